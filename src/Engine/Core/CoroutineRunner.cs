@@ -1,0 +1,94 @@
+using System.Collections;
+
+namespace Capy.Engine;
+
+/// <summary>Steps every running sequence of a scene once per frame.</summary>
+public sealed class CoroutineRunner
+{
+    readonly Scene scene;
+    readonly List<Coroutine> running = new();
+    Coroutine[] buffer = new Coroutine[16];
+
+    internal CoroutineRunner(Scene scene) { this.scene = scene; }
+
+    public int Count => running.Count;
+
+    internal void Add(Coroutine co) => running.Add(co);
+
+    internal void Update()
+    {
+        int n = running.Count;
+        if (n == 0) return;
+        if (buffer.Length < n) buffer = new Coroutine[Math.Max(n, buffer.Length * 2)];
+        running.CopyTo(buffer);
+        // Started during this pass? They already ran their first step; they wait for the next frame.
+        for (int i = 0; i < n; i++)
+        {
+            var co = buffer[i];
+            buffer[i] = null!;
+            if (co.IsDone) continue;
+            if (!Waiting(co)) Advance(co);
+        }
+        running.RemoveAll(static c => c.IsDone);
+    }
+
+    internal void StepNow(Coroutine co) => Advance(co);
+
+    bool Waiting(Coroutine co)
+    {
+        switch (co.waiting)
+        {
+            case null: return false;
+            case WaitForSeconds:
+                co.waitLeft -= scene.Time.deltaTime;
+                if (co.waitLeft > 0) return true;
+                break;
+            case WaitForSecondsRealtime:
+                co.waitLeft -= scene.Time.unscaledDeltaTime;
+                if (co.waitLeft > 0) return true;
+                break;
+            case WaitUntil wu:
+                if (!wu.condition()) return true;
+                break;
+            case WaitWhile ww:
+                if (ww.condition()) return true;
+                break;
+            case Coroutine inner:
+                if (!inner.IsDone) return true;
+                break;
+        }
+        co.waiting = null;
+        return false;
+    }
+
+    void Advance(Coroutine co)
+    {
+        while (!co.IsDone && co.stack.Count > 0)
+        {
+            var top = co.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                scene.Log.Error($"Coroutine on '{co.owner.gameObject.name}' failed: {e}");
+                co.Stop();
+                return;
+            }
+            // Stopped from inside its own step: leave it be.
+            if (co.IsDone) return;
+            if (!moved) { co.stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: co.waiting = null; return; // next frame
+                case IEnumerator nested: co.stack.Push(nested); continue;
+                case WaitForSeconds w: co.waiting = w; co.waitLeft = w.seconds; if (w.seconds <= 0) { co.waiting = null; } return;
+                case WaitForSecondsRealtime w: co.waiting = w; co.waitLeft = w.seconds; if (w.seconds <= 0) { co.waiting = null; } return;
+                case WaitUntil w: if (w.condition()) continue; co.waiting = w; return;
+                case WaitWhile w: if (!w.condition()) continue; co.waiting = w; return;
+                case Coroutine inner: if (inner.IsDone) continue; co.waiting = inner; return;
+                default: co.waiting = null; return;
+            }
+        }
+        if (co.stack.Count == 0) { co.IsDone = true; co.owner.coroutines?.Remove(co); }
+    }
+}

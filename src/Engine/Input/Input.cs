@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Capy.Engine;
+
+/// <summary>
+/// Pointer, keys and typed text. The host (window or headless) reports raw events at any time; they
+/// are queued and routed in the frame's input phase: a press goes to the top-most raycast target
+/// under the pointer (an active popup's backdrop therefore blocks everything beneath it) and then up
+/// its parents to the first handler.
+/// </summary>
+public sealed class Input
+{
+    /// <summary>Movement, in canvas units, after which a press on a draggable becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    enum Kind { Down, Move, Up, Scroll, Key, Char }
+    readonly record struct RawEvent(Kind kind, Vector2 pos, Key key, char ch, float scroll);
+
+    readonly Scene scene;
+    readonly Queue<RawEvent> queue = new();
+    readonly HashSet<Key> keysDown = new(), keysPressedThisFrame = new();
+    readonly PointerEventData data = new();
+    SceneObject? pressHandler, clickHandler, dragHandler;
+    bool pointerDown, pointerDownThisFrame, pointerUpThisFrame, dragging;
+
+    internal Input(Scene scene) { this.scene = scene; }
+
+    /// <summary>The pointer in screen (canvas) units from the lower left.</summary>
+    public Vector2 mousePosition { get; private set; }
+    public Vector3 mousePosition3 => new(mousePosition, 0);
+    public bool GetMouseButton(int button) => button == 0 && pointerDown;
+    public bool GetMouseButtonDown(int button) => button == 0 && pointerDownThisFrame;
+    public bool GetMouseButtonUp(int button) => button == 0 && pointerUpThisFrame;
+    public bool GetKeyDown(Key key) => keysPressedThisFrame.Contains(key);
+    public bool GetKey(Key key) => keysDown.Contains(key);
+
+    /// <summary>The input field that receives typed text, if any.</summary>
+    public InputField? focused { get; internal set; }
+
+    /// <summary>Raised in the input phase when the back key (Escape) is pressed.</summary>
+    public event Action? BackPressed;
+
+    // Host side ----------------------------------------------------------------------------------
+    public void PointerDown(Vector2 screen) { queue.Enqueue(new RawEvent(Kind.Down, screen, Key.None, '\0', 0)); }
+    public void PointerMove(Vector2 screen) { queue.Enqueue(new RawEvent(Kind.Move, screen, Key.None, '\0', 0)); }
+    public void PointerUp(Vector2 screen) { queue.Enqueue(new RawEvent(Kind.Up, screen, Key.None, '\0', 0)); }
+    public void Scroll(Vector2 screen, float amount) { queue.Enqueue(new RawEvent(Kind.Scroll, screen, Key.None, '\0', amount)); }
+    public void KeyDown(Key key) { queue.Enqueue(new RawEvent(Kind.Key, default, key, '\0', 0)); }
+    public void KeyUp(Key key) { keysDown.Remove(key); }
+    public void TypeChar(char c) { queue.Enqueue(new RawEvent(Kind.Char, default, Key.None, c, 0)); }
+
+    // Frame side ---------------------------------------------------------------------------------
+    internal void Dispatch()
+    {
+        while (queue.TryDequeue(out var e))
+        {
+            switch (e.kind)
+            {
+                case Kind.Down: Down(e.pos); break;
+                case Kind.Move: Move(e.pos); break;
+                case Kind.Up: Up(e.pos); break;
+                case Kind.Scroll: ScrollAt(e.pos, e.scroll); break;
+                case Kind.Key: KeyPress(e.key); break;
+                case Kind.Char: focused?.TypeCharacter(e.ch); break;
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        pointerDownThisFrame = pointerUpThisFrame = false;
+        keysPressedThisFrame.Clear();
+    }
+
+    void KeyPress(Key key)
+    {
+        keysDown.Add(key);
+        keysPressedThisFrame.Add(key);
+        if (focused != null && focused.isActiveAndEnabled && focused.HandleKey(key)) return;
+        if (key == Key.Escape) BackPressed?.Invoke();
+    }
+
+    void Down(Vector2 pos)
+    {
+        mousePosition = pos;
+        pointerDown = true;
+        pointerDownThisFrame = true;
+        dragging = false;
+        var hit = Raycaster.Raycast(scene, pos);
+        data.position = data.pressPosition = pos;
+        data.delta = Vector2.Zero;
+        data.dragging = false;
+        data.pointerPressRaycast = hit;
+
+        pressHandler = FindUp<IPointerDownHandler>(hit);
+        clickHandler = FindUp<IPointerClickHandler>(hit);
+        dragHandler = FindUpDrag(hit);
+
+        // A press anywhere but the focused field ends its editing.
+        var field = hit?.GetComponentInParent<InputField>();
+        if (focused != null && focused != field) focused.Deactivate();
+
+        if (pressHandler != null) Send<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(data));
+    }
+
+    void Move(Vector2 pos)
+    {
+        data.delta = pos - mousePosition;
+        mousePosition = pos;
+        data.position = pos;
+        if (!pointerDown) return;
+        if (!dragging && dragHandler != null && Vector2.Distance(pos, data.pressPosition) >= DragThreshold && SceneObject.IsAlive(dragHandler))
+        {
+            dragging = true;
+            data.dragging = true;
+            // The drag takes the gesture over: the pressed control lets go and will not click.
+            if (pressHandler != null && pressHandler != dragHandler)
+            {
+                Send<IPointerUpHandler>(pressHandler, h => h.OnPointerUp(data));
+                pressHandler = null;
+            }
+            if (clickHandler != dragHandler) clickHandler = null;
+            Send<IBeginDragHandler>(dragHandler, h => h.OnBeginDrag(data));
+        }
+        if (dragging && dragHandler != null) Send<IDragHandler>(dragHandler, h => h.OnDrag(data));
+    }
+
+    void Up(Vector2 pos)
+    {
+        if (pos != mousePosition) Move(pos);
+        mousePosition = pos;
+        data.position = pos;
+        pointerDown = false;
+        pointerUpThisFrame = true;
+        if (pressHandler != null) Send<IPointerUpHandler>(pressHandler, h => h.OnPointerUp(data));
+        if (clickHandler != null && !dragging)
+        {
+            var hit = Raycaster.Raycast(scene, pos);
+            if (hit != null && FindUp<IPointerClickHandler>(hit) == clickHandler)
+                Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(data));
+        }
+        if (dragging && dragHandler != null) Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(data));
+        dragging = false;
+        data.dragging = false;
+        pressHandler = clickHandler = dragHandler = null;
+    }
+
+    void ScrollAt(Vector2 pos, float amount)
+    {
+        var hit = Raycaster.Raycast(scene, pos);
+        var target = FindUp<IScrollHandler>(hit);
+        if (target == null) return;
+        data.position = pos;
+        data.scrollDelta = new Vector2(0, amount);
+        Send<IScrollHandler>(target, h => h.OnScroll(data));
+    }
+
+    static SceneObject? FindUp<T>(SceneObject? o) where T : class
+    {
+        for (; o != null; o = o.parent)
+            foreach (var c in o.components)
+                if (c is T && c.isActiveAndEnabled) return o;
+        return null;
+    }
+
+    static SceneObject? FindUpDrag(SceneObject? o)
+    {
+        for (; o != null; o = o.parent)
+            foreach (var c in o.components)
+                if ((c is IDragHandler || c is IBeginDragHandler) && c.isActiveAndEnabled) return o;
+        return null;
+    }
+
+    void Send<T>(SceneObject target, Action<T> call) where T : class
+    {
+        if (!SceneObject.IsAlive(target)) return;
+        foreach (var c in target.components.ToArray())
+        {
+            if (c is not T h || !c.isActiveAndEnabled) continue;
+            if (scene.StrictErrors) call(h);
+            else
+            {
+                try { call(h); }
+                catch (Exception ex) { scene.Log.Error($"{c.GetType().Name} on '{target.name}' failed: {ex}"); }
+            }
+        }
+    }
+}

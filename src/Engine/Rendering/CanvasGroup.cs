@@ -1,0 +1,9 @@
+namespace Capy.Engine;
+
+/// <summary>Fades a whole subtree and can make it ignore the pointer.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha { get; set; } = 1f;
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+}

@@ -1,0 +1,90 @@
+namespace Capy.Engine;
+
+/// <summary>
+/// Tweens and callbacks laid out on one timeline. <see cref="Append"/> puts a tween after everything
+/// so far, <see cref="Join"/> runs it together with the last appended one, <see cref="Insert"/> at a
+/// given time. Nested tweens are driven by the sequence, not by the manager.
+/// </summary>
+public sealed class Sequence : Tween
+{
+    readonly struct Item(float at, Tween? tween, Action? callback)
+    {
+        public readonly float at = at;
+        public readonly Tween? tween = tween;
+        public readonly Action? callback = callback;
+    }
+
+    readonly List<Item> items = new();
+    float lastAppendAt;
+    float lastPos;
+
+    internal Sequence() { ease = Ease.Linear; }
+
+    public Sequence Append(Tween t) { lastAppendAt = duration; return Insert(duration, t); }
+
+    public Sequence Join(Tween t) => Insert(lastAppendAt, t);
+
+    public Sequence Insert(float at, Tween t)
+    {
+        Adopt(t);
+        items.Add(new Item(at, t, null));
+        float end = at + t.delay + (t.loops < 0 ? 0 : t.FullDuration());
+        if (end > duration) duration = end;
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds) { lastAppendAt = duration; duration += seconds; return this; }
+
+    public Sequence AppendCallback(Action cb) => InsertCallback(duration, cb);
+
+    public Sequence InsertCallback(float at, Action cb)
+    {
+        items.Add(new Item(at, null, cb));
+        if (at > duration) duration = at;
+        return this;
+    }
+
+    void Adopt(Tween t)
+    {
+        t.manager?.Detach(t);
+        t.parentSequence = this;
+    }
+
+    protected override void Startup() => lastPos = -1e-6f;
+
+    protected override void Rewind()
+    {
+        lastPos = -1e-6f;
+        foreach (var it in items) if (it.tween is { started: true } tw) tw.Restart();
+    }
+
+    // The sequence's own ease is linear by default: each nested tween keeps its own ease.
+    protected override void Apply(float t, int loop)
+    {
+        float pos = t * duration;
+        bool wrapped = pos < lastPos;
+        if (wrapped)
+        {
+            // A new loop: nested tweens start over.
+            foreach (var it in items) if (it.tween is { } tw) tw.Restart();
+            lastPos = -1e-6f;
+        }
+        foreach (var it in items)
+        {
+            if (killed) return;
+            if (it.tween is { } tw)
+            {
+                if (tw.killed || pos < it.at) continue;
+                float local = pos - it.at - tw.delay;
+                if (local < 0) continue;
+                if (tw.IsComplete && local >= tw.FullDuration()) continue;
+                tw.Goto(local, runCallbacks: true);
+            }
+            else if (it.callback is { } cb && it.at > lastPos && it.at <= pos)
+            {
+                cb();
+            }
+        }
+        lastPos = pos;
+    }
+}
