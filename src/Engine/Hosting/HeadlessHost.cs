@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Capy.Engine;
+
+/// <summary>
+/// Runs a scene without a window: the same frame loop with a fixed step, where both clocks are
+/// virtual, so a run is reproducible and never waits on the wall clock. Tests and <c>--headless</c>
+/// drive it: step frames or seconds, press, drag and release at a point, click an object by its path.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public Scene Scene { get; }
+    public float FixedDelta { get; set; } = 1f / 60f;
+    readonly DrawList drawList = new();
+
+    public HeadlessHost(Scene scene) { Scene = scene; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(FixedDelta);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FixedDelta - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false when <paramref name="maxSeconds"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FixedDelta);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Scene.Step(FixedDelta);
+        }
+        return condition();
+    }
+
+    // Pointer: positions in screen (canvas) units from the lower left -------------------------
+
+    public void Press(Vector2 screen) { Scene.Input.PointerMove(screen); Scene.Input.PointerDown(screen); Step(); }
+    public void MoveTo(Vector2 screen) { Scene.Input.PointerMove(screen); Step(); }
+    public void Release(Vector2 screen) { Scene.Input.PointerUp(screen); Step(); }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, and releases when asked.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, bool release = true)
+    {
+        Press(from);
+        for (int i = 1; i <= frames; i++) MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+        if (release) Release(to);
+    }
+
+    /// <summary>Presses and releases on the centre of the object at <paramref name="path"/>.</summary>
+    public void Click(string path)
+    {
+        var target = Scene.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'");
+        Click(target);
+    }
+
+    public void Click(SceneObject target)
+    {
+        if (!target.activeInHierarchy) throw new InvalidOperationException($"'{target.Path}' is not active");
+        var at = target.transform.ScreenCenter();
+        var hit = Raycaster.Raycast(Scene, at);
+        bool reaches = false;
+        for (var o = hit; o != null; o = o.parent) if (o == target) { reaches = true; break; }
+        if (!reaches) throw new InvalidOperationException($"'{target.Path}' cannot be pressed: '{hit?.Path ?? "nothing"}' is on top");
+        Press(at);
+        Release(at);
+    }
+
+    public void PressKey(Key key) { Scene.Input.KeyDown(key); Step(); Scene.Input.KeyUp(key); }
+
+    public void Type(string text)
+    {
+        foreach (var c in text) Scene.Input.TypeChar(c);
+        Step();
+    }
+
+    /// <summary>The draw commands of the current frame, as a window would draw them.</summary>
+    public DrawList Draw()
+    {
+        SceneRenderer.Collect(Scene, drawList);
+        return drawList;
+    }
+}
