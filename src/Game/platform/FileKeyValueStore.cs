@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Capy.Engine;
+
+namespace Capy.Game.Platform;
+
+/// <summary>
+/// The key-value store as one JSON object of strings, <c>prefs.json</c>, in the data folder.
+/// It is read once when the store is made and written only by <see cref="Save"/>.
+///
+/// Progress must survive a crash at any moment and a damaged file: a save writes a temporary
+/// file and flushes it, turns the live file into the previous copy (<c>prefs.json.bak</c>),
+/// renames the temporary file into place and flushes the folder. A file that cannot be read is
+/// moved aside under a new name, never overwritten, and the previous copy is used instead.
+/// </summary>
+public sealed class FileKeyValueStore : IKeyValueStore
+{
+    public const string FileName = "prefs.json";
+    const string BackupSuffix = ".bak";
+    const string TempSuffix = ".tmp";
+    const string CorruptMarker = ".corrupt-";
+
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // Player names may be Vietnamese; keep them readable in the file.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    readonly Log log;
+    readonly Action<SaveStage>? stageHook;
+    readonly Func<DateTime> clock;
+    readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    // False while the file at FilePath is one we could not read nor move aside: it must then
+    // never become the previous copy.
+    bool liveFileIsGood;
+
+    public FileKeyValueStore(string folder, Log log) : this(folder, log, null, null) { }
+
+    /// <param name="stageHook">Called at each stage of a save; tests throw from it to kill a save there.</param>
+    /// <param name="clock">Local time used to name set-aside files.</param>
+    internal FileKeyValueStore(string folder, Log log, Action<SaveStage>? stageHook, Func<DateTime>? clock)
+    {
+        Folder = Path.GetFullPath(folder);
+        this.log = log;
+        this.stageHook = stageHook;
+        this.clock = clock ?? (() => DateTime.Now);
+        Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath => Path.Combine(Folder, FileName);
+    public string BackupPath => FilePath + BackupSuffix;
+    string TempPath => FilePath + TempSuffix;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value) => values[key] = value;
+
+    public void DeleteKey(string key) => values.Remove(key);
+
+    public void DeleteAll() => values.Clear();
+
+    public void Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            WriteTemp(Serialize());
+
+            if (File.Exists(FilePath))
+            {
+                if (liveFileIsGood) File.Move(FilePath, BackupPath, overwrite: true);
+                else SetAside(FilePath);
+                DirectoryFlush.Flush(Folder);
+            }
+            stageHook?.Invoke(SaveStage.AfterBackup);
+
+            File.Move(TempPath, FilePath, overwrite: false);
+            DirectoryFlush.Flush(Folder);
+            liveFileIsGood = true;
+            stageHook?.Invoke(SaveStage.AfterRename);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The keys stay in memory and the files on disk are as before; the next save retries.
+            log.Error($"Could not save {FilePath}: {e.Message}");
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in values) w.WriteString(k, v);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    void WriteTemp(byte[] bytes)
+    {
+        using var f = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        f.Write(bytes);
+        stageHook?.Invoke(SaveStage.BeforeFlush);
+        f.Flush(flushToDisk: true);
+        stageHook?.Invoke(SaveStage.AfterFlush);
+    }
+
+    void Load()
+    {
+        RemoveLeftoverTemp();
+
+        bool haveLive = File.Exists(FilePath);
+        if (!haveLive && !File.Exists(BackupPath)) return; // first launch
+
+        var line = new StringBuilder();
+        if (haveLive)
+        {
+            if (TryRead(FilePath, out var reason))
+            {
+                liveFileIsGood = true;
+                return;
+            }
+            line.Append($"{FilePath} is unreadable ({reason}); ");
+            line.Append(TrySetAside(FilePath, out var aside)
+                ? $"kept it aside as {Path.GetFileName(aside)}"
+                : $"could not move it aside ({aside}), it stays in place and will not be used");
+        }
+        else
+        {
+            // A save was stopped between keeping the previous copy and putting the new file in place.
+            line.Append($"{FilePath} is missing but its previous copy is there");
+        }
+
+        if (!File.Exists(BackupPath))
+            line.Append("; there is no previous copy, starting with no saved data.");
+        else if (TryRead(BackupPath, out var backupReason))
+            line.Append($"; loaded the previous copy {Path.GetFileName(BackupPath)}.");
+        else
+        {
+            line.Append($"; the previous copy {Path.GetFileName(BackupPath)} is unreadable too ({backupReason})");
+            if (TrySetAside(BackupPath, out var asideBackup))
+                line.Append($" and was kept aside as {Path.GetFileName(asideBackup)}");
+            line.Append("; starting with no saved data.");
+        }
+
+        if (haveLive) log.Error(line.ToString());
+        else log.Info(line.ToString());
+    }
+
+    void RemoveLeftoverTemp()
+    {
+        if (!File.Exists(TempPath)) return;
+        try
+        {
+            File.Delete(TempPath);
+            log.Info($"Removed {TempPath}, left by a save that did not finish.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next save truncates it.
+            log.Info($"Could not remove {TempPath}, left by a save that did not finish: {e.Message}");
+        }
+    }
+
+    /// <summary>Replaces the in-memory keys with the file's when it is a JSON object of strings.</summary>
+    bool TryRead(string path, out string reason)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = "cannot be read: " + e.Message;
+            return false;
+        }
+
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        if (text.IsEmpty)
+        {
+            reason = "the file is empty";
+            return false;
+        }
+
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                reason = $"it holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return false;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    reason = $"the value of \"{p.Name}\" is a {p.Value.ValueKind.ToString().ToLowerInvariant()}, not a string";
+                    return false;
+                }
+                read[p.Name] = p.Value.GetString()!;
+            }
+        }
+        catch (JsonException e)
+        {
+            reason = "not valid JSON: " + e.Message;
+            return false;
+        }
+
+        values.Clear();
+        foreach (var (k, v) in read) values[k] = v;
+        reason = "";
+        return true;
+    }
+
+    bool TrySetAside(string path, out string asideOrError)
+    {
+        try
+        {
+            asideOrError = SetAside(path);
+            DirectoryFlush.Flush(Folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            asideOrError = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Moves a damaged file to a name no earlier set-aside file has; returns the new path.</summary>
+    string SetAside(string path)
+    {
+        var stem = path + CorruptMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; ; n++)
+        {
+            var target = n == 0 ? stem : $"{stem}-{n}";
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Taken between the check and the move; try the next name.
+            }
+        }
+    }
+}
