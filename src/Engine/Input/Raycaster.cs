@@ -28,7 +28,7 @@ public static class Raycaster
 
         foreach (var c in o.components)
         {
-            if (c is CanvasGroup g && c.enabled && (!g.blocksRaycasts || g.alpha <= 0f && !g.interactable)) return null;
+            if (c is CanvasGroup { blocksRaycasts: false } && c.enabled) return null;
             if (c is RectMask && c.enabled && !inside) return null;
         }
         var ch = o.children;
