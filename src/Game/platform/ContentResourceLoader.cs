@@ -35,9 +35,10 @@ public sealed class ContentResourceLoader : IResourceLoader
         var dir = Resolve(folder, allowRoot: true);
         if (!Directory.Exists(dir)) return Array.Empty<Sprite>();
         var files = Directory.GetFiles(dir, "*.png", PngFiles);
-        Array.Sort(files, StringComparer.Ordinal);
         var sprites = new Sprite[files.Length];
         for (int i = 0; i < files.Length; i++) sprites[i] = SpriteOf(files[i]);
+        // By sprite name: with the extension, "1-b.png" would sort before "1.png".
+        Array.Sort(sprites, (a, b) => string.CompareOrdinal(a.name, b.name));
         return sprites;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Capy.Engine;
 
 namespace Capy.Game.Platform;
@@ -186,6 +187,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (text.IsEmpty)
         {
             reason = "the file is empty";
+            return false;
+        }
+        // The JSON reader checks the structure, not the bytes inside strings.
+        if (!Utf8.IsValid(text.Span))
+        {
+            reason = "not UTF-8 text";
             return false;
         }
 

@@ -1,0 +1,79 @@
+using Capy.Engine;
+
+namespace Capy.Game.Platform;
+
+/// <summary>
+/// The text tables of the game's languages, <c>Localization/&lt;Language&gt;.json</c> in the content,
+/// each a flat JSON object of key → text, switched by language name. English is always loaded:
+/// it is the table used for an unknown language and for a key another table lacks.
+/// </summary>
+public sealed class LocalizationController
+{
+    public const string English = "English";
+    public const string Vietnamese = "Vietnamese";
+    const string TableFolder = "Localization/";
+
+    readonly IResourceLoader loader;
+    readonly Log log;
+    readonly Dictionary<string, IReadOnlyDictionary<string, string>?> tables = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    readonly IReadOnlyDictionary<string, string> english;
+    IReadOnlyDictionary<string, string> current;
+
+    public LocalizationController(IResourceLoader loader, Log log)
+    {
+        this.loader = loader;
+        this.log = log;
+        english = Table(English) ?? new Dictionary<string, string>();
+        current = english;
+        CurrentLanguage = English;
+    }
+
+    /// <summary>The name of the table in use.</summary>
+    public string CurrentLanguage { get; private set; }
+
+    /// <summary>Raised after the current language changes, so open screens can refresh their labels.</summary>
+    public event Action? LanguageChanged;
+
+    /// <summary>Switches to the named language; a name with no table selects English.</summary>
+    public void SetLanguage(string name)
+    {
+        var table = Table(name);
+        if (table is null)
+        {
+            if (reportedUnknown.Add(name))
+                log.Info($"No text table for language \"{name}\"; using {English}.");
+            name = English;
+            table = english;
+        }
+        if (name == CurrentLanguage) return;
+        CurrentLanguage = name;
+        current = table;
+        LanguageChanged?.Invoke();
+    }
+
+    /// <summary>The text for a key in the current language, else in English, else the key itself.</summary>
+    public string Get(string key) =>
+        current.TryGetValue(key, out var text) || english.TryGetValue(key, out text) ? text : key;
+
+    IReadOnlyDictionary<string, string>? Table(string name)
+    {
+        if (tables.TryGetValue(name, out var cached)) return cached;
+        IReadOnlyDictionary<string, string>? table = null;
+        // A language name is a plain word; anything else cannot name a table file.
+        if (name.Length > 0 && name.All(char.IsAsciiLetterOrDigit))
+        {
+            var path = TableFolder + name;
+            var text = loader.LoadText(path);
+            if (text is not null)
+            {
+                try { table = JsonSettings.FromJson<Dictionary<string, string>>(text, path + ".json"); }
+                catch (JsonContentException e) { log.Error($"Text table not loaded: {e.Message}"); }
+            }
+            else if (name == English)
+                log.Error($"The {English} text table {path}.json is missing; texts show their keys.");
+        }
+        tables[name] = table;
+        return table;
+    }
+}
