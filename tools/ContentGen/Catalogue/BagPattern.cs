@@ -1,0 +1,11 @@
+namespace Capy.ContentGen.Catalogue;
+
+public enum BagPattern
+{
+    Dots,
+    Stripes,
+    Hearts,
+    Stars,
+    Checks,
+    Sparkles,
+}

@@ -1,0 +1,10 @@
+namespace Capy.ContentGen.Figures;
+
+public enum FaceWear
+{
+    None,
+    Glasses,
+    Sunglasses,
+    Goggles,
+    Snorkel,
+}
