@@ -1,0 +1,145 @@
+using System.Collections;
+using Capy.Engine;
+
+namespace Capy.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    sealed class Probe : Component
+    {
+        public List<string> log = null!;
+        public string tag = "";
+        void Add(string what) => log.Add(tag + what);
+        protected override void Awake() => Add("Awake");
+        protected override void OnEnable() => Add("OnEnable");
+        protected override void Start() => Add("Start");
+        protected override void Update() => Add("Update");
+        protected override void LateUpdate() => Add("LateUpdate");
+        protected override void OnDisable() => Add("OnDisable");
+        protected override void OnDestroy() => Add("OnDestroy");
+        protected override void OnApplicationPause(bool p) => Add(p ? "Pause" : "Resume");
+        protected override void OnApplicationQuit() => Add("Quit");
+    }
+
+    [Fact]
+    public void Created_enabled_started_then_updated_in_order()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        var o = ts.Root();
+        o.AddComponent<Probe>(p => p.log = log);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, log);
+        ts.Frames(2);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Loading_wires_everything_before_any_component_wakes()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        using (ts.Scene.Loading())
+        {
+            var a = ts.Root("a");
+            a.AddComponent<Probe>(p => { p.log = log; p.tag = "a."; });
+            var b = new SceneObject("b", a);
+            b.AddComponent<Probe>(p => { p.log = log; p.tag = "b."; });
+            Assert.Empty(log);
+        }
+        Assert.Equal(new[] { "a.Awake", "b.Awake", "a.OnEnable", "b.OnEnable" }, log);
+    }
+
+    [Fact]
+    public void An_inactive_screen_wakes_on_first_show_and_starts_before_the_next_frame()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        var screen = ts.Root("screen");
+        screen.SetActive(false);
+        screen.AddComponent<Probe>(p => p.log = log);
+        ts.Frames(2);
+        Assert.Empty(log);
+        screen.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, log);
+        ts.Frames(1);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, log);
+        log.Clear();
+        screen.SetActive(false);
+        screen.SetActive(true);
+        ts.Frames(1);
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update", "LateUpdate" }, log); // no second Awake or Start
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_but_not_those_already_inactive()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        var parent = ts.Root();
+        var on = new SceneObject("on", parent);
+        var off = new SceneObject("off", parent);
+        off.SetActive(false);
+        on.AddComponent<Probe>(p => { p.log = log; p.tag = "on."; });
+        off.AddComponent<Probe>(p => { p.log = log; p.tag = "off."; });
+        log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "on.OnDisable" }, log);
+        Assert.False(on.activeInHierarchy);
+        Assert.True(on.activeSelf);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "on.OnDisable", "on.OnEnable" }, log);
+    }
+
+    [Fact]
+    public void Disabling_a_component_stops_its_updates_and_sequences()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        var o = ts.Root();
+        var p = o.AddComponent<Probe>(x => x.log = log);
+        int steps = 0;
+        IEnumerator Count() { while (true) { steps++; yield return null; } }
+        p.StartCoroutine(Count());
+        ts.Frames(2);
+        p.enabled = false;
+        int before = steps;
+        log.Clear();
+        ts.Frames(3);
+        Assert.Equal(before, steps);
+        Assert.DoesNotContain("Update", log);
+    }
+
+    [Fact]
+    public void Destroy_disables_tells_and_removes_the_tree()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        var o = ts.Root();
+        var child = new SceneObject("c", o);
+        child.AddComponent<Probe>(x => x.log = log);
+        log.Clear();
+        SceneObject.Destroy(o);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, log);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(ts.Scene.Find("Canvas"));
+        Assert.False(SceneObject.IsAlive(child));
+    }
+
+    [Fact]
+    public void Application_events_reach_active_components()
+    {
+        var ts = new TestScene();
+        var log = new List<string>();
+        ts.Root().AddComponent<Probe>(x => x.log = log);
+        var hidden = ts.Root("hidden");
+        hidden.AddComponent<Probe>(x => { x.log = log; x.tag = "hidden."; });
+        hidden.SetActive(false);
+        log.Clear();
+        ts.Scene.Application.RaisePause(true);
+        ts.Scene.Application.RaisePause(false);
+        ts.Scene.Application.Quit();
+        ts.Frames(1);
+        Assert.Equal(new[] { "Pause", "Resume", "Start", "Update", "LateUpdate", "Quit" }, log.Where(l => l != "OnDisable").ToArray());
+        Assert.True(ts.Scene.Application.QuitRaised);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Capy.Engine;
+
+namespace Capy.Engine.Tests.Input;
+
+public class PointerTests
+{
+    sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> events = new();
+        public void OnPointerDown(PointerEventData e) => events.Add("down");
+        public void OnPointerUp(PointerEventData e) => events.Add("up");
+    }
+
+    static SceneObject Box(SceneObject parent, string name, Vector2 pos, Vector2 size, bool raycast = true)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.anchoredPosition = pos;
+        o.transform.sizeDelta = size;
+        o.AddComponent<Image>(i => i.raycastTarget = raycast);
+        return o;
+    }
+
+    static readonly Vector2 Centre = new(540, 960);
+
+    [Fact]
+    public void A_press_goes_to_the_top_most_target_and_up_to_its_first_handler()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var below = Box(root, "below", Vector2.Zero, new Vector2(400, 400));
+        var belowRec = below.AddComponent<Recorder>();
+        var above = Box(root, "above", Vector2.Zero, new Vector2(200, 200));
+        var aboveRec = above.AddComponent<Recorder>();
+        var label = Box(above, "label", Vector2.Zero, new Vector2(50, 50)); // no handler of its own
+        ts.Host.Press(Centre);
+        ts.Host.Release(Centre);
+        Assert.Equal(new[] { "down", "up" }, aboveRec.events);
+        Assert.Empty(belowRec.events);
+        Assert.Same(label, Raycaster.Raycast(ts.Scene, Centre));
+        ts.Host.Press(Centre + new Vector2(150, 0)); // outside "above", inside "below"
+        Assert.Equal(new[] { "down" }, belowRec.events);
+    }
+
+    [Fact]
+    public void An_active_popup_backdrop_blocks_what_lies_beneath()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var under = Box(root, "button", new Vector2(0, -500), new Vector2(300, 140));
+        int clicks = 0;
+        under.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var popup = new SceneObject("popup", root);
+        popup.transform.Stretch();
+        popup.AddComponent<Image>(i => i.color = new Color(0, 0, 0, 0.5f));
+        ts.Host.Press(under.transform.ScreenCenter());
+        ts.Host.Release(under.transform.ScreenCenter());
+        Assert.Equal(0, clicks);
+        Assert.Throws<InvalidOperationException>(() => ts.Host.Click("Canvas/button"));
+        popup.SetActive(false);
+        ts.Host.Click("Canvas/button");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Clicks_need_press_and_release_on_the_same_interactable_button()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var a = Box(root, "a", new Vector2(-300, 0), new Vector2(200, 200));
+        var b = Box(root, "b", new Vector2(300, 0), new Vector2(200, 200));
+        int aClicks = 0, bClicks = 0;
+        var button = a.AddComponent<Button>();
+        button.onClick.AddListener(() => aClicks++);
+        b.AddComponent<Button>().onClick.AddListener(() => bClicks++);
+        ts.Host.Press(a.transform.ScreenCenter());
+        Assert.True(button.IsPressed);
+        ts.Host.Release(b.transform.ScreenCenter());
+        Assert.Equal((0, 0), (aClicks, bClicks));
+        Assert.False(button.IsPressed);
+        button.interactable = false;
+        ts.Host.Click("Canvas/a");
+        Assert.Equal(0, aClicks);
+        button.interactable = true;
+        ts.Host.Click("Canvas/a");
+        Assert.Equal(1, aClicks);
+    }
+
+    [Fact]
+    public void Pressed_and_disabled_looks_show_on_the_target_image()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var o = Box(root, "btn", Vector2.Zero, new Vector2(300, 140));
+        var label = new SceneObject("label", o);
+        var img = o.GetComponent<Image>()!;
+        var normal = Sprite.Whole("n", new Texture("n.png", 10, 10));
+        var pressed = Sprite.Whole("p", new Texture("p.png", 10, 10));
+        img.sprite = normal;
+        var button = o.AddComponent<Button>(b => b.pressedSprite = pressed);
+        ts.Host.Press(Centre);
+        Assert.Same(pressed, img.sprite);
+        Assert.Equal(-8f, label.transform.anchoredPosition.Y);
+        ts.Host.Release(Centre);
+        Assert.Same(normal, img.sprite);
+        Assert.Equal(0f, label.transform.anchoredPosition.Y);
+        button.interactable = false;
+        Assert.True(img.color.r < 1f);
+    }
+
+    [Fact]
+    public void Dragging_a_scroll_view_moves_its_content_and_cancels_the_click_on_an_item()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var view = Box(root, "view", Vector2.Zero, new Vector2(600, 800));
+        view.AddComponent<RectMask>();
+        var content = new SceneObject("content", view);
+        var ct = content.transform;
+        ct.anchorMin = new Vector2(0, 1); ct.anchorMax = new Vector2(1, 1); ct.pivot = new Vector2(0.5f, 1);
+        ct.sizeDelta = new Vector2(0, 2000);
+        var scroll = view.AddComponent<ScrollRect>(s => { s.content = ct; s.inertia = false; });
+        var item = Box(content, "item", new Vector2(0, -100), new Vector2(500, 150));
+        item.transform.anchorMin = item.transform.anchorMax = new Vector2(0.5f, 1);
+        int clicks = 0;
+        item.AddComponent<Button>().onClick.AddListener(() => clicks++);
+
+        var start = item.transform.ScreenCenter();
+        ts.Host.Drag(start, start + new Vector2(0, 300), frames: 6);
+        Assert.Equal(0, clicks);
+        Assert.Equal(300f, ct.anchoredPosition.Y, 2);
+        Assert.Equal(1f - 300f / 1200f, scroll.verticalNormalizedPosition, 3);
+
+        ts.Host.Drag(start, start + new Vector2(0, 5000), frames: 3); // pinned at the end
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+        scroll.verticalNormalizedPosition = 1f;
+        ts.Host.Click("Canvas/view/content/item");
+        Assert.Equal(1, clicks);
+
+        // Items scrolled out of the viewport cannot be pressed through the mask.
+        ct.anchoredPosition = new Vector2(0, 1000);
+        Assert.Null(Raycaster.Raycast(ts.Scene, item.transform.ScreenCenter())?.GetComponent<Button>());
+    }
+
+    [Fact]
+    public void Toggles_flip_on_click_and_report_the_new_state()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var o = Box(root, "toggle", Vector2.Zero, new Vector2(200, 100));
+        var knob = new SceneObject("knob", o);
+        var states = new List<bool>();
+        var toggle = o.AddComponent<Toggle>(t => t.graphic = knob);
+        toggle.onValueChanged.AddListener(states.Add);
+        Assert.False(knob.activeSelf);
+        ts.Host.Click("Canvas/toggle");
+        ts.Host.Click("Canvas/toggle");
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.Equal(new[] { true, false }, states);
+        Assert.True(knob.activeSelf);
+    }
+
+    [Fact]
+    public void Input_field_takes_typing_while_focused_and_ends_editing_on_enter()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var o = Box(root, "field", Vector2.Zero, new Vector2(600, 120));
+        var label = new SceneObject("text", o).AddComponent<Text>();
+        var field = o.AddComponent<InputField>(f => { f.textComponent = label; f.characterLimit = 5; });
+        string? ended = null;
+        var changes = new List<string>();
+        field.onValueChanged += changes.Add;
+        field.onEndEdit += s => ended = s;
+        ts.Host.Type("ignored");
+        Assert.Equal("", field.text);
+        ts.Host.Click("Canvas/field");
+        ts.Host.Type("Cặp đôi");
+        ts.Host.PressKey(Key.Backspace);
+        ts.Host.PressKey(Key.Enter);
+        Assert.Equal("Cặp ", field.text);
+        Assert.Equal("Cặp ", ended);
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { "C", "Cặ", "Cặp", "Cặp ", "Cặp đ", "Cặp " }, changes);
+    }
+
+    [Fact]
+    public void The_back_key_is_reported_unless_a_field_is_editing()
+    {
+        var ts = new TestScene();
+        int backs = 0;
+        ts.Scene.Input.BackPressed += () => backs++;
+        ts.Host.PressKey(Key.Escape);
+        Assert.Equal(1, backs);
+        Assert.False(ts.Scene.Input.GetKeyDown(Key.Escape)); // only for the frame it was pressed in
+    }
+}
