@@ -76,7 +76,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             if (File.Exists(FilePath))
             {
                 if (liveFileIsGood) File.Move(FilePath, BackupPath, overwrite: true);
-                else SetAside(FilePath);
+                else log.Error($"{FilePath} could not be read at start; kept it aside as {Path.GetFileName(SetAside(FilePath))}.");
                 DirectoryFlush.Flush(Folder);
             }
             stageHook?.Invoke(SaveStage.AfterBackup);
@@ -88,7 +88,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The keys stay in memory and the files on disk are as before; the next save retries.
+            // The keys stay in memory and what is on disk still loads as the last good record; the next save retries.
             log.Error($"Could not save {FilePath}: {e.Message}");
         }
     }
@@ -122,6 +122,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (!haveLive && !File.Exists(BackupPath)) return; // first launch
 
         var line = new StringBuilder();
+        bool damaged = haveLive;
         if (haveLive)
         {
             if (TryRead(FilePath, out var reason))
@@ -146,13 +147,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
             line.Append($"; loaded the previous copy {Path.GetFileName(BackupPath)}.");
         else
         {
+            damaged = true;
             line.Append($"; the previous copy {Path.GetFileName(BackupPath)} is unreadable too ({backupReason})");
             if (TrySetAside(BackupPath, out var asideBackup))
                 line.Append($" and was kept aside as {Path.GetFileName(asideBackup)}");
             line.Append("; starting with no saved data.");
         }
 
-        if (haveLive) log.Error(line.ToString());
+        if (damaged) log.Error(line.ToString());
         else log.Info(line.ToString());
     }
 
