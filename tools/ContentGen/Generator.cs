@@ -1,12 +1,14 @@
 using Capy.ContentGen.Catalogue;
 using Capy.ContentGen.Figures;
+using Capy.ContentGen.Skeletons;
+using Capy.ContentGen.Ui;
 
 namespace Capy.ContentGen;
 
 /// <summary>Writes every piece of content in a fixed order.</summary>
 public static class Generator
 {
-    public static void Run(ContentOutput output)
+    public static void Run(ContentOutput output, ContactSheet? sheet)
     {
         output.CleanOwnedFolders();
         CatalogWriter.Write(output);
@@ -23,5 +25,8 @@ public static class Generator
             using var card = ThemeCardPainter.Render(set);
             output.Png($"ThemeIcons/{set.Id}.png", card, "Theme cards", $"{set.Id} {set.Name}");
         }
+        var bag = SkeletonWriter.Write(output, sheet);
+        var pieces = UiWriter.Write(output, bag);
+        output.Text("UI/README.md", UiReadme.Text(pieces));
     }
 }

@@ -8,7 +8,7 @@ if (options == null)
 }
 var sheet = options.SheetPath != null ? new ContactSheet() : null;
 var output = new ContentOutput(options.OutDir, sheet);
-Generator.Run(output);
+Generator.Run(output, sheet);
 Console.WriteLine($"wrote {output.FileCount} files to {options.OutDir}");
 if (sheet != null && options.SheetPath != null)
 {
