@@ -1,5 +1,8 @@
+using Capy.ContentGen.Ads;
+using Capy.ContentGen.Audio;
 using Capy.ContentGen.Catalogue;
 using Capy.ContentGen.Figures;
+using Capy.ContentGen.Flags;
 using Capy.ContentGen.Skeletons;
 using Capy.ContentGen.Ui;
 
@@ -28,5 +31,8 @@ public static class Generator
         var bag = SkeletonWriter.Write(output, sheet);
         var pieces = UiWriter.Write(output, bag);
         output.Text("UI/README.md", UiReadme.Text(pieces));
+        HouseAdWriter.Write(output, bag);
+        FlagWriter.Write(output);
+        AudioWriter.Write(output);
     }
 }

@@ -1,0 +1,9 @@
+namespace Capy.ContentGen.Audio;
+
+public enum Wave
+{
+    Sine,
+    Triangle,
+    Soft,
+    Bell,
+}
