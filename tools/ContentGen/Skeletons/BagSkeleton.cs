@@ -23,7 +23,7 @@ public static class BagSkeleton
             .Bone("burst", "root", 0, 60);
         s.Slot("shadow", "root", "shadow")
             .Slot("body", "bag", "body")
-            .Slot("mouth", "bag", "mouth", "ffffff00")
+            .Slot("mouth", "bag", null)
             .Slot("strip", "strip", "strip")
             .Slot("burst", "burst", null);
 
@@ -46,7 +46,8 @@ public static class BagSkeleton
             .Translate("strip", "linear", (0, 0, 0), (0.1, 8, 22), (0.3, 50, 90), (0.55, 220, 260), (1.0, 300, 320))
             .Scale("bag", "smooth", (0, 1, 1), (0.1, 1, 1), (0.2, 1.04, 0.96), (0.35, 0.98, 1.02), (0.5, 1, 1))
             .Color("strip", "linear", (0, "ffffffff"), (0.4, "ffffffff"), (0.6, "ffffff00"))
-            .Color("mouth", "linear", (0, "ffffff00"), (0.06, "ffffffff"))
+            .Attachment("mouth", (0, null), (0.01, "mouth"))
+            .Color("mouth", "linear", (0, "ffffff00"), (0.01, "ffffff00"), (0.06, "ffffffff"))
             .Attachment("strip", (0, "strip"), (0.62, null))
             .Event(0.1, "tear");
 
@@ -55,6 +56,7 @@ public static class BagSkeleton
             .Translate("strip", "linear", (0, 0, 0), (0.12, 0, 0), (0.3, 30, 60), (0.6, 240, 280))
             .Scale("bag", "smooth", (0, 1, 1), (0.12, 1.05, 0.95), (0.3, 0.97, 1.03), (0.45, 1, 1))
             .Color("strip", "linear", (0, "ffffffff"), (0.4, "ffffffff"), (0.6, "ffffff00"))
+            .Attachment("mouth", (0, null), (0.12, "mouth"))
             .Color("mouth", "linear", (0, "ffffff00"), (0.12, "ffffff00"), (0.2, "ffffffff"));
 
         s.Animation("open_all", 1.0f)
@@ -64,6 +66,7 @@ public static class BagSkeleton
             .Translate("strip", "linear", (0, 0, 0), (0.5, 0, 0), (0.75, 320, 420))
             .Color("body", "linear", (0, "ffffffff"), (0.65, "ffffffff"), (0.9, "ffffff00"))
             .Color("strip", "linear", (0, "ffffffff"), (0.6, "ffffffff"), (0.75, "ffffff00"))
+            .Attachment("mouth", (0, null), (0.55, "mouth"))
             .Color("mouth", "linear", (0, "ffffff00"), (0.55, "ffffff00"), (0.6, "ffffffff"), (0.9, "ffffff00"))
             .Attachment("burst", (0, null), (0.55, "burst"))
             .Scale("burst", "linear", (0, 0.2, 0.2), (0.55, 0.2, 0.2), (0.9, 2.2, 2.2))

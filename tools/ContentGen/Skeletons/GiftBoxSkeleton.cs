@@ -19,7 +19,7 @@ public static class GiftBoxSkeleton
             .Bone("lid", "box", 0, 250)
             .Bone("glow", "box", 0, 250);
         s.Slot("shadow", "root", "shadow")
-            .Slot("glow", "glow", "glow", "ffffff00")
+            .Slot("glow", "glow", null)
             .Slot("inside", "box", null)
             .Slot("box", "box", "box")
             .Slot("lid", "lid", "lid");
@@ -34,6 +34,7 @@ public static class GiftBoxSkeleton
             .Translate("lid", "smooth", (0, 0, 0), (0.12, 0, -14), (0.3, 0, 30), (0.55, 90, 230), (0.8, 150, 260), (1.0, 160, 250))
             .Rotate("lid", "smooth", (0, 0), (0.3, 0), (0.55, -24), (0.8, -34), (1.0, -30))
             .Attachment("inside", (0, null), (0.3, "inside"))
+            .Attachment("glow", (0, null), (0.3, "glow"))
             .Color("glow", "linear", (0, "ffffff00"), (0.3, "ffffff00"), (0.5, "ffffffff"), (1.0, "ffffffcc"))
             .Scale("glow", "smooth", (0, 0.3, 0.3), (0.3, 0.3, 0.3), (0.6, 1.1, 1.1), (1.0, 1, 1))
             .Event(0.3, "pop");
