@@ -65,7 +65,7 @@ public static class CapyPainter
     private static SKPath BodyPath()
     {
         using var head = HeadPath();
-        using var body = Gfx.Oval(128, 178, 82, 58);
+        using var body = Gfx.Oval(128, 180, 88, 56);
         using var join = Gfx.RoundRect(58, 100, 140, 90, 40);
         using var hb = Gfx.Union(head, body);
         return Gfx.Union(hb, join);
@@ -215,18 +215,17 @@ public static class CapyPainter
         }
     }
 
-    /// <summary>Half-closed, relaxed eye: the look of a capybara in a hot spring.</summary>
+    /// <summary>Relaxed closed eye with a lash at the outer corner: the look of a capybara in a hot spring.</summary>
     private static void LidEye(SKCanvas c, SKPoint p)
     {
-        using var eye = new SKPath();
-        eye.MoveTo(p.X - 7.5f, p.Y);
-        eye.QuadTo(p.X, p.Y - 3, p.X + 7.5f, p.Y);
-        eye.ArcTo(new SKRect(p.X - 7.5f, p.Y - 8, p.X + 7.5f, p.Y + 8), 0, 180, false);
-        eye.Close();
-        using var f = Gfx.Fill(Colors.Eye);
-        c.DrawPath(eye, f);
-        using var w = Gfx.Fill(SKColors.White);
-        c.DrawCircle(p.X - 2.5f, p.Y + 2.5f, 2.2f, w);
+        var outward = p.X < 128 ? -1f : 1f;
+        using var s = Gfx.Stroke(Colors.Eye, 4.5f);
+        using var lid = new SKPath();
+        lid.MoveTo(p.X - 9, p.Y);
+        lid.QuadTo(p.X, p.Y + 7, p.X + 9, p.Y);
+        c.DrawPath(lid, s);
+        using var lash = Gfx.Stroke(Colors.Eye, 3);
+        c.DrawLine(p.X + outward * 9, p.Y, p.X + outward * 13, p.Y - 4, lash);
     }
 
     private static void ArcEye(SKCanvas c, SKPoint p, bool up)
@@ -271,9 +270,9 @@ public static class CapyPainter
     /// <summary>Where a held item sits: in front of the belly, in a raised paw, or beside the figure.</summary>
     public static (SKPoint At, float Scale) HeldAnchor(Pose pose) => pose switch
     {
-        Pose.Hold => (new SKPoint(128, 184), 1.15f),
-        Pose.Wave or Pose.ArmsUp => (new SKPoint(214, 96), 0.8f),
-        _ => (new SKPoint(206, 200), 0.75f),
+        Pose.Hold => (new SKPoint(128, 182), 1.35f),
+        Pose.Wave or Pose.ArmsUp => (new SKPoint(214, 94), 0.9f),
+        _ => (new SKPoint(204, 198), 0.85f),
     };
 
     private static void DrawHeldAndPaws(SKCanvas c, FigureSpec spec, SKColor fur, SKColor line)
