@@ -35,8 +35,17 @@ public sealed class Scene
     /// <summary>Rethrow exceptions raised by components instead of logging them; tests turn it on.</summary>
     public bool StrictErrors { get; set; }
 
+    [ThreadStatic] static Scene? current;
+
+    /// <summary>
+    /// The scene this thread is running (the last one created or stepped here). Static lookups
+    /// such as a singleton's search go through it.
+    /// </summary>
+    public static Scene? Current => current;
+
     public Scene(int seed = 0, Log? log = null)
     {
+        current = this;
         Log = log ?? new Log();
         Random = new GameRandom(seed);
         Input = new Input(this);
@@ -221,6 +230,7 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {
+        current = this;
         Time.Advance(realDelta);
         while (mainThreadQueue.TryDequeue(out var action))
         {

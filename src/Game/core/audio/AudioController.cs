@@ -1,0 +1,55 @@
+using Capy.Engine;
+using Capy.Game.Core.Data;
+
+namespace Capy.Game.Core.Audio;
+
+/// <summary>
+/// Plays the music and the sound effects. Its clips are published in static fields, so any part
+/// of the game plays an effect with one call.
+/// </summary>
+public sealed class AudioController : Component
+{
+    // Scene fields: the clips and the data manager.
+    public DataManager? _dataManager;
+    public AudioClip? _btnStart, _btnSFX, _completeSFX, _coinCollectSFX, _chosenCapySFX, _openAllSFX, _purchaseSFX,
+        _bagCrackSFX, _coinSFX, _bagPlaceSFX, _capyPlaceSFX, _openGiftSFX;
+
+    public static AudioController? Instance { get; private set; }
+    static DataManager? dataManager;
+    static AudioSource? bgmSource;
+
+    public static AudioClip? btnStart, btnSFX, completeSFX, coinCollectSFX, chosenCapySFX, openAllSFX, purchaseSFX,
+        bagCrackSFX, coinSFX, bagPlaceSFX, capyPlaceSFX, openGiftSFX;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        dataManager = _dataManager;
+        btnStart = _btnStart; btnSFX = _btnSFX; completeSFX = _completeSFX; coinCollectSFX = _coinCollectSFX;
+        chosenCapySFX = _chosenCapySFX; openAllSFX = _openAllSFX; purchaseSFX = _purchaseSFX; bagCrackSFX = _bagCrackSFX;
+        coinSFX = _coinSFX; bagPlaceSFX = _bagPlaceSFX; capyPlaceSFX = _capyPlaceSFX; openGiftSFX = _openGiftSFX;
+        bgmSource = GetComponent<AudioSource>();
+    }
+
+    protected override void Start() => ToggleBGM();
+
+    /// <summary>Plays a clip once, at full volume with sound effects on and at volume 0 with them off.</summary>
+    public static void PlaySFX(AudioClip? clip)
+    {
+        if (clip == null || Instance == null || Instance.IsDestroyed) return;
+        float volume = dataManager?.sfx == true ? 1f : 0f;
+        Instance.scene.Audio.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>The music keeps running while off, silently, so it resumes where it had got to.</summary>
+    public static void ToggleBGM()
+    {
+        if (bgmSource == null || bgmSource.IsDestroyed) return;
+        bgmSource.volume = dataManager?.bgm == true ? 1f : 0f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

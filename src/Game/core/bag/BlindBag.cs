@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Audio;
+using Capy.Game.Core.Data;
+using Capy.Game.Core.Round;
+
+namespace Capy.Game.Core.Bag;
+
+/// <summary>
+/// The bag on the gameplay screen: it flies in, draws its figure, tears open as the player drags
+/// its handle downward, reveals the figure and sends it away.
+/// </summary>
+public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
+{
+    // Scene links --------------------------------------------------------------------------------------
+    public RectTransform bagDisplay = null!;
+    public RectTransform characterDisplay = null!;
+    public RectTransform inputDetector = null!;
+    public RectTransform highlight = null!;
+    /// <summary>Drag distance, in world units, that tears the bag open.</summary>
+    public float dragThreshold = 300f;
+    /// <summary>Track time of the tear reached at full drag.</summary>
+    public float animationGoal = 0.1f;
+    public AudioSource crackSource = null!;
+    public SceneObject tutHolder = null!;
+    public RectTransform tutArrow = null!;
+
+    /// <summary>How far below the handle a press may land and still grab it, in world units.</summary>
+    public const float PressTolerance = 0.8f;
+
+    // State ------------------------------------------------------------------------------------------------
+    DataManager dataManager = null!;
+    GameController gameController = null!;
+    SkeletonGraphic bagImg = null!;
+    Image characterImg = null!;
+    public int aquiredCapy;
+    public bool opened;
+    public bool dragging;
+    Vector2 dragOrigin;
+    float capyPos, capyScale, boxScale;
+    public float lastTrackTime;
+    bool initialised;
+
+    public SkeletonGraphic BagView { get { EnsureInit(); return bagImg; } }
+
+    protected override void Start()
+    {
+        EnsureInit();
+        tutArrow.DOAnchorPosY(50f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    // The round engine may hide the bag before its first frame; the rest pose must be read before that.
+    void EnsureInit()
+    {
+        if (initialised) return;
+        initialised = true;
+        dataManager = DataManager.Instance!;
+        gameController = GameController.Instance!;
+        bagImg = bagDisplay.gameObject.GetComponentInChildren<SkeletonGraphic>(includeInactive: true)!;
+        characterImg = characterDisplay.gameObject.GetComponent<Image>()!;
+        capyPos = characterDisplay.anchoredPosition.Y;
+        capyScale = characterDisplay.localScale.X;
+        boxScale = bagDisplay.localScale.X;
+        var origin = inputDetector.position;
+        dragOrigin = new Vector2(origin.X, origin.Y);
+        SetDisplaySkin();
+    }
+
+    public void SetDisplaySkin()
+    {
+        EnsureInit();
+        bagImg.initialSkinName = dataManager.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
+        bagImg.Initialize(true);
+        bagImg.AnimationState.SetAnimation(0, "zbackup_open", false);
+    }
+
+    public void TogglePhase(bool showing)
+    {
+        EnsureInit();
+        bagDisplay.localScale = showing ? new Vector3(boxScale, boxScale, boxScale) : Vector3.Zero;
+        characterDisplay.gameObject.SetActive(showing);
+        characterDisplay.localScale = Vector3.Zero;
+        highlight.gameObject.SetActive(false);
+    }
+
+    public void StartupVFX(RectTransform startPoint)
+    {
+        EnsureInit();
+        opened = true;
+        lastTrackTime = 0;
+        tutHolder.SetActive(false);
+        bagImg.Initialize(true);
+        bagImg.AnimationState.SetAnimation(0, "zbackup_open", false);
+        bagImg.timeScale = 0;
+
+        inputDetector.position = new Vector3(dragOrigin.X, dragOrigin.Y, 0);
+        characterDisplay.eulerAngles = new Vector3(0, 0, 270);
+        bagDisplay.position = startPoint.position;
+        bagDisplay.eulerAngles = new Vector3(0, 0, 90);
+
+        bagDisplay.DORotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        bagDisplay.DOScale(boxScale, 0.5f).SetEase(Ease.Linear);
+        bagDisplay.DOAnchorPos(Vector2.Zero, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            AudioController.PlaySFX(AudioController.bagPlaceSFX);
+            tutHolder.SetActive(true);
+            TogglePhase(true);
+            opened = false;
+            characterDisplay.anchoredPosition = new Vector2(0, capyPos);
+            characterDisplay.localScale = Vector3.Zero;
+            aquiredCapy = gameController.DrawCapy();
+            int skinId = dataManager.playerData.currentSkinSet * 10 - 9 + aquiredCapy;
+            characterImg.sprite = dataManager.skinIcons.GetValueOrDefault(skinId);
+            characterImg.SetNativeSize();
+        });
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (opened || dragging) return;
+        if (inputDetector.position.Y - e.worldPosition.Y > PressTolerance) return;
+        dragging = true;
+        tutHolder.SetActive(false);
+        // The tearing sound follows the sound-effects setting like every other effect.
+        crackSource.volume = dataManager.sfx ? 1f : 0f;
+        crackSource.loop = true;
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!dragging || opened) return;
+        dragging = false;
+        tutHolder.SetActive(true);
+        crackSource.loop = false;
+    }
+
+    protected override void Update()
+    {
+        if (!dragging || opened) return;
+        var pointer = scene.Camera.ScreenToWorldPoint(scene.Input.mousePosition3);
+        var handle = inputDetector.position;
+        if (pointer.Y >= handle.Y)
+        {
+            crackSource.loop = false;
+            return;
+        }
+        if (!crackSource.isPlaying) crackSource.Play();
+        inputDetector.position = new Vector3(handle.X, pointer.Y, pointer.Z);
+
+        float d = Distance();
+        float goal = animationGoal * Math.Clamp(d / dragThreshold, 0f, 1f);
+        var entry = bagImg.AnimationState.GetCurrent(0);
+        if (entry != null)
+        {
+            // The tear follows the finger, never runs backward, and never outruns real time.
+            float time = Math.Min(Math.Max(goal, lastTrackTime), entry.AnimationTime);
+            entry.TrackTime = time;
+            lastTrackTime = time;
+        }
+        float s = 0.75f * capyScale * d / dragThreshold;
+        characterDisplay.localScale = new Vector3(s, s, s);
+        bagImg.AnimationState.Update(scene.Time.unscaledDeltaTime);
+
+        if (Distance() >= dragThreshold)
+        {
+            crackSource.loop = false;
+            opened = true;
+            dragging = false;
+            bagImg.timeScale = 5;
+            OnOpenBag(gameController.chosenCapy);
+        }
+    }
+
+    float Distance()
+    {
+        var p = inputDetector.position;
+        return Vector2.Distance(dragOrigin, new Vector2(p.X, p.Y));
+    }
+
+    public void OnOpenBag(int chosenId)
+    {
+        AudioController.PlaySFX(AudioController.bagCrackSFX);
+        gameController.ToggleTopBar(0, 0, 0);
+        gameController.gameplayPanel.ToggleInteractable(false);
+        opened = true;
+        var tweens = scene.Tweens;
+        tweens.DelayedCall(0.8f, () => bagDisplay.localScale = Vector3.Zero);
+
+        var seq = tweens.Sequence().SetTarget(characterDisplay);
+        seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
+        seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.3f, RotateMode.FastBeyond360).SetEase(Ease.Linear));
+
+        characterDisplay.DOScale(0.5f * capyScale, 0.2f).OnComplete(() =>
+            characterDisplay.DOScale(capyScale, 0.2f).OnComplete(() =>
+            {
+                bool wished = chosenId == aquiredCapy;
+                highlight.gameObject.SetActive(wished);
+                if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
+            }));
+        characterDisplay.gameObject.SetActive(true);
+
+        gameController.CountOpenedCapy(aquiredCapy);
+        tweens.DelayedCall(0.8f, gameController.AfterBagOpened);
+    }
+
+    public void FinishVFX(RectTransform finishPoint, Action callback)
+    {
+        highlight.gameObject.SetActive(false);
+        var rnd = scene.Random;
+        float y0 = characterDisplay.anchoredPosition.Y;
+        var to = new Vector2(rnd.Range(-100f, 100f), rnd.Range(y0 - 100f, y0 + 100f));
+        characterDisplay.DOAnchorPos(to, 0.1f).OnComplete(() =>
+        {
+            characterDisplay.DOScale(0f, 0.3f);
+            characterDisplay.DOMove(finishPoint.position, 0.3f).OnComplete(callback);
+        });
+    }
+
+    public void OnOpenAll()
+    {
+        tutHolder.SetActive(false);
+        bagImg.timeScale = 1;
+        bagImg.AnimationState.SetAnimation(0, "open_all", false);
+    }
+}

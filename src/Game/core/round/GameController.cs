@@ -1,0 +1,446 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Audio;
+using Capy.Game.Core.Bag;
+using Capy.Game.Core.Data;
+using Capy.Game.Core.Util;
+using Capy.Game.UI.Round;
+
+namespace Capy.Game.Core.Round;
+
+/// <summary>
+/// Runs a game of rounds and is the hub of the scene: it holds the gameplay objects and the screens,
+/// draws the figures, keeps the score and decides when a round or the game ends. Also the tray,
+/// the coin effect, the top bar and the no-ads notice.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static GameController? Instance { get; private set; }
+
+    // Scene links ----------------------------------------------------------------------------------
+    public DataManager dataManager = null!;
+    public IGameScreens screens = null!;
+    public GameplayPanel gameplayPanel = null!;
+    public SpecialPopup specialPopup = null!;
+    public BlindBag blindBag = null!;
+    public RectTransform bagBox = null!;
+    public RectTransform capyCollection = null!;
+    public SceneObject antiAction = null!;
+    public List<Image> singleCapyDisplays = new();
+    public SceneObject chosenCapyHolder = null!;
+    public Image chosenCapyDisplay = null!;
+    public Text pointText = null!, roundText = null!, remainBagsText = null!, remainOpenAllText = null!;
+    public Toggle automatic = null!;
+    public List<SkeletonGraphic> someBags = new();
+    public SceneObject capyPrefab = null!, goldPrefab = null!;
+    public List<SceneObject> spawnedCapy = new();
+    public RectTransform coinIcon = null!;
+    public Text coinText = null!;
+    public Button ruleButton = null!, settingsButton = null!;
+    public Text noAdsText = null!;
+    public float noAdsMoveRange = 50f;
+    public Tween? hidingText;
+
+    // Game state -------------------------------------------------------------------------------------
+    int _rounds, _points, _openedBags;
+    public int bagSize = 20;
+    public int chosenCapy;
+    public int missedStreak;
+    public List<int> roundCollectedCapys = Zeros();
+    public List<int> collectedCapys = Zeros();
+    public List<int> shadow = Zeros();
+    public int lastBagSize;
+    public bool isPlaying;
+
+    /// <summary>Told of every figure that counts for the game, in order (reports and replays listen).</summary>
+    public Action<int>? onCapyCounted;
+    /// <summary>Told when a round starts, after its bags are counted.</summary>
+    public Action? onRoundStarted;
+
+    static List<int> Zeros() => Enumerable.Repeat(0, 10).ToList();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        automatic.isOn = false;
+        screens.ShowLoading();
+        dataManager.oncoinChange += UpdateCoinText;
+        UpdateCoinText();
+        settingsButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowSettings(); });
+        ruleButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowRules(); });
+        openAllAttempts = openAllAttempts;
+    }
+
+    // Properties with labels -------------------------------------------------------------------------
+
+    public int rounds
+    {
+        get => _rounds;
+        set { _rounds = value; roundText.text = Num(value); }
+    }
+
+    public int points
+    {
+        get => _points;
+        set { _points = value; pointText.text = Num(value); }
+    }
+
+    public int openedBags
+    {
+        get => _openedBags;
+        set { _openedBags = value; remainBagsText.text = Num(bagSize - value); }
+    }
+
+    public int openAllAttempts
+    {
+        get => dataManager.playerData.openAllCount;
+        set
+        {
+            dataManager.playerData.openAllCount = value;
+            remainOpenAllText.text = value <= 0 ? "+" : Num(value);
+        }
+    }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    // A game -----------------------------------------------------------------------------------------
+
+    /// <summary>Resets the counts for a new game and starts its first round (the wish screen's start button).</summary>
+    public void StartNewGame()
+    {
+        collectedCapys = Zeros();
+        roundCollectedCapys = Zeros();
+        points = 0;
+        rounds = 1;
+        automatic.isOn = false;
+        missedStreak = 0;
+        ToggleTopBar(1, 0, 1);
+        OnStartGame(true, true);
+        SetDisplaySkins();
+    }
+
+    /// <summary>Starts the next round with exactly the bags earned (the end-of-round popup's button).</summary>
+    public void NextRound()
+    {
+        rounds += 1;
+        bagSize = CalculateBagSize();
+        OnStartGame(true, true);
+        lastBagSize = CalculateBagSize();
+    }
+
+    public void OnStartGame(bool newCycle, bool newGame)
+    {
+        isPlaying = true;
+        if (newGame)
+        {
+            lastBagSize = 0;
+            openedBags = 0;
+        }
+        else openedBags = openedBags;
+        gameplayPanel.ToggleInteractable(false);
+        ResetCycle(newCycle);
+        int sum = 0;
+        for (int i = 0; i < 10; i++) sum += collectedCapys[i] - shadow[i];
+        points = sum;
+        blindBag.gameObject.SetActive(true);
+        blindBag.TogglePhase(false);
+        if (newCycle) onRoundStarted?.Invoke();
+
+        var tweens = scene.Tweens;
+        tweens.DelayedCall(0.05f, () =>
+        {
+            blindBag.StartupVFX(bagBox);
+            tweens.DelayedCall(0.5f, () =>
+            {
+                ToggleTopBar(1, 0, 1);
+                gameplayPanel.ToggleInteractable(true);
+                if (automatic.isOn) UnlockEveryBag();
+            });
+        });
+
+        for (int i = 0; i < singleCapyDisplays.Count; i++)
+        {
+            var img = singleCapyDisplays[i];
+            var slot = img.gameObject.parent!;
+            if (slot.GetComponent<Image>() is { } bg) bg.alpha = 1f;
+            img.transform.anchoredPosition = new Vector2(0, -8.2f);
+            img.transform.localScale = new Vector3(0.18f, 0.18f, 0.18f);
+            slot.SetActive(i != chosenCapy && roundCollectedCapys[i] % 2 == 1);
+        }
+    }
+
+    /// <summary>A new round keeps one unpaired figure of each kind and drops wished figures; the shadow marks the singles.</summary>
+    public void ResetCycle(bool newCycle)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            int a = i == chosenCapy ? 0 : roundCollectedCapys[i];
+            if (newCycle) roundCollectedCapys[i] = a % 2;
+            shadow[i] = a % 2;
+        }
+    }
+
+    /// <summary>Bags earned for the next round: every wished figure and every whole pair of the game, less those already granted.</summary>
+    public int CalculateBagSize()
+    {
+        int total = 0;
+        for (int i = 0; i < 10; i++) total += i == chosenCapy ? collectedCapys[i] : collectedCapys[i] / 2;
+        return total - lastBagSize;
+    }
+
+    /// <summary>The wish weight of a bag design, in percent per missed draw.</summary>
+    public static int WishWeight(int bagId) => bagId switch { 2 => 12, 3 => 14, 4 => 16, 5 => 18, _ => 20 };
+
+    /// <summary>Draws a figure index: the wished one becomes likelier with every miss, except with bag design 1.</summary>
+    public int DrawCapy()
+    {
+        var rnd = scene.Random;
+        int bag = dataManager.playerData.currentBag;
+        if (bag == 1)
+        {
+            int d = rnd.Range(0, 10);
+            missedStreak = d == chosenCapy ? 0 : missedStreak + 1;
+            return d;
+        }
+        int r = rnd.Range(1, 101);
+        if (r <= WishWeight(bag) * (missedStreak + 1))
+        {
+            missedStreak = 0;
+            return chosenCapy;
+        }
+        missedStreak++;
+        int pick;
+        do pick = rnd.Range(0, 10); while (pick == chosenCapy);
+        return pick;
+    }
+
+    /// <summary>Counts a figure torn open by hand.</summary>
+    public void CountOpenedCapy(int d)
+    {
+        onCapyCounted?.Invoke(d);
+        roundCollectedCapys[d]++;
+        collectedCapys[d]++;
+        openedBags++;
+    }
+
+    /// <summary>What follows a bag opened by hand, once its reveal has played.</summary>
+    public void AfterBagOpened()
+    {
+        bool ending = openedBags == bagSize && CalculateBagSize() <= 0;
+        FinishVFX(ending, () =>
+        {
+            if (openedBags < bagSize) OnStartGame(false, false);
+            else if (CalculateBagSize() <= 0) screens.ShowResult();
+            else screens.ShowEndTurn();
+        });
+    }
+
+    public void FinishVFX(bool ending, Action? callback)
+    {
+        gameplayPanel.ToggleInteractable(false);
+        int d = blindBag.aquiredCapy;
+        bool single = d != chosenCapy && roundCollectedCapys[d] % 2 == 1;
+        void Fly()
+        {
+            var target = !ending && single ? antiAction.transform : capyCollection;
+            blindBag.FinishVFX(target, () =>
+            {
+                if (ending || d == chosenCapy || roundCollectedCapys[d] % 2 == 0) SpawnTrayCapy(d);
+                callback?.Invoke();
+                AudioController.PlaySFX(AudioController.capyPlaceSFX);
+            });
+            FlySinglesToTray(ending);
+        }
+        if (single) Fly();
+        else specialPopup.Show(d, d != chosenCapy, Fly);
+    }
+
+    /// <summary>Waiting singles that found their partner (or all of them, when the game ends) join the tray.</summary>
+    void FlySinglesToTray(bool ending)
+    {
+        var rnd = scene.Random;
+        for (int i = 0; i < singleCapyDisplays.Count; i++)
+        {
+            var img = singleCapyDisplays[i];
+            var slot = img.gameObject.parent!;
+            if (!slot.activeSelf) continue;
+            if (!ending && roundCollectedCapys[i] % 2 == 1) continue;
+            if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
+            var t = img.transform;
+            float y0 = t.anchoredPosition.Y;
+            int index = i;
+            t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
+            {
+                t.DOScale(0f, 0.3f);
+                t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
+                {
+                    slot.SetActive(false);
+                    SpawnTrayCapy(index);
+                });
+            });
+        }
+    }
+
+    /// <summary>Opens every remaining bag of the round at once.</summary>
+    public void UnlockEveryBag()
+    {
+        ToggleTopBar(0, 0, 0);
+        gameplayPanel.OnPressButton();
+        gameplayPanel.ToggleInteractable(false);
+        blindBag.OnOpenAll();
+        int count = bagSize - openedBags;
+        scene.Tweens.DelayedCall(1f, () =>
+        {
+            var tally = Zeros();
+            for (int n = 0; n < count; n++)
+            {
+                int d = DrawCapy();
+                onCapyCounted?.Invoke(d);
+                if (d == chosenCapy) SpawnTrayCapy(d);
+                roundCollectedCapys[d]++;
+                tally[d]++;
+                if (d != chosenCapy && roundCollectedCapys[d] % 2 == 0) { SpawnTrayCapy(d); SpawnTrayCapy(d); }
+                collectedCapys[d]++;
+                openedBags++;
+            }
+            screens.ShowOpenAllSummary(tally);
+        });
+    }
+
+    /// <summary>The game's final score: every figure drawn in it.</summary>
+    public int FinalScore() => collectedCapys.Sum();
+
+    int SkinId(int index) => dataManager.playerData.currentSkinSet * 10 - 9 + index;
+
+    Sprite? Icon(int index) => dataManager.skinIcons.GetValueOrDefault(SkinId(index));
+
+    public void SetDisplaySkins()
+    {
+        for (int i = 0; i < singleCapyDisplays.Count; i++)
+        {
+            var img = singleCapyDisplays[i];
+            img.sprite = Icon(i);
+            img.SetNativeSize();
+            if (i == chosenCapy)
+            {
+                chosenCapyDisplay.sprite = img.sprite;
+                chosenCapyDisplay.SetNativeSize();
+            }
+        }
+    }
+
+    public void UpdateBagSkins()
+    {
+        blindBag.SetDisplaySkin();
+        var skin = dataManager.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
+        foreach (var bag in someBags)
+        {
+            bag.initialSkinName = skin;
+            bag.Initialize(true);
+            bag.AnimationState.SetAnimation(0, "open", false);
+            bag.timeScale = 0;
+        }
+    }
+
+    // Tray ----------------------------------------------------------------------------------------------
+
+    public void SpawnTrayCapy(int id)
+    {
+        var obj = SmartPool.Instance.Spawn(capyPrefab, capyCollection);
+        var size = capyCollection.rect.size;
+        var rnd = scene.Random;
+        var img = obj.GetComponentInChildren<Image>(includeInactive: true)!;
+        img.transform.anchoredPosition = new Vector2(rnd.Range(-size.X / 2, size.X / 2), rnd.Range(-size.Y / 2, size.Y / 2));
+        img.transform.localEulerAngles = new Vector3(0, 0, rnd.Range(0, 360));
+        img.sprite = Icon(id);
+        img.SetNativeSize();
+        spawnedCapy.Add(obj);
+    }
+
+    public void ClearTrayCapy()
+    {
+        foreach (var o in spawnedCapy) SmartPool.Instance.Despawn(o);
+        spawnedCapy.Clear();
+    }
+
+    // Coins ----------------------------------------------------------------------------------------------
+
+    public void UpdateCoinText() => coinText.text = Num(dataManager.playerData.coins);
+
+    /// <summary>Pays <paramref name="amount"/> coins: coins fly from <paramref name="startPos"/> to the counter, which counts up from the first arrival.</summary>
+    public void CoinChangeEffect(RectTransform startPos, float duration, int amount, Action? callback, int spawnAmount)
+    {
+        AudioController.PlaySFX(AudioController.coinCollectSFX);
+        StopAllCoroutines();
+        dataManager.playerData.coins += amount;
+        var rnd = scene.Random;
+        bool counting = false;
+        for (int i = 0; i < spawnAmount; i++)
+        {
+            var p = startPos.position;
+            float dx = rnd.Range(-1f, 1f), dy = rnd.Range(-1f, 1f);
+            var coin = SmartPool.Instance.Spawn(goldPrefab, coinIcon);
+            float t = rnd.Range(duration - 0.5f, duration + 0.5f);
+            var ct = coin.transform;
+            ct.position = new Vector3(p.X, p.Y, 0);
+            ct.DOMove(new Vector3(p.X + dx, p.Y + dy, 0), 0.5f).OnComplete(() =>
+                ct.DOMove(coinIcon.position, t).OnComplete(() =>
+                {
+                    AudioController.PlaySFX(AudioController.coinSFX);
+                    if (!counting && isActiveAndEnabled)
+                    {
+                        counting = true;
+                        StartCoroutine(IECountCoins(duration, callback));
+                    }
+                    SmartPool.Instance.Despawn(coin);
+                }));
+        }
+    }
+
+    IEnumerator IECountCoins(float duration, Action? callback)
+    {
+        float timer = 0;
+        int target = dataManager.playerData.coins;
+        int current = int.TryParse(coinText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
+        while (timer < duration)
+        {
+            current = (int)Math.Round(current + (target - current) * Math.Min(1f, timer / duration), MidpointRounding.ToEven);
+            coinText.text = Num(current);
+            timer += scene.Time.deltaTime;
+            yield return null;
+        }
+        coinText.text = Num(target);
+        yield return new WaitForSeconds(0.5f);
+        callback?.Invoke();
+    }
+
+    // Top bar and notice ------------------------------------------------------------------------------
+
+    public void ToggleTopBar(int rule, int coin, int settings)
+    {
+        ruleButton.gameObject.SetActive(rule == 1);
+        coinIcon.gameObject.parent?.SetActive(coin == 1);
+        settingsButton.gameObject.SetActive(settings == 1);
+    }
+
+    public void OnNoAds()
+    {
+        hidingText?.Kill();
+        hidingText = null;
+        noAdsText.DOKill();
+        noAdsText.transform.DOKill();
+        noAdsText.alpha = 0f;
+        noAdsText.transform.anchoredPosition = new Vector2(0, -noAdsMoveRange);
+        noAdsText.transform.DOAnchorPosY(0f, 0.2f);
+        noAdsText.DOFade(1f, 0.2f);
+        hidingText = scene.Tweens.DelayedCall(1f, () => noAdsText.DOFade(0f, 0.2f));
+    }
+}

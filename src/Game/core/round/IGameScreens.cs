@@ -1,0 +1,21 @@
+namespace Capy.Game.Core.Round;
+
+/// <summary>
+/// The screens the round engine opens that live outside the gameplay screen. The scene supplies
+/// them; a run that has not got one of them stands in by doing what that screen's button does.
+/// </summary>
+public interface IGameScreens
+{
+    /// <summary>The boot screen, shown when the round engine first becomes active.</summary>
+    void ShowLoading();
+    /// <summary>A round that earned bags is over.</summary>
+    void ShowEndTurn();
+    /// <summary>An open-all has drawn these counts, by figure index.</summary>
+    void ShowOpenAllSummary(List<int> collectList);
+    /// <summary>The game is over.</summary>
+    void ShowResult();
+    /// <summary>The open-all button was pressed with no uses left.</summary>
+    void ShowMoreOpenAll();
+    void ShowSettings();
+    void ShowRules();
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Platform;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// Plays whole games through the real scene on the headless host: every bag is torn with a
+/// simulated drag, or every round opened at once. One seed makes the whole run reproducible; the
+/// player's own files are never touched.
+/// </summary>
+public sealed class Autoplay
+{
+    /// <summary>A game that runs longer than this is stuck, not slow.</summary>
+    const int MaxFramesPerGame = 2_000_000;
+
+    readonly HeadlessHost host;
+    readonly GameScene game;
+    readonly PlayModeScreens screens;
+    readonly GameOptions options;
+    AutoplayGame? current;
+    int? finishedScore;
+
+    public Scene Scene => host.Scene;
+    public GameScene Game => game;
+    public long Frames { get; private set; }
+
+    public Autoplay(string contentRoot, GameOptions options, int seed, Log? log = null)
+    {
+        this.options = options;
+        var scene = new Scene(seed, log);
+        host = new HeadlessHost(scene);
+        var resources = new ContentResourceLoader(contentRoot);
+        var services = new GameServices
+        {
+            ContentRoot = contentRoot,
+            Store = new MemoryKeyValueStore(),
+            Resources = resources,
+            Localization = new LocalizationController(resources, scene.Log),
+        };
+        PlayModeScreens? made = null;
+        game = GameSceneBuilder.Build(scene, services, g =>
+        {
+            made = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
+            return made;
+        });
+        screens = made!;
+        if (game.Data.LoadError is { } error) throw new InvalidOperationException(error);
+        if (PlaySession.Validate(game, options) is { } bad) throw new ArgumentException(bad);
+        screens.GameFinished += score => finishedScore = score;
+        game.Game.onRoundStarted += () => current?.rounds.Add(new AutoplayRound { bags = game.Game.bagSize });
+        game.Game.onCapyCounted += d => current?.rounds[^1].draws.Add(d);
+        host.Step(); // first frame: every component starts
+    }
+
+    public AutoplayReport Run(int games)
+    {
+        var report = new AutoplayReport();
+        for (int g = 0; g < games; g++) report.games.Add(PlayOne());
+        return report;
+    }
+
+    public AutoplayGame PlayOne()
+    {
+        var data = game.Data.playerData;
+        current = new AutoplayGame();
+        finishedScore = null;
+        new PlaySession(game, options).StartGame();
+        current.set = data.currentSkinSet;
+        current.bag = data.currentBag;
+        current.wish = game.Game.chosenCapy;
+        long start = Frames;
+        while (finishedScore == null)
+        {
+            if (Frames - start > MaxFramesPerGame) throw new InvalidOperationException("The game did not finish");
+            if (options.OpenAll)
+            {
+                if (game.Gameplay.unboxEverythingButton.interactable && game.BagReady) game.Game.UnlockEveryBag();
+            }
+            else if (game.BagReady) TearBag();
+            Step(1);
+        }
+        current.collected = game.Game.collectedCapys.ToList();
+        current.score = finishedScore.Value;
+        var done = current;
+        current = null;
+        return done;
+    }
+
+    /// <summary>Drags the handle straight down past the tear distance, a little each frame, like a finger.</summary>
+    void TearBag()
+    {
+        var from = game.HandlePoint;
+        var input = host.Scene.Input;
+        input.PointerMove(from);
+        input.PointerDown(from);
+        Step(1);
+        const int frames = 8;
+        float distance = game.Bag.dragThreshold * Camera.UnitsPerWorld * 1.15f;
+        for (int i = 1; i <= frames && !game.Bag.opened; i++)
+        {
+            input.PointerMove(from - new Vector2(0, distance * i / frames));
+            Step(1);
+        }
+        input.PointerUp(from - new Vector2(0, distance));
+    }
+
+    void Step(int n)
+    {
+        host.Step(n);
+        Frames += n;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Capy.Engine;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// Starts games straight away with the choices of the command line, doing what the bag offer and the
+/// wish popup do when the player confirms them.
+/// </summary>
+public sealed class PlaySession
+{
+    readonly GameScene game;
+    readonly GameOptions options;
+
+    public PlaySession(GameScene game, GameOptions options)
+    {
+        this.game = game;
+        this.options = options;
+    }
+
+    /// <summary>Checks the choices against the catalogues; null when they are fine.</summary>
+    public static string? Validate(GameScene game, GameOptions o)
+    {
+        var data = game.Data;
+        if (o.Set is { } set && !data.skinSetData.ContainsKey(set)) return $"There is no skin set {set}";
+        if (o.Bag is { } bag && !data.bagData.ContainsKey(bag)) return $"There is no bag design {bag}";
+        if (o.Wish is < 0 or > 9) return "The wish is a figure index from 0 to 9";
+        if (o.FirstRound is not (10 or 20 or 40)) return "The first round has 10, 20 or 40 bags";
+        return null;
+    }
+
+    public void StartGame()
+    {
+        var data = game.Data.playerData;
+        if (options.Set is { } set) data.currentSkinSet = set;
+        if (options.Bag is { } bag) data.currentBag = bag;
+        var gc = game.Game;
+        gc.UpdateBagSkins();
+        game.Gameplay.Show();
+        // The bag offer's card: the first round's size, then a clean tray.
+        gc.chosenCapyHolder.SetActive(false);
+        gc.ClearTrayCapy();
+        gc.bagSize = options.FirstRound;
+        // The wish popup's start button.
+        gc.chosenCapy = options.Wish;
+        gc.chosenCapyHolder.SetActive(true);
+        gc.StartNewGame();
+        game.Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Game started: set {data.currentSkinSet}, bag {data.currentBag}, wish {options.Wish}, {options.FirstRound} bags"));
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Data;
+using Capy.Game.Core.Round;
+
+namespace Capy.Game.UI.Framework;
+
+/// <summary>
+/// Base of every screen and popup: shown by activating its object, hidden by deactivating it, with an
+/// optional pop-in of its visual root. The show action runs when the pop-in reaches full size.
+/// Screens wire their buttons in <c>Start</c>, which runs the first time they are shown.
+/// </summary>
+public abstract class BasePanel : Component
+{
+    public DataManager? dataManager;
+    public GameController? gameController;
+    public bool isShowing;
+    public bool showingAnimation;
+    public RectTransform? panel;
+    public Action? showAction;
+
+    public virtual void Show()
+    {
+        gameObject.SetActive(true);
+        isShowing = true;
+        AssignControllers();
+        if (!showingAnimation || panel == null) return;
+        var p = panel;
+        p.localScale = Vector3.Zero;
+        p.DOScale(1.1f, 0.2f).OnComplete(() =>
+        {
+            p.DOScale(1f, 0.1f);
+            showAction?.Invoke();
+        });
+    }
+
+    public virtual void Hide()
+    {
+        gameObject.SetActive(false);
+        isShowing = false;
+    }
+
+    public void AssignControllers()
+    {
+        if (dataManager != null) return;
+        dataManager = DataManager.Instance;
+        gameController = GameController.Instance;
+    }
+
+    /// <summary>The pop-in of an element: from 0 to 1.1 in 0.2 s, then settling at 1 in 0.1 s.</summary>
+    public static Tween PopIn(RectTransform t, Action? whenFull = null)
+    {
+        t.localScale = Vector3.Zero;
+        return t.DOScale(1.1f, 0.2f).OnComplete(() =>
+        {
+            t.DOScale(1f, 0.1f);
+            whenFull?.Invoke();
+        });
+    }
+
+    /// <summary>A pulse: the scale toward <paramref name="target"/> and back over 1 s, linear, forever.</summary>
+    public static Tween Pulse(RectTransform t, float target) => t.DOScale(target, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+}

@@ -1,0 +1,43 @@
+using Capy.Engine;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Round;
+
+/// <summary>The screen up for the whole game; it owns the open-all button.</summary>
+public sealed class GameplayPanel : BasePanel
+{
+    public Button unboxEverythingButton = null!;
+    /// <summary>The open-all button's normal picture.</summary>
+    public Sprite? baka;
+    /// <summary>Its pressed picture, shown for 0.5 s after a use.</summary>
+    public Sprite? etou;
+
+    protected override void Start() => unboxEverythingButton.onClick.AddListener(OnOpenAllPressed);
+
+    public void ToggleInteractable(bool active) => unboxEverythingButton.interactable = active;
+
+    public void OnPressButton()
+    {
+        SetButtonSprite(etou);
+        scene.Tweens.DelayedCall(0.5f, () => SetButtonSprite(baka));
+    }
+
+    void SetButtonSprite(Sprite? sprite) => unboxEverythingButton.SetNormalLook(sprite, Color.white);
+
+    void OnOpenAllPressed()
+    {
+        AssignControllers();
+        var gc = gameController!;
+        if (gc.openAllAttempts <= 0)
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            gc.screens.ShowMoreOpenAll();
+            return;
+        }
+        AudioController.PlaySFX(AudioController.openAllSFX);
+        gc.UnlockEveryBag();
+        gc.openAllAttempts -= 1;
+        OnPressButton();
+    }
+}

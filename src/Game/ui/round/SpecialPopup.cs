@@ -1,0 +1,51 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Round;
+
+/// <summary>Celebrates a completed pair or the wished figure for one second, then hands control back.</summary>
+public sealed class SpecialPopup : BasePanel
+{
+    public Text header = null!;
+    public Image characterDisplay = null!;
+    public SkeletonGraphic highlight = null!;
+    public Action? onHide;
+
+    public void Show(int id, bool couple, Action? callback)
+    {
+        Show();
+        AudioController.PlaySFX(AudioController.completeSFX);
+        var ht = highlight.transform;
+        var title = header.transform;
+        var pic = characterDisplay.transform;
+        ht.localScale = Vector3.Zero;
+        title.localScale = Vector3.Zero;
+        pic.localScale = Vector3.Zero;
+
+        ht.DOScale(1f, 0.2f);
+        pic.DORotate(new Vector3(0, 0, 360), 0.2f, RotateMode.FastBeyond360);
+        pic.DOScale(0.8f, 0.2f).OnComplete(() =>
+        {
+            pic.DOScale(0.6f, 0.1f);
+            title.DOScale(1.1f, 0.2f).OnComplete(() => title.DOScale(1f, 0.1f));
+        });
+
+        scene.Tweens.DelayedCall(1f, () =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            Hide();
+            onHide?.Invoke();
+        });
+
+        var data = dataManager!;
+        int skinId = data.playerData.currentSkinSet * 10 - 9 + id;
+        characterDisplay.sprite = data.skinIcons.GetValueOrDefault(skinId);
+        characterDisplay.SetNativeSize();
+        onHide = callback;
+        highlight.AnimationState.SetAnimation(0, couple ? "reward" : "simple", true);
+        bool english = data.playerData.language == 0;
+        header.text = couple ? (english ? "DOUBLE COUPLE!" : "CẶP ĐÔI!") : (english ? "YOUR WISH!" : "NGUYỆN VỌNG!");
+    }
+}

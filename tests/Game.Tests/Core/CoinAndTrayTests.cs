@@ -1,0 +1,106 @@
+using Capy.Engine;
+using Capy.Game.Scenes;
+
+namespace Capy.Game.Tests.Core;
+
+public class CoinAndTrayTests
+{
+    /// <summary>Remembers when each one-shot started, in scaled game time.</summary>
+    sealed class TimedAudio(Scene scene) : IAudioDevice
+    {
+        public readonly List<(string clip, float at)> Plays = new();
+        public void PlayOneShot(AudioClip clip, float volume) => Plays.Add((clip.name, scene.Time.time));
+        public int StartVoice(AudioClip clip, float volume, bool loop) => 1;
+        public void SetVoiceVolume(int voice, float volume) { }
+        public void SetVoiceLoop(int voice, bool loop) { }
+        public void StopVoice(int voice) { }
+        public bool IsVoicePlaying(int voice) => true;
+        public void Update(float realDelta) { }
+    }
+
+    [Fact]
+    public void Coin_count_starts_with_the_first_coin_ends_on_the_balance_and_calls_back_once_half_a_second_later()
+    {
+        var f = new GameFixture();
+        var audio = new TimedAudio(f.Scene);
+        f.Scene.Audio = audio;
+        var g = f.Controller;
+        f.Game.Data.coins = 40;
+        Assert.Equal("40", g.coinText.text);
+        int calls = 0;
+        float? calledAt = null;
+        var shownBeforeFirstCoin = new List<string>();
+        g.CoinChangeEffect(g.pointText.transform, 1f, 10, () => { calls++; calledAt = f.Scene.Time.time; }, 10);
+        Assert.Equal(50, f.Game.Data.playerData.coins);
+        for (int i = 0; i < 600 && calls == 0; i++)
+        {
+            if (!audio.Plays.Any(p => p.clip == "coinSFX")) shownBeforeFirstCoin.Add(g.coinText.text);
+            f.Host.Step();
+        }
+        Assert.All(shownBeforeFirstCoin, t => Assert.Equal("40", t));  // nothing counts before a coin lands
+        Assert.Equal(1, calls);
+        Assert.Equal("50", g.coinText.text);
+        float firstCoin = audio.Plays.First(p => p.clip == "coinSFX").at;
+        // The count runs for the effect's 1 s from the first coin, then the callback waits 0.5 s more.
+        Assert.InRange(calledAt!.Value - firstCoin, 1.5f - 0.05f, 1.5f + 0.05f);
+        Assert.Equal(10, audio.Plays.Count(p => p.clip == "coinSFX"));
+        f.Host.StepSeconds(3);
+        Assert.Equal(1, calls);
+        Assert.DoesNotContain(g.coinIcon.gameObject.Children, c => c.activeSelf);   // every coin went back to the pool
+    }
+
+    [Fact]
+    public void Tray_figures_land_at_random_places_and_clear_back_into_the_pool()
+    {
+        var f = new GameFixture();
+        var g = f.Controller;
+        g.ClearTrayCapy();                                  // empty tray: nothing happens
+        g.SpawnTrayCapy(3);
+        g.SpawnTrayCapy(3);
+        Assert.Equal(2, g.spawnedCapy.Count);
+        var a = g.spawnedCapy[0].GetComponent<Image>()!.transform.anchoredPosition;
+        var b = g.spawnedCapy[1].GetComponent<Image>()!.transform.anchoredPosition;
+        Assert.NotEqual(a, b);
+        var size = g.capyCollection.rect.size;
+        Assert.InRange(a.X, -size.X / 2, size.X / 2);
+        Assert.Same(f.Game.Data.skinIcons[4], g.spawnedCapy[0].GetComponent<Image>()!.sprite);
+        var before = g.spawnedCapy.ToList();
+        g.ClearTrayCapy();
+        Assert.Empty(g.spawnedCapy);
+        Assert.All(before, o => Assert.False(o.activeSelf));
+        g.SpawnTrayCapy(0);
+        Assert.Same(before[1], g.spawnedCapy[0]);          // the last one returned comes out first
+    }
+
+    [Fact]
+    public void A_second_no_ads_notice_restarts_from_below_and_postpones_the_hiding()
+    {
+        var f = new GameFixture();
+        var g = f.Controller;
+        g.OnNoAds();
+        Assert.Equal(-50f, g.noAdsText.transform.anchoredPosition.Y);
+        f.Host.StepSeconds(0.9f);
+        Assert.Equal(1f, g.noAdsText.color.a, 2);
+        g.OnNoAds();
+        Assert.Equal(0f, g.noAdsText.color.a);
+        f.Host.StepSeconds(0.5f);                          // the first call's hide time has passed
+        Assert.Equal(1f, g.noAdsText.color.a, 2);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0f, g.noAdsText.color.a, 2);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 1)]
+    [InlineData(0, 1, 0)]
+    public void Top_bar_shows_what_it_is_told(int rule, int coin, int settings)
+    {
+        var f = new GameFixture();
+        var g = f.Controller;
+        g.ToggleTopBar(rule, coin, settings);
+        Assert.Equal(rule == 1, g.ruleButton.gameObject.activeSelf);
+        Assert.Equal(coin == 1, g.coinIcon.gameObject.parent!.activeSelf);
+        Assert.Equal(settings == 1, g.settingsButton.gameObject.activeSelf);
+    }
+}
