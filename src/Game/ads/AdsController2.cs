@@ -1,0 +1,208 @@
+using System.Collections;
+using Capy.Engine;
+using Capy.Game.Core.Util;
+using Capy.Game.Online;
+using Capy.Game.Platform.Ads;
+
+namespace Capy.Game.Ads;
+
+/// <summary>
+/// The one place the game meets the ad network: consent, start-up, the pools of full-screen ad
+/// slots, the interval stamps that space full-screen ads apart, and ad revenue reporting. It waits
+/// for the remote configuration before it starts, as its pool sizes and intervals come from there.
+/// </summary>
+public sealed partial class AdsController2 : Singleton<AdsController2>
+{
+    public const string RevenueSource = "ad_network_sdk";
+
+    // Outside services, set in the scene ----------------------------------------------------------
+    public IAdNetwork network = null!;
+    public IConsentService consent = null!;
+    public IAdAttribution attribution = null!;
+    /// <summary>The cloud bridge whose remote values tune the ads; its instance when not set.</summary>
+    public CloudController? cloud;
+
+    // Scene settings ------------------------------------------------------------------------------
+    public bool isTestAds = true;
+    public string androidAppOpenId = "", androidBannerId = "", androidInterstitialId = "", androidRewardedId = "", androidNativeId = "", androidNativeAgeId = "";
+    // Kept with the scene for an iOS build; the desktop build never reads them.
+    public string iOSAppOpenId = "", iOSBannerId = "", iOSInterstitialId = "", iOSRewardedId = "", iOSNativeId = "", iOSNativeAgeId = "";
+
+    // State ---------------------------------------------------------------------------------------
+    bool isInitializedAds;
+    public AdRequest adRequest = new();
+    public bool[] isLoadingAppOpen = Array.Empty<bool>(), isLoadingInterstitial = Array.Empty<bool>(), isLoadingRewarded = Array.Empty<bool>();
+    public int[] appOpenAttempts = Array.Empty<int>(), interstitialAttempts = Array.Empty<int>(), rewardedAttempts = Array.Empty<int>();
+    public int shownAppOpenIndex = -1, shownInterstitialIndex = -1, shownRewardedIndex = -1;
+    public float timeShowAppOpen = -20f;
+    public float timeShowInterstitial = -60f;
+    public Action? OnInterstitialClosed;
+    public bool isInterstitialCallbackInvoked;
+    public Action? OnRewardedCompleted, OnRewardSkipped;
+    public bool isRewardGranted;
+    public bool isRewardedCallbackInvoked;
+    public bool isInGameplay;
+    public IFullScreenAd?[] appOpens = Array.Empty<IFullScreenAd?>(), interstitials = Array.Empty<IFullScreenAd?>(), rewardeds = Array.Empty<IFullScreenAd?>();
+    /// <summary>The tracking-permission step; there is none on the desktop, so it is done as soon as it is asked.</summary>
+    public bool doneATT;
+
+    bool adsConfigFallbackLogged, poolConfigFallbackLogged;
+
+    public bool IsInitializedAds => isInitializedAds;
+    public bool IsInGameplay { get => isInGameplay; set => isInGameplay = value; }
+
+    CloudController Cloud => cloud ??= CloudController.Instance;
+
+    /// <summary>The remote "AdsConfig", decoded afresh on every read; the record defaults when it cannot be read.</summary>
+    public AdsConfig adsConfig
+    {
+        get
+        {
+            if (Cloud.GetRemoteConfig<AdsConfig>("AdsConfig", null) is { } c) return c;
+            if (!adsConfigFallbackLogged)
+            {
+                adsConfigFallbackLogged = true;
+                scene.Log.Error("AdsConfig could not be read from the remote configuration; using the defaults.");
+            }
+            return new AdsConfig();
+        }
+    }
+
+    /// <summary>The remote "PoolAdConfig", decoded afresh on every read; the record defaults when it cannot be read.</summary>
+    public PoolAdConfig poolAdConfig
+    {
+        get
+        {
+            if (Cloud.GetRemoteConfig<PoolAdConfig>("PoolAdConfig", null) is { } c) return c;
+            if (!poolConfigFallbackLogged)
+            {
+                poolConfigFallbackLogged = true;
+                scene.Log.Error("PoolAdConfig could not be read from the remote configuration; using the defaults.");
+            }
+            return new PoolAdConfig();
+        }
+    }
+
+    // Ad-unit ids: the network's samples in test mode or where no production id is set.
+    public string AppOpenId => Pick(androidAppOpenId, "sample/app-open");
+    public string BannerId => Pick(androidBannerId, "sample/banner");
+    public string InterstitialId => Pick(androidInterstitialId, "sample/interstitial");
+    public string RewardedId => Pick(androidRewardedId, "sample/rewarded");
+    public string NativeId => Pick(androidNativeId, "sample/native");
+    public string NativeAgeId => Pick(androidNativeAgeId, "sample/native");
+
+    string Pick(string production, string sample) => isTestAds || string.IsNullOrEmpty(production) ? sample : production;
+
+    float Now => scene.Time.time;
+
+    // Start-up ------------------------------------------------------------------------------------
+
+    protected override void Start() => StartCoroutine(IEStart());
+
+    protected override void OnDestroy() => scene.Application.activeSceneChanged -= OnSceneChanged;
+
+    IEnumerator IEStart()
+    {
+        scene.Application.activeSceneChanged += OnSceneChanged;
+        doneATT = true;
+        yield return new WaitUntil(() => doneATT);
+        yield return new WaitUntil(() => Cloud.keysGenerated);
+        scene.Log.Info("-------------------------------------Start update consent");
+        consent.Update(new ConsentRequestParameters(), OnConsentInfoUpdated);
+    }
+
+    public void OnConsentInfoUpdated(AdError? error)
+    {
+        var log = scene.Log;
+        log.Info("-------------------------------------OnConsentInfoUpdated");
+        if (error != null)
+        {
+            log.Error(error.Message);
+            return;
+        }
+        consent.LoadAndShowConsentFormIfRequired(formError =>
+        {
+            if (formError != null)
+            {
+                log.Error(formError.Message);
+                return;
+            }
+            if (consent.CanRequestAds()) InitializeAds();
+        });
+    }
+
+    public void InitializeAds()
+    {
+        scene.Log.Info("InitializeAds");
+        network.Initialize(() =>
+        {
+            isInitializedAds = true;
+            InitializeAdPools();
+        });
+    }
+
+    public void InitializeAdPools()
+    {
+        int n = Math.Max(0, poolAdConfig.appOpen);
+        appOpens = new IFullScreenAd?[n];
+        isLoadingAppOpen = new bool[n];
+        appOpenAttempts = new int[n];
+        InitAppOpen();
+
+        n = Math.Max(0, poolAdConfig.inter);
+        interstitials = new IFullScreenAd?[n];
+        isLoadingInterstitial = new bool[n];
+        interstitialAttempts = new int[n];
+        InitInterstitial();
+
+        n = Math.Max(0, poolAdConfig.rewarded);
+        rewardeds = new IFullScreenAd?[n];
+        isLoadingRewarded = new bool[n];
+        rewardedAttempts = new int[n];
+        InitRewarded();
+    }
+
+    // Interval stamps -----------------------------------------------------------------------------
+
+    public void ResetAdsTime()
+    {
+        timeShowInterstitial = Now;
+        timeShowAppOpen = Now;
+    }
+
+    /// <summary>Lets the next interval test of either format pass.</summary>
+    public void ClearAdsTime()
+    {
+        timeShowAppOpen = int.MinValue;
+        timeShowInterstitial = int.MinValue;
+    }
+
+    void StampFullScreen()
+    {
+        timeShowInterstitial = Now;
+        timeShowAppOpen = Now;
+    }
+
+    // Revenue -------------------------------------------------------------------------------------
+
+    public void OnAdPaid(AdValue value)
+    {
+        var e = new AdRevenueEvent(RevenueSource);
+        e.SetRevenue(value.Value / 1_000_000f, value.CurrencyCode);
+        attribution.TrackAdRevenue(e);
+    }
+
+    // Scene change --------------------------------------------------------------------------------
+
+    /// <summary>Gives slots that gave up a new start when the engine changes the active scene.</summary>
+    public void OnSceneChanged()
+    {
+        ResetAppOpenChecker();
+        ResetInterstitialChecker();
+        ResetRewardedChecker();
+    }
+
+    public void ResetAppOpenChecker() => ResetChecker(AdFormat.AppOpen);
+    public void ResetInterstitialChecker() => ResetChecker(AdFormat.Interstitial);
+    public void ResetRewardedChecker() => ResetChecker(AdFormat.Rewarded);
+}

@@ -1,0 +1,7 @@
+namespace Capy.Game.Platform.Ads;
+
+/// <summary>The ad-revenue attribution service.</summary>
+public interface IAdAttribution
+{
+    void TrackAdRevenue(AdRevenueEvent adRevenue);
+}

@@ -1,0 +1,14 @@
+namespace Capy.Game.Platform.Ads;
+
+/// <summary>
+/// The ad network: start-up and the loads of full-screen ads. Every completion and notice is
+/// delivered on the frame loop.
+/// </summary>
+public interface IAdNetwork
+{
+    /// <summary>Starts the network; <paramref name="onComplete"/> runs once it is ready to load.</summary>
+    void Initialize(Action onComplete);
+
+    /// <summary>Loads an ad of <paramref name="format"/>; the notice brings either the ad or the load error.</summary>
+    void Load(AdFormat format, string unitId, AdRequest request, Action<IFullScreenAd?, AdError?> onLoaded);
+}
