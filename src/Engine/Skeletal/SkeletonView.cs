@@ -58,6 +58,7 @@ public abstract class SkeletonView : Graphic
         if (!string.IsNullOrEmpty(startingAnimation)) st.SetAnimation(0, startingAnimation, startingLoop);
         skeleton = sk;
         state = st;
+        poseStale = true;
         Pose();
     }
 
@@ -90,12 +91,27 @@ public abstract class SkeletonView : Graphic
         // A copy plays on its own; it builds its own pose on first use.
         skeleton = null;
         state = null;
+        posedFrom = new();
+        poseStale = true;
     }
+
+    // What the pose was last built from: each track's entry and time. Frozen and idle views (the
+    // decorative bags, a finished animation) then cost nothing per frame.
+    List<(TrackEntry? entry, float time)> posedFrom = new();
+    bool poseStale = true;
 
     void Pose()
     {
-        state!.Apply(skeleton!);
+        var tracks = state!.Tracks;
+        bool same = !poseStale && posedFrom.Count == tracks.Count;
+        for (int i = 0; same && i < tracks.Count; i++)
+            same = ReferenceEquals(posedFrom[i].entry, tracks[i]) && posedFrom[i].time == (tracks[i]?.TrackTime ?? 0);
+        if (same) return;
+        state.Apply(skeleton!);
         skeleton!.UpdateWorldTransform();
+        posedFrom.Clear();
+        foreach (var t in tracks) posedFrom.Add((t, t?.TrackTime ?? 0));
+        poseStale = false;
     }
 
     bool EnsureInitialized()
