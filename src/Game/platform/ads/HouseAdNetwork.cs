@@ -1,0 +1,70 @@
+using Capy.Engine;
+
+namespace Capy.Game.Platform.Ads;
+
+/// <summary>
+/// The ad network that needs nothing outside the game: its ads are the house ads of the content,
+/// drawn in the game's window. A load takes <see cref="LoadDelay"/> seconds of real time on the frame
+/// loop and succeeds for a share <see cref="Fill"/> of loads, drawn from its own random source.
+/// </summary>
+public sealed class HouseAdNetwork : IAdNetwork
+{
+    public const string Currency = "USD";
+
+    readonly IReadOnlyList<HouseAd> ads;
+    readonly IResourceLoader? resources;
+    readonly GameRandom random;
+    readonly Dictionary<string, Sprite?> pictures = new();
+
+    public HouseAdNetwork(Scene scene, HouseAdView view, IReadOnlyList<HouseAd> ads, IResourceLoader? resources, float fill, float loadDelay, GameRandom random)
+    {
+        Scene = scene;
+        View = view;
+        this.ads = ads;
+        this.resources = resources;
+        Fill = Math.Clamp(float.IsNaN(fill) ? 1f : fill, 0f, 1f);
+        LoadDelay = float.IsNaN(loadDelay) ? 0f : Math.Max(0f, loadDelay);
+        this.random = random;
+    }
+
+    public Scene Scene { get; }
+    public HouseAdView View { get; }
+    public float Fill { get; }
+    public float LoadDelay { get; }
+    public bool Initialized { get; private set; }
+
+    /// <summary>What one impression of a format earns, in micro-units of <see cref="Currency"/>.</summary>
+    public static long PaidMicros(AdFormat format) => format switch
+    {
+        AdFormat.AppOpen => 4_000,
+        AdFormat.Interstitial => 6_000,
+        _ => 12_000,
+    };
+
+    public void Initialize(Action onComplete) =>
+        // Ready from the next frame on.
+        Scene.RunOnMainThread(() =>
+        {
+            Initialized = true;
+            onComplete();
+        });
+
+    public void Load(AdFormat format, string unitId, AdRequest request, Action<IFullScreenAd?, AdError?> onLoaded)
+    {
+        Scene.Tweens.DelayedCall(LoadDelay, () =>
+        {
+            if (!Initialized) onLoaded(null, new AdError("The ad network has not been initialised."));
+            else if (ads.Count == 0) onLoaded(null, new AdError("No house ads are in the content."));
+            else if (Fill < 1f && !(random.value < Fill)) onLoaded(null, new AdError("No fill."));
+            else onLoaded(new HouseFullScreenAd(this, format, ads[random.Range(0, ads.Count)]), null);
+        });
+    }
+
+    internal Sprite? Picture(HouseAd ad)
+    {
+        if (resources == null || ad.portrait.Length == 0) return null;
+        if (!pictures.TryGetValue(ad.portrait, out var sprite))
+            pictures[ad.portrait] = sprite = resources.LoadSprite(HouseAd.ResourcePath(ad.portrait));
+        return sprite;
+    }
+}

@@ -1,0 +1,61 @@
+using Capy.Engine;
+
+namespace Capy.Game.Platform.Ads;
+
+/// <summary>A loaded house ad of one full-screen format; it can be shown once.</summary>
+public sealed class HouseFullScreenAd : IFullScreenAd
+{
+    readonly HouseAdNetwork network;
+    readonly HouseAd content;
+    bool shown, destroyed;
+
+    internal HouseFullScreenAd(HouseAdNetwork network, AdFormat format, HouseAd content)
+    {
+        this.network = network;
+        Format = format;
+        this.content = content;
+    }
+
+    public AdFormat Format { get; }
+    public HouseAd Content => content;
+
+    public event Action? OnAdFullScreenContentClosed;
+    public event Action<AdError>? OnAdFullScreenContentFailed;
+    public event Action<AdValue>? OnAdPaid;
+
+    public bool CanShowAd() => !shown && !destroyed;
+
+    public void Show() => Present(null);
+
+    public void Show(Action<Reward> onUserEarnedReward) => Present(onUserEarnedReward);
+
+    void Present(Action<Reward>? onUserEarnedReward)
+    {
+        var view = network.View;
+        string? failure = destroyed ? "The ad was destroyed."
+            : shown ? "The ad has already been shown."
+            : view.IsShowing ? "Another ad is being shown."
+            : null;
+        if (failure != null)
+        {
+            // Told on the next frame, as a real show failure would be.
+            network.Scene.RunOnMainThread(() => OnAdFullScreenContentFailed?.Invoke(new AdError(failure)));
+            return;
+        }
+        shown = true;
+        Reward? reward = Format == AdFormat.Rewarded ? new Reward("coins", 1) : null;
+        view.Present(content, network.Picture(content), Format,
+            () => OnAdFullScreenContentClosed?.Invoke(),
+            reward == null || onUserEarnedReward == null ? null : () => onUserEarnedReward(reward));
+        // Paid on the impression.
+        OnAdPaid?.Invoke(new AdValue(HouseAdNetwork.PaidMicros(Format), HouseAdNetwork.Currency));
+    }
+
+    public void Destroy()
+    {
+        destroyed = true;
+        OnAdFullScreenContentClosed = null;
+        OnAdFullScreenContentFailed = null;
+        OnAdPaid = null;
+    }
+}

@@ -1,0 +1,26 @@
+using Capy.Game.Platform.Ads;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>How the house ad network and the consent step behave in a run (<c>--ads-fill</c>, <c>--ads-delay</c>, <c>--consent</c>).</summary>
+public sealed record BootOptions
+{
+    /// <summary>Share of ad loads that succeed, 0 to 1.</summary>
+    public float AdsFill { get; init; } = 1f;
+    /// <summary>Seconds of real time a load takes.</summary>
+    public float AdsDelay { get; init; } = 1f;
+    /// <summary>Ask shows the consent form; yes and no answer it in advance.</summary>
+    public ConsentSetting Consent { get; init; } = ConsentSetting.Ask;
+
+    /// <summary>Reads "ask", "yes" or "no".</summary>
+    public static bool TryParseConsent(string? text, out ConsentSetting setting)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "ask": setting = ConsentSetting.Ask; return true;
+            case "yes": setting = ConsentSetting.Yes; return true;
+            case "no": setting = ConsentSetting.No; return true;
+            default: setting = ConsentSetting.Ask; return false;
+        }
+    }
+}

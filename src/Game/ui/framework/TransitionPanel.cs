@@ -1,0 +1,30 @@
+using Capy.Game.Ads;
+
+namespace Capy.Game.UI.Framework;
+
+/// <summary>
+/// The cover shown between major screens for <see cref="transitionTime"/> seconds of real time. It gives
+/// an interstitial its chance while it covers, and when it closes runs the callbacks that open the next screen.
+/// </summary>
+public sealed class TransitionPanel : BasePanel
+{
+    public float transitionTime = 1f;
+    public Action? onHide;
+
+    public void Show(Action? callback)
+    {
+        base.Show();
+        onHide += callback;
+        AdsController2.Instance.ShowInterstitial(null);
+        scene.Tweens.DelayedCall(transitionTime, Hide);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        // Emptied before running, so a callback that asks for a new transition keeps its own callback.
+        var pending = onHide;
+        onHide = null;
+        pending?.Invoke();
+    }
+}
