@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Capy.Engine;
+using Capy.Game.Scenes.Visual;
+
+namespace Capy.Desktop;
+
+/// <summary>
+/// <c>--bench</c>: prints the frame cost and allocation of a heavy headless scene, and the time to
+/// the first presented frame beside a bare raylib window. These are goals to watch, not tests.
+/// </summary>
+public static class Benchmarks
+{
+    const int WarmupFrames = 600, MeasuredFrames = 5000, StartupRuns = 5;
+    const string FirstFrameText = "First frame presented";
+
+    public static int Run(TextWriter stdout, TextWriter stderr)
+    {
+        var (ms, bytes) = FrameFigures();
+        stdout.WriteLine(F($"frame: {ms:0.000} ms per headless frame of {BenchScene.DefaultObjects} objects and {BenchScene.DefaultTweens} tweens, scene step and draw collection (goal 0.25 ms or less)"));
+        stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
+        stdout.Flush();
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            stdout.WriteLine("start-up: not measured, it needs a display (run under xvfb-run)");
+            return 0;
+        }
+        var game = Startup(new[] { "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "capy-bench-data") }, FirstFrameText, stderr);
+        var bare = Startup(new[] { "--bench-bare-window" }, BareWindow.Marker, stderr);
+        if (game == null || bare == null)
+        {
+            stdout.WriteLine("start-up: not measured, a child process did not present a frame");
+            return 1;
+        }
+        stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
+        return 0;
+    }
+
+    static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Mean milliseconds and allocated bytes per frame of the bench scene, after a warm-up.</summary>
+    public static (double ms, double bytes) FrameFigures(int warmup = WarmupFrames, int frames = MeasuredFrames)
+    {
+        var scene = new Scene(1);
+        BenchScene.Build(scene, BenchScene.DefaultObjects, BenchScene.DefaultTweens);
+        var list = new DrawList();
+        const float dt = 1f / 60f;
+        for (int i = 0; i < warmup; i++) { scene.Step(dt); SceneRenderer.Collect(scene, list); }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) { scene.Step(dt); SceneRenderer.Collect(scene, list); }
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return (sw.Elapsed.TotalMilliseconds / frames, (after - before) / (double)frames);
+    }
+
+    /// <summary>Median milliseconds from starting this program with <paramref name="args"/> to the line that says a frame was shown.</summary>
+    static double? Startup(string[] args, string marker, TextWriter stderr)
+    {
+        var times = new List<double>();
+        for (int run = 0; run <= StartupRuns; run++)
+        {
+            var t = TimeToLine(args, marker, stderr);
+            if (t == null) return null;
+            if (run > 0) times.Add(t.Value); // the first run warms the disk cache
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    static double? TimeToLine(string[] args, string marker, TextWriter stderr)
+    {
+        var psi = SelfStart(args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sw = new Stopwatch();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains(marker, StringComparison.Ordinal)) seen.TrySetResult(sw.Elapsed.TotalMilliseconds); };
+        p.ErrorDataReceived += (_, _) => { };
+        sw.Start();
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool done = seen.Task.Wait(TimeSpan.FromSeconds(60));
+        if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
+        if (!done) { stderr.WriteLine($"bench: no \"{marker}\" from {psi.FileName} {string.Join(' ', psi.ArgumentList)}"); return null; }
+        return seen.Task.Result;
+    }
+
+    /// <summary>How to start this same program again, whether it runs as its own executable or through dotnet.</summary>
+    public static ProcessStartInfo SelfStart(IEnumerable<string> args)
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+}

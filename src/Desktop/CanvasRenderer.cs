@@ -1,0 +1,306 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Capy.Engine;
+using Raylib_cs;
+using Color = Capy.Engine.Color;
+using EngineTexture = Capy.Engine.Texture;
+
+namespace Capy.Desktop;
+
+/// <summary>
+/// Draws a frame's draw list into the canvas render texture (one pixel per canvas unit). Everything
+/// is drawn with premultiplied alpha, so the soft edges of pictures and glyphs blend without dark fringes.
+/// </summary>
+public sealed class CanvasRenderer
+{
+    public const int CanvasWidth = 1080, CanvasHeight = 1920;
+    const float HalfW = CanvasWidth / 2f, HalfH = CanvasHeight / 2f;
+
+    readonly Log log;
+    readonly FontFace regular;
+    readonly FontFace? bold;
+    readonly ConditionalWeakTable<Text, TextCache> textCaches = new();
+    readonly List<EngineTexture> loaded = new();
+    readonly uint whiteTexture;
+    bool clipOn;
+    Rect clipRect;
+
+    public CanvasRenderer(Log log, FontFace regular, FontFace? bold)
+    {
+        this.log = log;
+        this.regular = regular;
+        this.bold = bold;
+        whiteTexture = Rlgl.GetTextureIdDefault();
+    }
+
+    public void Draw(DrawList list)
+    {
+        clipOn = false;
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var span = list.AsSpan();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var cmd = ref span[i];
+            SetClip(cmd.clipped, cmd.clip);
+            switch (cmd.kind)
+            {
+                case DrawKind.Sprite: DrawSprite(cmd); break;
+                case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
+                case DrawKind.Text: DrawText(cmd); break;
+            }
+        }
+        SetClip(false, default);
+        Raylib.EndBlendMode();
+    }
+
+    // Clipping ----------------------------------------------------------------------------------
+
+    void SetClip(bool on, Rect r)
+    {
+        if (on == clipOn && (!on || r == clipRect)) return;
+        if (clipOn) Raylib.EndScissorMode();
+        clipOn = on;
+        clipRect = r;
+        if (!on) return;
+        // Canvas-centred, y up → render-texture pixels from the top left.
+        int x0 = (int)MathF.Floor(r.xMin + HalfW), x1 = (int)MathF.Ceiling(r.xMax + HalfW);
+        int top = (int)MathF.Floor(HalfH - r.yMax), bottom = (int)MathF.Ceiling(HalfH - r.yMin);
+        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+    }
+
+    // Pictures and shapes -------------------------------------------------------------------------
+
+    void DrawSprite(in DrawCommand cmd)
+    {
+        var sprite = cmd.sprite;
+        if (sprite == null) return;
+        var gpu = Upload(sprite.texture);
+        if (gpu == null) return;
+        DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
+    }
+
+    GpuTexture? Upload(EngineTexture t)
+    {
+        if (t.HostHandle is GpuTexture done) return done.Failed ? null : done;
+        var gpu = new GpuTexture();
+        t.HostHandle = gpu;
+        var image = Raylib.LoadImage(t.Path);
+        unsafe
+        {
+            if (image.Data == null)
+            {
+                gpu.Failed = true;
+                log.Error($"Cannot load the picture {t.Path}.");
+                return null;
+            }
+        }
+        Raylib.ImageAlphaPremultiply(ref image);
+        gpu.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        // Pictures are drawn near their native size, so plain bilinear filtering is enough; mipmaps
+        // would blur nine-slice edges that are squashed one way only.
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        loaded.Add(t);
+        return gpu;
+    }
+
+    /// <summary>A sprite piece or a plain rectangle: a quad, or a fan when it is a partial radial fill.</summary>
+    void DrawShape(in DrawCommand cmd, uint texture, Rect src, float texW, float texH)
+    {
+        var r = cmd.rect;
+        float u0 = src.xMin / texW, u1 = src.xMax / texW;
+        float vTop = 1f - src.yMax / texH, vBottom = 1f - src.yMin / texH;
+        var c = Premultiply(cmd.color);
+        if (cmd.radialFill >= 0.9999f)
+        {
+            Quad(cmd.matrix, r, u0, vTop, u1, vBottom, c, texture);
+            return;
+        }
+        if (cmd.radialFill <= 0.0001f) return;
+        RadialFan(cmd.matrix, r, cmd.radialFill, cmd.radialClockwise, u0, vTop, u1, vBottom, c, texture);
+    }
+
+    static Vector2 ToPixels(Vector2 canvas) => new(canvas.X + HalfW, HalfH - canvas.Y);
+
+    static void Quad(in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
+    {
+        var tl = ToPixels(Vector2.Transform(new Vector2(r.xMin, r.yMax), m));
+        var bl = ToPixels(Vector2.Transform(new Vector2(r.xMin, r.yMin), m));
+        var br = ToPixels(Vector2.Transform(new Vector2(r.xMax, r.yMin), m));
+        var tr = ToPixels(Vector2.Transform(new Vector2(r.xMax, r.yMax), m));
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// The part of the rectangle swept by a hand turning from twelve o'clock through
+    /// <paramref name="amount"/> of a turn: a fan from the centre to points on the rectangle's edge.
+    /// </summary>
+    static void RadialFan(in Matrix3x2 m, Rect r, float amount, bool clockwise, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
+    {
+        Span<Vector2> pts = stackalloc Vector2[8];
+        int n = RadialOutline(r, amount, clockwise, pts);
+        var centre = r.center;
+        // Each triangle goes in as a quad with its last corner doubled: switching raylib's batch to
+        // triangles would drop the bound texture.
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Vertex(m, r, centre, u0, v0, u1, v1);
+            Vertex(m, r, pts[i], u0, v0, u1, v1);
+            Vertex(m, r, pts[i + 1], u0, v0, u1, v1);
+            Vertex(m, r, pts[i + 1], u0, v0, u1, v1);
+        }
+        Rlgl.End();
+    }
+
+    static void Vertex(in Matrix3x2 m, Rect r, Vector2 local, float u0, float v0, float u1, float v1)
+    {
+        float fx = r.width > 0 ? (local.X - r.xMin) / r.width : 0;
+        float fy = r.height > 0 ? (r.yMax - local.Y) / r.height : 0;
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * fx, v0 + (v1 - v0) * fy);
+        var p = ToPixels(Vector2.Transform(local, m));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Points on the rectangle's edge from twelve o'clock to the end of the sweep, corners included; returns how many.</summary>
+    public static int RadialOutline(Rect r, float amount, bool clockwise, Span<Vector2> into)
+    {
+        var c = r.center;
+        float hw = r.width / 2, hh = r.height / 2;
+        float sweep = Math.Clamp(amount, 0f, 1f) * MathF.Tau;
+        int n = 0;
+        into[n++] = new Vector2(c.X, r.yMax);
+        // Corners in the order the hand meets them, with the angle (from twelve, in the turning sense) at which it does.
+        float a = MathF.Atan2(hw, hh);
+        float sx = clockwise ? 1 : -1;
+        Span<float> angles = stackalloc float[] { a, MathF.PI - a, MathF.PI + a, MathF.Tau - a };
+        Span<Vector2> corners = stackalloc Vector2[]
+        {
+            new(c.X + sx * hw, r.yMax), new(c.X + sx * hw, r.yMin), new(c.X - sx * hw, r.yMin), new(c.X - sx * hw, r.yMax),
+        };
+        for (int i = 0; i < 4; i++)
+            if (angles[i] < sweep) into[n++] = corners[i];
+        var dir = new Vector2(sx * MathF.Sin(sweep), MathF.Cos(sweep));
+        float tx = MathF.Abs(dir.X) > 1e-6f ? hw / MathF.Abs(dir.X) : float.MaxValue;
+        float ty = MathF.Abs(dir.Y) > 1e-6f ? hh / MathF.Abs(dir.Y) : float.MaxValue;
+        into[n++] = c + dir * MathF.Min(tx, ty);
+        return n;
+    }
+
+    // Text ----------------------------------------------------------------------------------------
+
+    static readonly Vector2[] OutlineDirections = BuildOutlineDirections();
+
+    static Vector2[] BuildOutlineDirections()
+    {
+        var d = new Vector2[12];
+        for (int i = 0; i < d.Length; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / d.Length), MathF.Sin(i * MathF.Tau / d.Length));
+        return d;
+    }
+
+    void DrawText(in DrawCommand cmd)
+    {
+        var label = cmd.text;
+        if (label == null || string.IsNullOrEmpty(label.text)) return;
+        var face = label.bold && bold != null ? bold : regular;
+        bool fauxBold = label.bold && bold == null;
+        var box = cmd.rect.size;
+        var cache = textCaches.GetOrCreateValue(label);
+        if (!cache.Matches(label, box))
+        {
+            cache.Layout.Layout(label.text, face, box, label.fontSize, label.wrap, label.autoSize, label.minFontSize, label.lineSpacing);
+            cache.Remember(label, box);
+        }
+        var layout = cache.Layout;
+        float size = layout.FontSize;
+
+        // Alpha of the groups above: the label's own colour already carries it.
+        float groupAlpha = label.color.a > 0.0001f ? cmd.color.a / label.color.a : 1f;
+        if (label.outlineWidth > 0 && label.outlineColor.a > 0)
+        {
+            var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
+            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, d * label.outlineWidth, oc, fauxBold);
+        }
+        Glyphs(cmd, label.text, layout, face, Vector2.Zero, Premultiply(cmd.color), fauxBold);
+    }
+
+    void Glyphs(in DrawCommand cmd, string text, TextLayout layout, FontFace face, Vector2 shift, in Rgba c, bool fauxBold)
+    {
+        var label = cmd.text!;
+        var r = cmd.rect;
+        float size = layout.FontSize;
+        float k = size / face.BaseSize;
+        float step = size * layout.LineSpacing;
+        float block = layout.BlockHeight;
+        int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
+        float top = row switch
+        {
+            0 => r.yMax,
+            1 => r.yMin + (r.height + block) / 2,
+            _ => r.yMin + block,
+        };
+        float boldShift = fauxBold ? MathF.Max(1f, size * 0.03f) : 0;
+        var lines = layout.Lines;
+        Rlgl.SetTexture(face.Atlas.Id);
+        float aw = face.Atlas.Width, ah = face.Atlas.Height;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = col switch
+            {
+                0 => r.xMin,
+                1 => r.xMin + (r.width - line.Width) / 2,
+                _ => r.xMax - line.Width,
+            };
+            float lineTop = top - li * step;
+            for (int i = line.Start; i < line.End;)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i, line.End - i), out var rune, out int n);
+                i += n;
+                if (rune.Value == ' ') { x += face.Advance(' ') * k; continue; }
+                float advance = TextLayout.AdvanceOf(rune, face) * k;
+                int gi = face.GlyphIndex(rune.Value);
+                face.Glyph(gi, out var off, out var gs, out var src);
+                // A mark with no advance of its own is drawn at the pen, where its outline reaches back over the letter before it.
+                var local = new Rect(x + off.X * k + shift.X, lineTop - (off.Y + gs.Y) * k + shift.Y, gs.X * k, gs.Y * k);
+                float u0 = src.X / aw, u1 = (src.X + src.Width) / aw, v0 = src.Y / ah, v1 = (src.Y + src.Height) / ah;
+                Quad(cmd.matrix, local, u0, v0, u1, v1, c, face.Atlas.Id);
+                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, face.Atlas.Id);
+                x += advance;
+            }
+        }
+    }
+
+    // Colours -------------------------------------------------------------------------------------
+
+    readonly record struct Rgba(byte R, byte G, byte B, byte A);
+
+    static Rgba Premultiply(Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new Rgba(B(c.r * a), B(c.g * a), B(c.b * a), B(a));
+    }
+
+    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Unload()
+    {
+        foreach (var t in loaded)
+            if (t.HostHandle is GpuTexture { Failed: false } g) { Raylib.UnloadTexture(g.Texture); t.HostHandle = null; }
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace Capy.Desktop;
+
+/// <summary>
+/// The parsed command line: every option given, by name without its dashes, with its value
+/// ("" for a flag). Typed properties read the host's own options; the game reads the rest by name.
+/// </summary>
+public sealed class CommandLine
+{
+    readonly Dictionary<string, string> values;
+
+    public CommandLine(Dictionary<string, string> values) { this.values = values; }
+
+    public IReadOnlyDictionary<string, string> Values => values;
+
+    public bool Has(string name) => values.ContainsKey(name);
+    public string? Get(string name) => values.TryGetValue(name, out var v) ? v : null;
+
+    int? Int(string name) => Get(name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : null;
+
+    public string? DataDir => Get("data-dir");
+    public int Seed => Int("seed") ?? 0;
+    public bool SeedGiven => Has("seed");
+    public bool Headless => Has("headless");
+    /// <summary>Frames to run before quitting; null runs until the game or the player quits.</summary>
+    public int? Frames => Int("frames");
+    public string? Screenshot => Get("screenshot");
+    public string? LogFile => Get("log");
+    public string? SceneName => Get("scene");
+    public string? Font => Get("font");
+    public bool Bench => Has("bench");
+    public bool BenchBareWindow => Has("bench-bare-window");
+}

@@ -1,0 +1,50 @@
+using Capy.Engine;
+using Capy.Game.Platform;
+using Capy.Game.Scenes;
+
+namespace Capy.Desktop;
+
+/// <summary>What every way of running the game shares: the log with its sinks, the folders and the built scene.</summary>
+public sealed class GameRun : IDisposable
+{
+    readonly LogFileSink? file;
+
+    public CommandLine CommandLine { get; }
+    public Log Log { get; }
+    public SceneContext Context { get; }
+
+    /// <summary>Opens the log and finds the folders; may run on a worker while the window opens.</summary>
+    public GameRun(CommandLine cl, TextWriter console)
+    {
+        CommandLine = cl;
+        Log = new Log();
+        if (cl.LogFile != null)
+        {
+            var sink = file = new LogFileSink(cl.LogFile);
+            Log.AddSink(sink.Write);
+        }
+        Log.AddSink(e => { lock (console) console.WriteLine(e.ToString()); });
+
+        var data = DataFolder.Resolve(cl.DataDir);
+        var content = ContentRoot.Find();
+        if (content == null) Log.Error("No content folder was found next to the game or above the current folder.");
+        Context = new SceneContext(content, data, cl.Seed, Log, cl.Values);
+    }
+
+    public string CacheFolder => Path.Combine(Context.DataFolder, "cache");
+
+    /// <summary>
+    /// Creates the scene with its sound device and builds the asked-for test scene, or the game.
+    /// Call it on the thread that runs the frames: the scene is that thread's current scene.
+    /// </summary>
+    public Scene BuildScene(IAudioDevice? audio)
+    {
+        var scene = new Scene(CommandLine.Seed, Log);
+        if (audio != null) scene.Audio = audio;
+        if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, scene, Context);
+        else SceneCatalog.BuildGame(scene, Context);
+        return scene;
+    }
+
+    public void Dispose() => file?.Dispose();
+}

@@ -1,0 +1,32 @@
+using Capy.Engine;
+
+namespace Capy.Desktop;
+
+/// <summary><c>--headless</c>: the window's frame loop without a window, in fixed steps of 1/60 s.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(GameRun run)
+    {
+        Scene scene;
+        try { scene = run.BuildScene(null); }
+        catch (Exception e)
+        {
+            run.Log.Error($"The game stopped: {e}");
+            return 1;
+        }
+        var host = new HeadlessHost(scene);
+        var app = scene.Application;
+        int frames = 0;
+        int? limit = run.CommandLine.Frames;
+        while (!app.QuitRaised)
+        {
+            // The last frame asked for ends with the quit event, as closing the window would.
+            if (limit is { } n && frames + 1 >= n) app.Quit();
+            host.Step();
+            host.Draw();
+            frames++;
+        }
+        run.Log.Info($"Ran {frames} frames without a window.");
+        return 0;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Capy.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game as the command line asks; returns the exit code (2 for bad arguments).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            stdout.Write(CommandLineParser.Usage());
+            return 0;
+        }
+        if (parsed.CommandLine is not { } cl)
+        {
+            stderr.WriteLine($"{CommandLineParser.ProgramName}: {parsed.Error}");
+            stderr.Write(CommandLineParser.Usage());
+            return 2;
+        }
+        if (cl.BenchBareWindow) return BareWindow.Run(stdout);
+        if (cl.Bench) return Benchmarks.Run(stdout, stderr);
+
+        if (cl.Headless)
+        {
+            using var run = new GameRun(cl, stdout);
+            return HeadlessRunner.Run(run);
+        }
+        return WindowHost.Run(cl, stdout);
+    }
+}

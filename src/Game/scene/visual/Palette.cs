@@ -1,0 +1,18 @@
+using Capy.Engine;
+
+namespace Capy.Game.Scenes.Visual;
+
+/// <summary>The look-and-feel colours the test scenes use where no picture exists.</summary>
+public static class Palette
+{
+    public static readonly Color Cream = Color.FromHex("#FFF3E0");
+    public static readonly Color Peach = Color.FromHex("#FFD9B3");
+    public static readonly Color TextBrown = Color.FromHex("#4E342E");
+    public static readonly Color Green = Color.FromHex("#4CAF50");
+    public static readonly Color SkyBlue = Color.FromHex("#4FA8E0");
+    public static readonly Color Gold = Color.FromHex("#FFC107");
+    public static readonly Color Violet = Color.FromHex("#8E5CD9");
+    public static readonly Color Coral = Color.FromHex("#E57B6B");
+    public static readonly Color Fur = Color.FromHex("#C8915B");
+    public static readonly Color FurDark = Color.FromHex("#8A5A35");
+}
