@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Capy.Engine;
+using Capy.Game.Core.Data;
+using Capy.Game.Platform;
+using Capy.Game.Platform.Ads;
+using Capy.Game.Scenes;
+using Capy.Game.Tests.Platform;
+
+namespace Capy.Game.Tests.Boot;
+
+/// <summary>
+/// The boot objects over the shipped content in a scene of their own, with a data manager on an
+/// in-memory store and a temporary data folder. The remote values are the shipped file's unless a
+/// test serves its own. Strict errors: a component that throws fails the test.
+/// </summary>
+sealed class BootFixture : IDisposable
+{
+    public readonly Scene Scene;
+    public readonly HeadlessHost Host;
+    public readonly TempFolder Folder;
+    public readonly DataManager Data;
+    public readonly BootScene Boot;
+    readonly bool ownsFolder;
+
+    public static BootOptions Headless => new() { Consent = ConsentSetting.Yes, AdsDelay = 0f };
+
+    /// <param name="remoteConfig">JSON the backend serves instead of the shipped file; "" serves no file at all (a fetch without network).</param>
+    /// <param name="folder">A data folder to reuse, for a second launch; the fixture then leaves it be.</param>
+    /// <param name="wire">Runs after building, before the first frame: the place to swap a service for a scripted one.</param>
+    public BootFixture(BootOptions? options = null, string? remoteConfig = null, TempFolder? folder = null, Action<BootScene>? wire = null)
+    {
+        Scene = new Scene(7) { StrictErrors = true };
+        Host = new HeadlessHost(Scene);
+        ownsFolder = folder == null;
+        Folder = folder ?? new TempFolder();
+        Directory.CreateDirectory(DataFolder);
+        var content = ContentRoot.Find() ?? throw new InvalidOperationException("content/ not found");
+        var resources = new ContentResourceLoader(content);
+        var served = content;
+        if (remoteConfig != null)
+        {
+            served = Folder["served-" + Guid.NewGuid().ToString("N")];
+            Directory.CreateDirectory(served);
+            if (remoteConfig.Length > 0) File.WriteAllText(Path.Combine(served, BootSceneBuilder.RemoteConfigFile), remoteConfig);
+        }
+        var services = new GameServices
+        {
+            ContentRoot = served,
+            Store = new MemoryKeyValueStore(),
+            Resources = resources,
+            Localization = new LocalizationController(resources, Scene.Log),
+        };
+        using (Scene.Loading())
+        {
+            var canvas = new SceneObject(Scene, "Canvas");
+            canvas.transform.Stretch();
+            Data = canvas.AddComponent<DataManager>(d =>
+            {
+                d.store = services.Store;
+                d.resources = resources;
+                d.localizationController = services.Localization;
+            });
+            Boot = BootSceneBuilder.Build(Scene, new Ui(resources), services, canvas, options ?? Headless, DataFolder);
+        }
+        wire?.Invoke(Boot);
+    }
+
+    public string DataFolder => Folder["data"];
+
+    public Log Log => Scene.Log;
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving the backend's threads wall-clock time to answer.</summary>
+    public void WaitFor(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Never happened: " + what);
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Shows the loading screen as the round engine does at start, for a returning player or a new one.</summary>
+    public void ShowLoading(bool chosenAge, float loadingTime = 1f)
+    {
+        Data.playerData.chosenAge = chosenAge;
+        Boot.Loading.loadingTime = loadingTime;
+        Boot.Loading.Show();
+    }
+
+    /// <summary>Texts of the log in order.</summary>
+    public List<string> Lines() => Log.Entries.Select(e => e.Text).ToList();
+
+    public void Dispose()
+    {
+        if (ownsFolder) Folder.Dispose();
+    }
+}
