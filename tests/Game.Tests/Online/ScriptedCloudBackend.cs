@@ -1,0 +1,31 @@
+using Capy.Game.Platform.Cloud;
+
+namespace Capy.Game.Tests.Online;
+
+/// <summary>A cloud backend whose fetch outcome and sign-in the test decides.</summary>
+sealed class ScriptedCloudBackend : ICloudBackend
+{
+    readonly RemoteConfigValues values = new();
+
+    public FetchStatus StatusAfterFetch = FetchStatus.Success;
+    public Dictionary<string, string> Served = new();
+    public Func<Task<string>> SignIn = () => Task.FromResult("scripted-user");
+    public string? KnownUser;
+
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => Task.Run(() => values.SetDefaults(defaults));
+
+    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() => { LastFetchStatus = StatusAfterFetch; });
+
+    public FetchStatus LastFetchStatus { get; private set; } = FetchStatus.Pending;
+
+    public Task<bool> ActivateAsync() => Task.Run(() => { values.Activate(Served); return true; });
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+    public string GetValue(string key) => values.Get(key);
+    public string? CurrentUserId => KnownUser;
+    public Task<string> SignInAnonymouslyAsync() => SignIn();
+
+    public Task SetDocumentAsync(string collection, string id, IReadOnlyDictionary<string, object> data) => Task.CompletedTask;
+
+    public void LogEvent(string eventName, string? parameterName = null, int parameterValue = 0) { }
+}
