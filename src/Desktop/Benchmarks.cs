@@ -16,6 +16,8 @@ public static class Benchmarks
 
     public static int Run(TextWriter stdout, TextWriter stderr)
     {
+        if (typeof(Scene).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }, ..])
+            stdout.WriteLine("note: this is a Debug build; the frame goals are for Release (dotnet run --project src/Desktop -c Release -- --bench)");
         var (ms, bytes) = FrameFigures();
         stdout.WriteLine(F($"frame: {ms:0.000} ms per headless frame of {BenchScene.DefaultObjects} objects and {BenchScene.DefaultTweens} tweens, scene step and draw collection (goal 0.25 ms or less)"));
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
