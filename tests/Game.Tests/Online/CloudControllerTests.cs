@@ -153,8 +153,10 @@ public class CloudControllerTests
         int before = f.Log.Entries.Count;
         bool called = false;
         f.Boot.Cloud.SetData(new Dictionary<string, object> { ["score"] = 1 }, () => called = true);
-        f.WaitFor(() => f.Log.Entries.Skip(before).Any(e => e.Text.Contains("no cloud here", StringComparison.Ordinal)), "write error");
-        var line = f.Log.Entries.Skip(before).First(e => e.Text.Contains("no cloud here", StringComparison.Ordinal));
+        // Sign-in fails for the same reason; the write's error is the JSON line.
+        static bool WriteError(LogEntry e) => e.Text.StartsWith('{') && e.Text.Contains("no cloud here", StringComparison.Ordinal);
+        f.WaitFor(() => f.Log.Entries.Skip(before).Any(WriteError), "write error");
+        var line = f.Log.Entries.Skip(before).First(WriteError);
         Assert.Equal(LogLevel.Error, line.Level);
         using var doc = JsonDocument.Parse(line.Text);
         Assert.Equal("no cloud here", doc.RootElement.GetProperty("message").GetString());
