@@ -179,10 +179,10 @@ public static class BootSceneBuilder
 
         var card = ui.Image(root, "Card", "UI/panel_small", Ui.Bottom, new Vector2(0, 330), new Vector2(984, 520), Ui.Cream);
         card.preserveAspect = false;
-        var headline = Ui.Label(card.gameObject, "Headline", "", Ui.Top, new Vector2(0, -80), new Vector2(900, 110), 72);
-        var body = Ui.Label(card.gameObject, "Body", "", Ui.Center, new Vector2(0, 20), new Vector2(900, 150), 44, Ui.TextBrown, bold: false);
-        var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Ui.Center, new Vector2(0, -90), new Vector2(900, 50), 36, Ui.TextBrown, bold: false);
-        var (_, cta) = ArtButton(ui, card.gameObject, "CallToAction", "green", "", Ui.Bottom, new Vector2(0, 110), new Vector2(440, 150));
+        var headline = Ui.Label(card.gameObject, "Headline", "", Ui.Top, new Vector2(0, -75), new Vector2(900, 100), 72);
+        var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Ui.Top, new Vector2(0, -145), new Vector2(900, 44), 34, Ui.TextBrown, bold: false);
+        var body = Ui.Label(card.gameObject, "Body", "", Ui.Center, new Vector2(0, 5), new Vector2(900, 120), 44, Ui.TextBrown, bold: false);
+        var (_, cta) = ArtButton(ui, card.gameObject, "CallToAction", "green", "", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 150));
 
         var close = ui.Image(root, "Close", "UI/icon_close_normal", new Vector2(1, 1), new Vector2(-48 - 65, -65 - 40), new Vector2(130, 130), Ui.Coral, raycast: true);
         var closeButton = close.gameObject.AddComponent<Button>(b =>
