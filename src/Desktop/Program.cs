@@ -22,6 +22,17 @@ public static class Program
         if (cl.BenchBareWindow) return BareWindow.Run(stdout);
         if (cl.Bench) return Benchmarks.Run(stdout, stderr);
 
+        if (cl.Has("autoplay"))
+        {
+            using var run = new GameRun(cl, TextWriter.Null);
+            try { return Capy.Game.Scenes.GameLaunch.RunAutoplay(run.Context, stdout); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                stderr.WriteLine($"{CommandLineParser.ProgramName}: {e.Message}");
+                return e is ArgumentException ? 2 : 1;
+            }
+        }
+
         if (cl.Headless)
         {
             using var run = new GameRun(cl, stdout);

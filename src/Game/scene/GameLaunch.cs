@@ -10,19 +10,6 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class GameLaunch
 {
-    /// <summary>The game's own command-line options: name, value name (null for a flag), help.</summary>
-    public static readonly IReadOnlyList<(string name, string? value, string help)> CommandLineOptions = new (string, string?, string)[]
-    {
-        ("play", null, "start a game at once, without the menus"),
-        ("set", "ID", "skin set of the game (with --play or --autoplay)"),
-        ("bag", "ID", "bag design of the game"),
-        ("wish", "I", "wished figure, 0 to 9"),
-        ("first-round", "N", "bags of the first round: 10, 20 or 40"),
-        ("autoplay", "GAMES", "headless: play GAMES whole games through the scene and quit"),
-        ("report", "FILE", "where --autoplay writes its JSON report"),
-        ("open-all", null, "autoplay opens every round at once instead of tearing each bag"),
-    };
-
     /// <summary>Reads the play options; a bad value is an <see cref="ArgumentException"/> saying which.</summary>
     public static GameOptions Options(SceneContext ctx) => new()
     {
@@ -34,6 +21,28 @@ public static class GameLaunch
         OpenAll = ctx.HasOption("open-all"),
     };
 
+    /// <summary>The ad network's and consent step's settings of the command line.</summary>
+    public static BootOptions Boot(SceneContext ctx)
+    {
+        var consent = Platform.Ads.ConsentSetting.Ask;
+        if (ctx.Option("consent") is { } text && !BootOptions.TryParseConsent(text, out consent))
+            throw new ArgumentException($"--consent is ask, yes or no, not \"{text}\"");
+        return new BootOptions
+        {
+            AdsFill = Real(ctx, "ads-fill") ?? 1f,
+            AdsDelay = Real(ctx, "ads-delay") ?? 1f,
+            Consent = consent,
+        };
+    }
+
+    static float? Real(SceneContext ctx, string name)
+    {
+        if (ctx.Option(name) is not { } text) return null;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            throw new ArgumentException($"--{name} needs a number, not \"{text}\"");
+        return v;
+    }
+
     static int? Int(SceneContext ctx, string name)
     {
         if (ctx.Option(name) is not { } text) return null;
@@ -42,23 +51,26 @@ public static class GameLaunch
         return v;
     }
 
-    /// <summary>The game scene. With --play (and for now always) a game starts at once and starts over when it ends.</summary>
+    /// <summary>
+    /// The game scene. A launch starts on the loading screen with the cloud and ad services behind it;
+    /// with --play a game starts at once instead, and starts over when it ends.
+    /// </summary>
     public static GameScene Build(Scene scene, SceneContext ctx)
     {
         var content = ctx.ContentRoot ?? throw new InvalidOperationException("The game's content folder was not found");
         var options = Options(ctx);
+        var boot = options.Play ? null : Boot(ctx);
         var services = GameServices.Open(content, ctx.DataFolder, ctx.Log);
         PlaySession? session = null;
         var game = GameSceneBuilder.Build(scene, services, g =>
         {
             session = new PlaySession(g, options);
             return new PlayModeScreens(g, session);
-        });
-        if (game.Data.LoadError == null)
-        {
-            if (PlaySession.Validate(game, options) is { } bad) throw new ArgumentException(bad);
-            new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => p.session = session);
-        }
+        }, boot, ctx.DataFolder);
+        if (game.Data.LoadError is { } damaged) throw new InvalidOperationException(damaged);
+        if (!options.Play) return game;
+        if (PlaySession.Validate(game, options) is { } bad) throw new ArgumentException(bad);
+        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => p.session = session);
         return game;
     }
 

@@ -19,6 +19,8 @@ public sealed class GameScene
     public required SpecialPopup Special { get; init; }
     public required AudioController Audio { get; init; }
     public required SceneObject Canvas { get; init; }
+    /// <summary>The boot screens and services, when the scene was built with them.</summary>
+    public BootScene? Boot { get; init; }
 
     /// <summary>The screen point at the bag's tear handle.</summary>
     public System.Numerics.Vector2 HandlePoint => Bag.inputDetector.ScreenCenter();

@@ -16,7 +16,10 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static GameScene Build(Scene scene, GameServices services, Func<GameScene, IGameScreens> screens)
+    /// <param name="boot">With boot options, the launch starts on the loading screen with the cloud and ad services behind it.</param>
+    /// <param name="dataFolder">Where the boot services keep their files; needed with <paramref name="boot"/>.</param>
+    public static GameScene Build(Scene scene, GameServices services, Func<GameScene, IGameScreens> screens,
+        BootOptions? boot = null, string? dataFolder = null)
     {
         var ui = new Ui(services.Resources);
         GameScene built;
@@ -44,6 +47,8 @@ public static class GameSceneBuilder
             var prefabs = new SceneObject(scene, "Prefabs");
             prefabs.SetActive(false);
             var capyPrefab = Ui.Node(prefabs, "TrayCapy", Ui.Center, Vector2.Zero, new Vector2(120, 120));
+            // Icons are drawn at their native size; the tray shows them at a little under half of it.
+            capyPrefab.transform.localScale = new Vector3(0.42f, 0.42f, 1);
             capyPrefab.AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
             var goldPrefab = Ui.Node(prefabs, "Coin", Ui.Center, Vector2.Zero, new Vector2(72, 72));
             var coinSprite = ui.Sprite("UI/coin");
@@ -54,6 +59,8 @@ public static class GameSceneBuilder
             var layout = BuildGameplay(ui, services, gameplayObj, gameplay);
 
             var special = BuildSpecialPopup(ui, services, canvas);
+            var bootScene = boot == null ? null
+                : BootSceneBuilder.Build(scene, ui, services, canvas, boot, dataFolder ?? throw new ArgumentNullException(nameof(dataFolder)));
 
             var controller = servicesRoot.AddComponent<GameController>(g =>
             {
@@ -63,12 +70,16 @@ public static class GameSceneBuilder
                 g.capyPrefab = capyPrefab;
                 g.goldPrefab = goldPrefab;
                 layout.Wire(g);
+                g.loadingPanel = bootScene?.Loading;
+                g.transitionPanel = bootScene?.Transition;
+                g.mainPanel = bootScene?.Main;
+                g.chooseAgePanel = bootScene?.ChooseAge;
             });
 
             built = new GameScene
             {
                 Scene = scene, Services = services, Data = data, Game = controller, Bag = layout.Bag,
-                Gameplay = gameplay, Special = special, Audio = audio, Canvas = canvas,
+                Gameplay = gameplay, Special = special, Audio = audio, Canvas = canvas, Boot = bootScene,
             };
             controller.screens = screens(built);
         }
@@ -133,15 +144,15 @@ public static class GameSceneBuilder
         l.Coins.outlineWidth = 3;
 
         // Counters: round, score, bags left.
-        var info = Ui.Node(root, "Info", Ui.Top, new Vector2(0, -175), new Vector2(984, 110), new Vector2(0.5f, 1f));
+        var info = Ui.Node(root, "Info", Ui.Top, new Vector2(0, -170), new Vector2(984, 110), new Vector2(0.5f, 1f));
         l.Round = Counter(ui, info, "Round", "ROUND", -330);
         l.Points = Counter(ui, info, "Score", "SCORE", 0);
         l.BagsLeft = Counter(ui, info, "BagsLeft", "BAGS LEFT", 330);
 
         // The wished figure.
-        var holder = Ui.Node(root, "ChosenCapy", Ui.Top, new Vector2(0, -300), new Vector2(300, 170), new Vector2(0.5f, 1f));
+        var holder = Ui.Node(root, "ChosenCapy", Ui.Top, new Vector2(0, -292), new Vector2(300, 150), new Vector2(0.5f, 1f));
         l.ChosenHolder = holder;
-        ui.Panel(holder, "Frame", "UI/panel_small", Ui.Center, Vector2.Zero, new Vector2(300, 170), 40, new Color(1, 1, 1, 0.6f));
+        ui.Panel(holder, "Frame", "UI/panel_small", Ui.Center, Vector2.Zero, new Vector2(300, 150), 40, new Color(1, 1, 1, 0.6f));
         Ui.Label(holder, "Title", "WISH", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 60), 40);
         var chosen = Ui.Node(holder, "Display", new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(256, 256));
         chosen.transform.localScale = new Vector3(0.55f, 0.55f, 1);
@@ -151,7 +162,7 @@ public static class GameSceneBuilder
         var bagData = services.Skeleton("Skeletons/bag");
         foreach (var (name, x) in new[] { ("DecorBagLeft", -420f), ("DecorBagRight", 420f) })
         {
-            var deco = Ui.Node(root, name, Ui.Center, new Vector2(x, 200), new Vector2(150, 200));
+            var deco = Ui.Node(root, name, Ui.Center, new Vector2(x, 260), new Vector2(150, 200));
             deco.transform.localRotation = x < 0 ? 8 : -8;
             l.DecorBags.Add(deco.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; }));
         }
@@ -162,34 +173,38 @@ public static class GameSceneBuilder
         l.BagBox = Ui.Node(root, "BagBox", new Vector2(1, 0), new Vector2(120, 200), new Vector2(10, 10)).transform;
 
         // Singles row: ten slots, one per figure index.
-        var row = Ui.Node(root, "Singles", Ui.Center, new Vector2(0, -290), new Vector2(1000, 110));
+        var row = Ui.Node(root, "Singles", Ui.Center, new Vector2(0, -232), new Vector2(1000, 110));
         l.AntiAction = Ui.Node(row, "AntiAction", Ui.Center, Vector2.Zero, new Vector2(10, 10));
         for (int i = 0; i < 10; i++)
         {
-            var slot = ui.Image(row, "Slot" + i, "UI/single_slot", Ui.Center, new Vector2(-450 + i * 100, 0), new Vector2(96, 96), new Color(1, 1, 1, 0.7f));
+            // The round engine places the figure at a fixed small scale inside its slot; the slot's own
+            // scale makes that fill it.
+            var slot = ui.Image(row, "Slot" + i, "UI/single_slot", Ui.Center, new Vector2(-450 + i * 100, 0), new Vector2(50, 50), new Color(1, 1, 1, 0.7f));
             slot.preserveAspect = false;
+            slot.transform.localScale = new Vector3(1.9f, 1.9f, 1);
             var figure = Ui.Node(slot.gameObject, "Capy", Ui.Center, new Vector2(0, -8.2f), new Vector2(256, 256));
             l.Singles.Add(figure.AddComponent<Image>(img => img.raycastTarget = false));
             slot.gameObject.SetActive(false);
         }
 
         // The tray where collected figures pile up.
-        var trayBg = ui.Image(root, "TrayBack", "UI/tray", Ui.Center, new Vector2(0, -500), new Vector2(1000, 300), new Color(0.55f, 0.38f, 0.25f, 0.35f));
+        var trayBg = ui.Image(root, "TrayBack", "UI/tray", Ui.Center, new Vector2(0, -440), new Vector2(1000, 250), new Color(0.55f, 0.38f, 0.25f, 0.35f));
         trayBg.preserveAspect = false;
-        l.Tray = Ui.Node(root, "Tray", Ui.Center, new Vector2(0, -500), new Vector2(880, 210)).transform;
+        l.Tray = Ui.Node(root, "Tray", Ui.Center, new Vector2(0, -450), new Vector2(860, 160)).transform;
 
         // Open-all button with its count, and the automatic toggle.
-        var openAllImg = ui.Image(root, "OpenAllButton", "UI/openall_normal", Ui.Bottom, new Vector2(0, 300), new Vector2(360, 220), Ui.Leaf, raycast: true);
-        var openAllLabel = Ui.Label(openAllImg.gameObject, "Label", "OPEN ALL", Ui.Center, new Vector2(0, 10), new Vector2(300, 100), 54, Color.white);
-        openAllLabel.outlineWidth = 3;
+        var openAllImg = ui.Image(root, "OpenAllButton", "UI/openall_normal", Ui.Bottom, new Vector2(0, 320), new Vector2(306, 187), Ui.Leaf, raycast: true);
+        // The button's art is the bags; its name sits under it.
+        Ui.Label(openAllImg.gameObject, "Label", "OPEN ALL", Ui.Bottom, new Vector2(0, -24), new Vector2(320, 48), 40);
         var openAll = openAllImg.gameObject.AddComponent<Button>(b => b.targetGraphic = openAllImg);
         gameplay.unboxEverythingButton = openAll;
         gameplay.baka = openAllImg.sprite;
         gameplay.etou = ui.Sprite("UI/openall_pressed");
-        var badge = ui.Image(openAll.gameObject, "Count", null, new Vector2(1, 1), new Vector2(-20, -30), new Vector2(84, 84), Ui.Coral);
+        var badge = ui.Image(openAll.gameObject, "Count", "UI/single_slot", new Vector2(1, 1), new Vector2(-14, -18), new Vector2(80, 80), Ui.Coral);
+        badge.color = Ui.Coral;
         l.OpenAllLeft = Ui.Label(badge.gameObject, "Text", "5", Ui.Center, Vector2.Zero, new Vector2(80, 70), 42, Color.white);
 
-        var auto = Ui.Node(root, "Automatic", Ui.Bottom, new Vector2(390, 300), new Vector2(200, 104));
+        var auto = Ui.Node(root, "Automatic", Ui.Bottom, new Vector2(370, 330), new Vector2(200, 104));
         var autoBg = auto.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_off"); i.color = i.sprite == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });
         var knob = Ui.Node(auto, "On", Ui.Center, Vector2.Zero, new Vector2(200, 104));
         knob.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_on"); i.color = i.sprite == null ? Ui.Leaf : Color.white; i.raycastTarget = false; });
@@ -213,13 +228,15 @@ public static class GameSceneBuilder
 
     static BlindBag BuildBag(Ui ui, GameServices services, SceneObject parent, SkeletonData? bagData)
     {
-        var root = Ui.Node(parent, "BlindBag", Ui.Center, new Vector2(0, 120), new Vector2(600, 780));
+        var root = Ui.Node(parent, "BlindBag", Ui.Center, new Vector2(0, 160), new Vector2(600, 780));
+        root.transform.localScale = new Vector3(0.82f, 0.82f, 1);
         // Whole-area target: presses anywhere on the bag reach it; those far below the handle are ignored.
         root.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
 
-        var highlight = ui.Image(root, "Highlight", "UI/glow", Ui.Center, new Vector2(0, -40), new Vector2(620, 620), new Color(1f, 0.9f, 0.4f, 0.5f));
+        var highlight = ui.Image(root, "Highlight", "UI/glow", Ui.Center, new Vector2(0, 170), new Vector2(620, 620), new Color(1f, 0.9f, 0.4f, 0.5f));
         highlight.gameObject.SetActive(false);
-        var figure = Ui.Node(root, "Capy", Ui.Center, new Vector2(0, -40), new Vector2(256, 256));
+        // Behind the bag and high up, so it rises out of the opening as the bag tears.
+        var figure = Ui.Node(root, "Capy", Ui.Center, new Vector2(0, 170), new Vector2(256, 256));
         figure.transform.localScale = new Vector3(1.6f, 1.6f, 1);
         figure.AddComponent<Image>(i => i.raycastTarget = false);
 

@@ -27,8 +27,6 @@ public sealed class PlayModeScreens : IGameScreens
     GameController Game => game.Game;
     Log Log => game.Scene.Log;
 
-    public void ShowLoading() { }
-
     // The end-of-round popup's next-round button.
     public void ShowEndTurn()
     {

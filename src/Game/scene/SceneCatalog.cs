@@ -22,5 +22,5 @@ public static class SceneCatalog
     }
 
     /// <summary>The game as it starts when no test scene is asked for.</summary>
-    public static void BuildGame(Scene scene, SceneContext ctx) => TitlePlaceholder.Build(scene, ctx);
+    public static void BuildGame(Scene scene, SceneContext ctx) => GameLaunch.Build(scene, ctx);
 }

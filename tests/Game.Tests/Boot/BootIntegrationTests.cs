@@ -57,16 +57,12 @@ public class BootIntegrationTests
             ContentRoot = content, Store = new MemoryKeyValueStore(), Resources = resources,
             Localization = new LocalizationController(resources, scene.Log),
         };
-        BootScene? boot = null;
-        var game = GameSceneBuilder.Build(scene, services, g =>
-        {
-            boot = BootSceneBuilder.Build(scene, new Ui(resources), services, g.Canvas,
-                new BootOptions { Consent = ConsentSetting.No, AdsDelay = 0f }, folder["data"]);
-            return new BootScreens(() => boot);
-        });
+        var game = GameSceneBuilder.Build(scene, services, _ => new BootScreens(),
+            new BootOptions { Consent = ConsentSetting.No, AdsDelay = 0f }, folder["data"]);
+        var boot = game.Boot!;
         game.Data.playerData.chosenAge = true;
         host.Step();
-        Assert.True(boot!.Loading.isShowing);
+        Assert.True(boot.Loading.isShowing);
 
         host.StepSeconds(11.2f);
         Assert.True(boot.Main.isShowing);

@@ -6,6 +6,8 @@ using Capy.Game.Core.Audio;
 using Capy.Game.Core.Bag;
 using Capy.Game.Core.Data;
 using Capy.Game.Core.Util;
+using Capy.Game.UI.Framework;
+using Capy.Game.UI.Menu;
 using Capy.Game.UI.Round;
 
 namespace Capy.Game.Core.Round;
@@ -22,6 +24,11 @@ public sealed class GameController : Component
     // Scene links ----------------------------------------------------------------------------------
     public DataManager dataManager = null!;
     public IGameScreens screens = null!;
+    /// <summary>Boot screens; a run that starts a game straight away has none.</summary>
+    public LoadingPanel? loadingPanel;
+    public TransitionPanel? transitionPanel;
+    public MainPanel? mainPanel;
+    public ChooseAgePanel? chooseAgePanel;
     public GameplayPanel gameplayPanel = null!;
     public SpecialPopup specialPopup = null!;
     public BlindBag blindBag = null!;
@@ -71,7 +78,7 @@ public sealed class GameController : Component
     protected override void Start()
     {
         automatic.isOn = false;
-        screens.ShowLoading();
+        loadingPanel?.Show();
         dataManager.oncoinChange += UpdateCoinText;
         UpdateCoinText();
         settingsButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowSettings(); });

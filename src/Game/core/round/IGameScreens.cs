@@ -6,8 +6,6 @@ namespace Capy.Game.Core.Round;
 /// </summary>
 public interface IGameScreens
 {
-    /// <summary>The boot screen, shown when the round engine first becomes active.</summary>
-    void ShowLoading();
     /// <summary>A round that earned bags is over.</summary>
     void ShowEndTurn();
     /// <summary>An open-all has drawn these counts, by figure index.</summary>
