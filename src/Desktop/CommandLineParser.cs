@@ -32,7 +32,7 @@ public static class CommandLineParser
         CommandLineOption.Text("report", "FILE", "where --autoplay writes its JSON report"),
         CommandLineOption.Flag("open-all", "--autoplay opens every round at once instead of tearing each bag"),
         new CommandLineOption("ads-fill", "X", "share of ad loads that succeed, 0 to 1 (default 1)", v => Between(v, 0, 1)),
-        new CommandLineOption("ads-delay", "SECONDS", "seconds an ad takes to load (default 1)", v => Between(v, 0, 600)),
+        new CommandLineOption("ads-delay", "SECONDS", "seconds an ad takes to load (default 0.5)", v => Between(v, 0, 600)),
         new CommandLineOption("consent", "ask|yes|no", "ask shows the consent form (default); yes and no answer it in advance",
             v => OneOf(v, "ask", "yes", "no")),
         // Started by --bench as the bare-window yardstick; not for players.

@@ -7,8 +7,8 @@ public sealed record BootOptions
 {
     /// <summary>Share of ad loads that succeed, 0 to 1.</summary>
     public float AdsFill { get; init; } = 1f;
-    /// <summary>Seconds of real time a load takes.</summary>
-    public float AdsDelay { get; init; } = 1f;
+    /// <summary>Seconds of real time a load takes; short enough that an app-open ad is ready when the bar reaches 70 %.</summary>
+    public float AdsDelay { get; init; } = 0.5f;
     /// <summary>Ask shows the consent form; yes and no answer it in advance.</summary>
     public ConsentSetting Consent { get; init; } = ConsentSetting.Ask;
 

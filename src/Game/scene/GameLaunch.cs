@@ -30,7 +30,7 @@ public static class GameLaunch
         return new BootOptions
         {
             AdsFill = Real(ctx, "ads-fill") ?? 1f,
-            AdsDelay = Real(ctx, "ads-delay") ?? 1f,
+            AdsDelay = Real(ctx, "ads-delay") ?? new BootOptions().AdsDelay,
             Consent = consent,
         };
     }
