@@ -36,6 +36,7 @@ public sealed class CanvasRenderer
 
     public void Draw(DrawList list)
     {
+        DecodeNewTextures(list);
         clipOn = false;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -81,12 +82,39 @@ public sealed class CanvasRenderer
         DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
     }
 
+    readonly Dictionary<EngineTexture, Raylib_cs.Image> decoded = new();
+    readonly List<EngineTexture> toDecode = new();
+
+    /// <summary>
+    /// Pictures a frame shows for the first time are decoded side by side before it is drawn: a new
+    /// screen full of art (the first frame above all) then costs the slowest picture, not all of them.
+    /// Only the upload to the GPU has to stay on this thread.
+    /// </summary>
+    void DecodeNewTextures(DrawList list)
+    {
+        var span = list.AsSpan();
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].sprite?.texture is { HostHandle: null } t && !toDecode.Contains(t)) toDecode.Add(t);
+        if (toDecode.Count > 1)
+        {
+            var images = new Raylib_cs.Image[toDecode.Count];
+            Parallel.For(0, toDecode.Count, i =>
+            {
+                images[i] = Raylib.LoadImage(toDecode[i].Path);
+                unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
+            });
+            for (int i = 0; i < images.Length; i++) decoded[toDecode[i]] = images[i];
+        }
+        toDecode.Clear();
+    }
+
     GpuTexture? Upload(EngineTexture t)
     {
         if (t.HostHandle is GpuTexture done) return done.Failed ? null : done;
         var gpu = new GpuTexture();
         t.HostHandle = gpu;
-        var image = Raylib.LoadImage(t.Path);
+        bool premultiplied = decoded.Remove(t, out var image);
+        if (!premultiplied) image = Raylib.LoadImage(t.Path);
         unsafe
         {
             if (image.Data == null)
@@ -96,7 +124,7 @@ public sealed class CanvasRenderer
                 return null;
             }
         }
-        Raylib.ImageAlphaPremultiply(ref image);
+        if (!premultiplied) Raylib.ImageAlphaPremultiply(ref image);
         gpu.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Pictures are drawn near their native size, so plain bilinear filtering is enough; mipmaps

@@ -35,6 +35,10 @@ public sealed class WindowHost
             return PrepareFonts(cl.Font, r.CacheFolder, r.Log);
         });
         var warm = Task.Run(Warmup.Run);
+        // The scene needs no window: build it (content, catalogues, services) while the window opens,
+        // and start the sound device beside it.
+        var building = Task.Run(async () => (await starting).BuildScene(null));
+        var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
@@ -46,10 +50,10 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm);
+        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm)
+    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound)
     {
         var log = run.Log;
         if (!Raylib.IsWindowReady())
@@ -60,7 +64,7 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
 
-        var audio = RaylibAudioDevice.Open(log);
+        var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);
         var canvas = Raylib.LoadRenderTexture(CanvasRenderer.CanvasWidth, CanvasRenderer.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
@@ -70,7 +74,10 @@ public sealed class WindowHost
         try
         {
             warm.Wait();
-            var scene = run.BuildScene(audio);
+            Scene scene;
+            try { scene = building.Result; }
+            catch (AggregateException e) when (e.InnerException != null) { throw e.InnerException; }
+            scene.Audio = audio;
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;

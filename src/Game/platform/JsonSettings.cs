@@ -27,11 +27,14 @@ public static class JsonSettings
             DefaultIgnoreCondition = JsonIgnoreCondition.Never,
             // Names and texts may be Vietnamese; keep them readable rather than \u-escaped.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = Resolver(),
         };
         options.MakeReadOnly();
         return options;
     }
+
+    // Build-time code for the common records first, reflection for everything else.
+    static IJsonTypeInfoResolver Resolver() => JsonTypeInfoResolver.Combine(GameJsonContext.Default, new DefaultJsonTypeInfoResolver());
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
@@ -60,8 +63,7 @@ public static class JsonSettings
 
         // Reading is told to use the target as the first T it creates: the document's root.
         bool rootTaken = false;
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(info =>
+        var resolver = Resolver().WithAddedModifier(info =>
         {
             if (info.Type != typeof(T) || info.Kind == JsonTypeInfoKind.None) return;
             var create = info.CreateObject;

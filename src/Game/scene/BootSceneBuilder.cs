@@ -34,12 +34,14 @@ public static class BootSceneBuilder
     /// (inside <see cref="Scene.Loading"/>); the screens start hidden and the round engine shows
     /// <see cref="BootScene.Loading"/> when it starts.
     /// </summary>
-    public static BootScene Build(Scene scene, Ui ui, GameServices services, SceneObject canvas, BootOptions options, string dataFolder)
+    /// <param name="opening">The backend being opened already (see <see cref="StartOpeningBackend"/>); opened here when null.</param>
+    public static BootScene Build(Scene scene, Ui ui, GameServices services, SceneObject canvas, BootOptions options, string dataFolder,
+        Task<ICloudBackend>? opening = null)
     {
         using var loading = scene.Loading();
         var log = scene.Log;
 
-        var backend = OpenBackend(dataFolder, Path.Combine(services.ContentRoot, RemoteConfigFile), log);
+        var backend = opening?.Result ?? OpenBackend(dataFolder, Path.Combine(services.ContentRoot, RemoteConfigFile), log);
         var cloud = new SceneObject(scene, "CloudController").AddComponent<CloudController>(c =>
         {
             c.backend = backend;
@@ -73,6 +75,10 @@ public static class BootSceneBuilder
             Backend = backend, AdNetwork = network, AdView = adView, Consent = consent, ConsentForm = form, Attribution = attribution,
         };
     }
+
+    /// <summary>Opens the backend on a worker, so the database is ready by the time the boot screens are built.</summary>
+    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log) =>
+        Task.Run(() => OpenBackend(dataFolder, Path.Combine(services.ContentRoot, RemoteConfigFile), log));
 
     /// <summary>The embedded backend, or, when its database cannot be opened, a backend without cloud services and the reason in the log.</summary>
     public static ICloudBackend OpenBackend(string dataFolder, string remoteConfigPath, Log log)

@@ -22,6 +22,8 @@ public static class GameSceneBuilder
         BootOptions? boot = null, string? dataFolder = null)
     {
         var ui = new Ui(services.Resources);
+        var opening = boot == null ? null
+            : BootSceneBuilder.StartOpeningBackend(services, dataFolder ?? throw new ArgumentNullException(nameof(dataFolder)), scene.Log);
         GameScene built;
         using (scene.Loading())
         {
@@ -57,10 +59,12 @@ public static class GameSceneBuilder
             var gameplayObj = Ui.Stretch(canvas, "Gameplay");
             var gameplay = gameplayObj.AddComponent<GameplayPanel>(p => p.panel = gameplayObj.transform);
             var layout = BuildGameplay(ui, services, gameplayObj, gameplay);
+            // Screens start hidden; the game shows the gameplay screen when a game begins.
+            gameplayObj.SetActive(false);
 
             var special = BuildSpecialPopup(ui, services, canvas);
             var bootScene = boot == null ? null
-                : BootSceneBuilder.Build(scene, ui, services, canvas, boot, dataFolder ?? throw new ArgumentNullException(nameof(dataFolder)));
+                : BootSceneBuilder.Build(scene, ui, services, canvas, boot, dataFolder!, opening);
 
             var controller = servicesRoot.AddComponent<GameController>(g =>
             {
