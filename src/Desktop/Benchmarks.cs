@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Capy.Engine;
+using Capy.Game.Scenes;
 using Capy.Game.Scenes.Visual;
 
 namespace Capy.Desktop;
@@ -22,6 +23,7 @@ public static class Benchmarks
         stdout.WriteLine(F($"frame: {ms:0.000} ms per headless frame of {BenchScene.DefaultObjects} objects and {BenchScene.DefaultTweens} tweens, scene step and draw collection (goal 0.25 ms or less)"));
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
         stdout.Flush();
+        AutoplayFigures(stdout);
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
@@ -40,6 +42,33 @@ public static class Benchmarks
     }
 
     static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whole games through the real scene, headless: opened all at once, and torn bag by bag.</summary>
+    static void AutoplayFigures(TextWriter stdout)
+    {
+        if (Capy.Game.Platform.ContentRoot.Find() is not { } content)
+        {
+            stdout.WriteLine("autoplay: not measured, no content folder was found");
+            return;
+        }
+        var openAll = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20, OpenAll = true }, seed: 1);
+        openAll.Run(20); // warm-up
+        const int games = 500;
+        var sw = Stopwatch.StartNew();
+        openAll.Run(games);
+        sw.Stop();
+        stdout.WriteLine(F($"autoplay, open-all: {games / sw.Elapsed.TotalSeconds:0} whole games per second (goal 200 or more)"));
+
+        // Games run to different lengths: time every torn bag and scale to a 20-bag game.
+        var torn = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20 }, seed: 1);
+        torn.Run(2);
+        int bags = 0;
+        sw.Restart();
+        foreach (var game in torn.Run(20).games) bags += game.rounds.Sum(r => r.bags);
+        sw.Stop();
+        stdout.WriteLine(F($"autoplay, dragged: {sw.Elapsed.TotalMilliseconds / bags * 20:0.0} ms of wall time per 20 bags torn by a drag ({bags} bags in 20 games; goal under 500 ms for a 20-bag game)"));
+        stdout.Flush();
+    }
 
     /// <summary>Mean milliseconds and allocated bytes per frame of the bench scene, after a warm-up.</summary>
     public static (double ms, double bytes) FrameFigures(int warmup = WarmupFrames, int frames = MeasuredFrames)
