@@ -100,7 +100,7 @@ public static class BootSceneBuilder
 
     static void Background(Ui ui, SceneObject root)
     {
-        var bg = ui.Image(root, "Background", "UI/background", Ui.Center, Vector2.Zero, Vector2.Zero, Ui.Cream, raycast: true);
+        var bg = ui.Image(root, "Background", "UI/background", Ui.Center, Vector2.Zero, Vector2.Zero, Palette.Cream, raycast: true);
         bg.transform.Stretch();
         bg.preserveAspect = false;
     }
@@ -129,14 +129,14 @@ public static class BootSceneBuilder
 
         var barBack = ui.Image(panel, "LoadingBar", "UI/loading_back", Ui.Center, new Vector2(0, -420), new Vector2(760, 72), Color.FromHex("#8A5A35"));
         barBack.preserveAspect = false;
-        var fill = ui.Image(barBack.gameObject, "Filler", "UI/loading_fill", Ui.Center, Vector2.Zero, new Vector2(760, 72), Ui.Leaf);
+        var fill = ui.Image(barBack.gameObject, "Filler", "UI/loading_fill", Ui.Center, Vector2.Zero, new Vector2(760, 72), Palette.Green);
         fill.preserveAspect = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillOrigin = 0;
         fill.fillAmount = 0;
         // The marker rides the bar's left end at 0 and its right end when full.
-        var marker = ui.Image(barBack.gameObject, "Marker", "UI/loading_marker", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 120), Ui.Gold);
+        var marker = ui.Image(barBack.gameObject, "Marker", "UI/loading_marker", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 120), Palette.Gold);
         Ui.Label(panel, "Text", "Loading...", Ui.Center, new Vector2(0, -520), new Vector2(600, 70), 44);
 
         root.SetActive(false);
@@ -159,7 +159,7 @@ public static class BootSceneBuilder
         var panel = Ui.Stretch(root, "Panel");
         var capy = ui.Image(panel, "Capy", "SetIcons/1", Ui.Center, new Vector2(0, 120), new Vector2(320, 320), Color.FromHex("#C8915B"));
         capy.raycastTarget = false;
-        Ui.Label(panel, "Title", GameTitle, Ui.Center, new Vector2(0, -140), new Vector2(984, 140), 96, Ui.TextBrown);
+        Ui.Label(panel, "Title", GameTitle, Ui.Center, new Vector2(0, -140), new Vector2(984, 140), 96, Palette.TextBrown);
         root.SetActive(false);
         return root.AddComponent<TransitionPanel>(p => p.panel = panel.transform);
     }
@@ -170,27 +170,27 @@ public static class BootSceneBuilder
     {
         var root = Ui.Stretch(canvas, "HouseAd");
         Ui.Backdrop(root, 0.92f);
-        var pic = ui.Image(root, "Picture", null, Ui.Center, new Vector2(0, 250), new Vector2(760, 1100), Ui.Peach);
+        var pic = ui.Image(root, "Picture", null, Ui.Center, new Vector2(0, 250), new Vector2(760, 1100), Palette.Peach);
         pic.preserveAspect = true;
 
-        var tag = ui.Image(root, "AdTag", null, new Vector2(0, 1), new Vector2(48 + 60, -60), new Vector2(120, 60), Ui.Gold);
-        Ui.Label(tag.gameObject, "Text", "Ad", Ui.Center, Vector2.Zero, new Vector2(120, 60), 36, Ui.TextBrown);
+        var tag = ui.Image(root, "AdTag", null, new Vector2(0, 1), new Vector2(48 + 60, -60), new Vector2(120, 60), Palette.Gold);
+        Ui.Label(tag.gameObject, "Text", "Ad", Ui.Center, Vector2.Zero, new Vector2(120, 60), 36, Palette.TextBrown);
         ui.Image(root, "AdChoices", "UI/adchoices", new Vector2(0, 1), new Vector2(48 + 150, -60), new Vector2(48, 48), Color.white);
         var countdown = Ui.Label(root, "Countdown", "", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(500, 60), 36, Color.white, bold: false);
 
         var progressBack = ui.Image(root, "Progress", null, Ui.Top, new Vector2(0, -8), new Vector2(1080, 16), new Color(1, 1, 1, 0.25f));
-        var progress = ui.Image(progressBack.gameObject, "Fill", null, Ui.Center, Vector2.Zero, new Vector2(1080, 16), Ui.Gold);
+        var progress = ui.Image(progressBack.gameObject, "Fill", null, Ui.Center, Vector2.Zero, new Vector2(1080, 16), Palette.Gold);
         progress.type = ImageType.Filled;
         progress.fillMethod = FillMethod.Horizontal;
 
-        var card = ui.Image(root, "Card", "UI/panel_small", Ui.Bottom, new Vector2(0, 330), new Vector2(984, 520), Ui.Cream);
+        var card = ui.Image(root, "Card", "UI/panel_small", Ui.Bottom, new Vector2(0, 330), new Vector2(984, 520), Palette.Cream);
         card.preserveAspect = false;
         var headline = Ui.Label(card.gameObject, "Headline", "", Ui.Top, new Vector2(0, -75), new Vector2(900, 100), 72);
-        var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Ui.Top, new Vector2(0, -145), new Vector2(900, 44), 34, Ui.TextBrown, bold: false);
-        var body = Ui.Label(card.gameObject, "Body", "", Ui.Center, new Vector2(0, 5), new Vector2(900, 120), 44, Ui.TextBrown, bold: false);
+        var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Ui.Top, new Vector2(0, -145), new Vector2(900, 44), 34, Palette.TextBrown, bold: false);
+        var body = Ui.Label(card.gameObject, "Body", "", Ui.Center, new Vector2(0, 5), new Vector2(900, 120), 44, Palette.TextBrown, bold: false);
         var (_, cta) = ArtButton(ui, card.gameObject, "CallToAction", "green", "", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 150));
 
-        var close = ui.Image(root, "Close", "UI/icon_close_normal", new Vector2(1, 1), new Vector2(-48 - 65, -65 - 40), new Vector2(130, 130), Ui.Coral, raycast: true);
+        var close = ui.Image(root, "Close", "UI/icon_close_normal", new Vector2(1, 1), new Vector2(-48 - 65, -65 - 40), new Vector2(130, 130), Palette.Coral, raycast: true);
         var closeButton = close.gameObject.AddComponent<Button>(b =>
         {
             b.targetGraphic = close;
@@ -215,12 +215,12 @@ public static class BootSceneBuilder
     {
         var root = Ui.Stretch(canvas, "ConsentForm");
         Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Popup", "UI/popup", Ui.Center, Vector2.Zero, new Vector2(900, 1100), Ui.Cream, raycast: true);
+        var popup = ui.Image(root, "Popup", "UI/popup", Ui.Center, Vector2.Zero, new Vector2(900, 1100), Palette.Cream, raycast: true);
         popup.preserveAspect = false;
-        var ribbon = ui.Image(popup.gameObject, "Ribbon", "UI/header_ribbon", Ui.Top, new Vector2(0, 0), new Vector2(800, 180), Ui.Coral);
+        var ribbon = ui.Image(popup.gameObject, "Ribbon", "UI/header_ribbon", Ui.Top, new Vector2(0, 0), new Vector2(800, 180), Palette.Coral);
         var title = Ui.Label(ribbon.gameObject, "Title", "", Ui.Center, new Vector2(0, 10), new Vector2(700, 120), 80, Color.white);
         title.outlineWidth = 4;
-        var body = Ui.Label(popup.gameObject, "Body", "", Ui.Center, new Vector2(0, 120), new Vector2(780, 520), 46, Ui.TextBrown, bold: false);
+        var body = Ui.Label(popup.gameObject, "Body", "", Ui.Center, new Vector2(0, 120), new Vector2(780, 520), 46, Palette.TextBrown, bold: false);
         var (accept, acceptLabel) = ArtButton(ui, popup.gameObject, "Accept", "green", "", Ui.Bottom, new Vector2(0, 330), new Vector2(440, 160));
         var (decline, declineLabel) = ArtButton(ui, popup.gameObject, "Decline", "coral", "", Ui.Bottom, new Vector2(0, 140), new Vector2(440, 160));
         root.SetActive(false);
@@ -238,7 +238,7 @@ public static class BootSceneBuilder
     /// <summary>A button of the interface art ("UI/btn_green_normal" and its pressed and disabled looks) with a white outlined label.</summary>
     static (Button, Text) ArtButton(Ui ui, SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var fallback = style switch { "coral" => Ui.Coral, "blue" => Ui.Sky, "gold" => Ui.Gold, "violet" => Ui.Violet, _ => Ui.Leaf };
+        var fallback = style switch { "coral" => Palette.Coral, "blue" => Palette.SkyBlue, "gold" => Palette.Gold, "violet" => Palette.Violet, _ => Palette.Green };
         var img = ui.Image(parent, name, $"UI/btn_{style}_normal", anchor, pos, size, fallback, raycast: true);
         img.preserveAspect = false;
         var text = Ui.Label(img.gameObject, "Label", label, Ui.Center, new Vector2(0, 6), size - new Vector2(48, 24), 56, Color.white);

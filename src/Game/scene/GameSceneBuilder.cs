@@ -54,7 +54,7 @@ public static class GameSceneBuilder
             capyPrefab.AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
             var goldPrefab = Ui.Node(prefabs, "Coin", Ui.Center, Vector2.Zero, new Vector2(72, 72));
             var coinSprite = ui.Sprite("UI/coin");
-            goldPrefab.AddComponent<Image>(i => { i.sprite = coinSprite; i.color = coinSprite == null ? Ui.Gold : Color.white; i.raycastTarget = false; });
+            goldPrefab.AddComponent<Image>(i => { i.sprite = coinSprite; i.color = coinSprite == null ? Palette.Gold : Color.white; i.raycastTarget = false; });
 
             var gameplayObj = Ui.Stretch(canvas, "Gameplay");
             var gameplay = gameplayObj.AddComponent<GameplayPanel>(p => p.panel = gameplayObj.transform);
@@ -135,15 +135,15 @@ public static class GameSceneBuilder
         var l = new GameplayLayout();
         var bg = Ui.Stretch(root, "Background");
         var bgSprite = ui.Sprite("UI/background");
-        bg.AddComponent<Image>(i => { i.sprite = bgSprite; i.color = bgSprite == null ? Ui.Cream : Color.white; i.raycastTarget = false; });
+        bg.AddComponent<Image>(i => { i.sprite = bgSprite; i.color = bgSprite == null ? Palette.Cream : Color.white; i.raycastTarget = false; });
 
         // Top bar: rules, coins, settings.
         var top = Ui.Node(root, "TopBar", Ui.Top, new Vector2(0, 0), new Vector2(1080, 160), new Vector2(0.5f, 1f));
-        l.Rules = ui.IconButton(top, "RuleButton", "rules", new Vector2(0, 0.5f), new Vector2(48 + 60, 0), new Vector2(120, 120), Ui.Sky);
-        l.Settings = ui.IconButton(top, "SettingsButton", "settings", new Vector2(1, 0.5f), new Vector2(-48 - 60, 0), new Vector2(120, 120), Ui.Sky);
+        l.Rules = ui.IconButton(top, "RuleButton", "rules", new Vector2(0, 0.5f), new Vector2(48 + 60, 0), new Vector2(120, 120), Palette.SkyBlue);
+        l.Settings = ui.IconButton(top, "SettingsButton", "settings", new Vector2(1, 0.5f), new Vector2(-48 - 60, 0), new Vector2(120, 120), Palette.SkyBlue);
         var coinBox = ui.Image(top, "CoinDisplay", "UI/coin_counter", Ui.Center, Vector2.Zero, new Vector2(340, 100), new Color(0.3f, 0.2f, 0.15f, 0.6f));
         coinBox.preserveAspect = false;
-        l.CoinIcon = ui.Image(coinBox.gameObject, "CoinIcon", "UI/coin", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(84, 84), Ui.Gold).transform;
+        l.CoinIcon = ui.Image(coinBox.gameObject, "CoinIcon", "UI/coin", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(84, 84), Palette.Gold).transform;
         l.Coins = Ui.Label(coinBox.gameObject, "CoinText", "0", Ui.Center, new Vector2(36, 0), new Vector2(220, 84), 56, Color.white);
         l.Coins.outlineWidth = 3;
 
@@ -197,21 +197,21 @@ public static class GameSceneBuilder
         l.Tray = Ui.Node(root, "Tray", Ui.Center, new Vector2(0, -450), new Vector2(860, 160)).transform;
 
         // Open-all button with its count, and the automatic toggle.
-        var openAllImg = ui.Image(root, "OpenAllButton", "UI/openall_normal", Ui.Bottom, new Vector2(0, 320), new Vector2(306, 187), Ui.Leaf, raycast: true);
+        var openAllImg = ui.Image(root, "OpenAllButton", "UI/openall_normal", Ui.Bottom, new Vector2(0, 320), new Vector2(306, 187), Palette.Green, raycast: true);
         // The button's art is the bags; its name sits under it.
         Ui.Label(openAllImg.gameObject, "Label", "OPEN ALL", Ui.Bottom, new Vector2(0, -24), new Vector2(320, 48), 40);
         var openAll = openAllImg.gameObject.AddComponent<Button>(b => b.targetGraphic = openAllImg);
         gameplay.unboxEverythingButton = openAll;
         gameplay.baka = openAllImg.sprite;
         gameplay.etou = ui.Sprite("UI/openall_pressed");
-        var badge = ui.Image(openAll.gameObject, "Count", "UI/single_slot", new Vector2(1, 1), new Vector2(-14, -18), new Vector2(80, 80), Ui.Coral);
-        badge.color = Ui.Coral;
+        var badge = ui.Image(openAll.gameObject, "Count", "UI/single_slot", new Vector2(1, 1), new Vector2(-14, -18), new Vector2(80, 80), Palette.Coral);
+        badge.color = Palette.Coral;
         l.OpenAllLeft = Ui.Label(badge.gameObject, "Text", "5", Ui.Center, Vector2.Zero, new Vector2(80, 70), 42, Color.white);
 
         var auto = Ui.Node(root, "Automatic", Ui.Bottom, new Vector2(370, 330), new Vector2(200, 104));
         var autoBg = auto.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_off"); i.color = i.sprite == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });
         var knob = Ui.Node(auto, "On", Ui.Center, Vector2.Zero, new Vector2(200, 104));
-        knob.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_on"); i.color = i.sprite == null ? Ui.Leaf : Color.white; i.raycastTarget = false; });
+        knob.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_on"); i.color = i.sprite == null ? Palette.Green : Color.white; i.raycastTarget = false; });
         Ui.Label(auto, "Label", "AUTO", Ui.Bottom, new Vector2(0, -30), new Vector2(200, 44), 32);
         l.Automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob; });
 
@@ -226,7 +226,7 @@ public static class GameSceneBuilder
     static Text Counter(Ui ui, SceneObject parent, string name, string title, float x)
     {
         var pill = ui.Panel(parent, name, "UI/panel_small", new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(300, 110), 40, new Color(1, 1, 1, 0.65f));
-        Ui.Label(pill.gameObject, "Title", title, Ui.Top, new Vector2(0, -22), new Vector2(280, 40), 32, Ui.TextBrown, bold: false);
+        Ui.Label(pill.gameObject, "Title", title, Ui.Top, new Vector2(0, -22), new Vector2(280, 40), 32, Palette.TextBrown, bold: false);
         return Ui.Label(pill.gameObject, "Value", "0", Ui.Bottom, new Vector2(0, 34), new Vector2(280, 60), 56);
     }
 

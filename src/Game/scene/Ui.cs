@@ -14,15 +14,6 @@ public sealed class Ui
     public IResourceLoader Resources { get; }
     public Ui(IResourceLoader resources) { Resources = resources; }
 
-    public static readonly Color TextBrown = Color.FromHex("#4E342E");
-    public static readonly Color Cream = Color.FromHex("#FFF3E0");
-    public static readonly Color Peach = Color.FromHex("#FFD9B3");
-    public static readonly Color Leaf = Color.FromHex("#4CAF50");
-    public static readonly Color Sky = Color.FromHex("#42A5F5");
-    public static readonly Color Gold = Color.FromHex("#FFC107");
-    public static readonly Color Violet = Color.FromHex("#8E5CD9");
-    public static readonly Color Coral = Color.FromHex("#E57373");
-
     /// <summary>A picture of the UI set by name ("UI/button_green"), or null when the content lacks it.</summary>
     public Sprite? Sprite(string path) => Resources.LoadSprite(path);
 
@@ -68,7 +59,7 @@ public sealed class Ui
         {
             t.text = text;
             t.fontSize = fontSize;
-            t.color = color ?? TextBrown;
+            t.color = color ?? Palette.TextBrown;
             t.bold = bold;
             t.alignment = align;
             t.minFontSize = Math.Min(32, fontSize);
@@ -120,7 +111,7 @@ public sealed class Ui
 
     static Color StyleColour(string style) => style switch
     {
-        "green" => Leaf, "blue" => Sky, "gold" => Gold, "violet" => Violet, "coral" => Coral, _ => Leaf,
+        "green" => Palette.Green, "blue" => Palette.SkyBlue, "gold" => Palette.Gold, "violet" => Palette.Violet, "coral" => Palette.Coral, _ => Palette.Green,
     };
 
     /// <summary>A full-screen dim layer that also stops presses reaching what lies beneath.</summary>

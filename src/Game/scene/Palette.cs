@@ -1,8 +1,8 @@
 using Capy.Engine;
 
-namespace Capy.Game.Scenes.Visual;
+namespace Capy.Game.Scenes;
 
-/// <summary>The look-and-feel colours the test scenes use where no picture exists.</summary>
+/// <summary>The game's colours: text, backgrounds, the action colours, fur; also what screens draw where a picture is missing.</summary>
 public static class Palette
 {
     public static readonly Color Cream = Color.FromHex("#FFF3E0");
