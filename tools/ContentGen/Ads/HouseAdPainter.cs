@@ -65,14 +65,14 @@ public static class HouseAdPainter
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), p);
     }
 
-    private static void Figure(SKCanvas c, FigureSpec spec, float cx, float cy, float size, float angle)
+    private static void Figure(SKCanvas c, FigureSpec look, float cx, float cy, float size, float angle)
     {
         c.Save();
         c.Translate(cx, cy);
         c.RotateDegrees(angle);
         c.Scale(size / 256f);
         c.Translate(-128, -128);
-        CapyPainter.Draw(c, spec);
+        CapyPainter.Draw(c, look);
         c.Restore();
     }
 

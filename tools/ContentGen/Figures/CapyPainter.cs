@@ -21,16 +21,16 @@ public static class CapyPainter
     public static readonly SKPoint Belly = new(128, 190);
     public const float Outline = 5;
 
-    public static SKImage Render(FigureSpec spec, int px = 256) =>
+    public static SKImage Render(FigureSpec look, int px = 256) =>
         Gfx.Render(px, px, c =>
         {
             c.Scale(px / Size);
-            Draw(c, spec);
+            Draw(c, look);
         });
 
-    public static void Draw(SKCanvas c, FigureSpec spec)
+    public static void Draw(SKCanvas c, FigureSpec look)
     {
-        var fur = Colors.Fur(spec.Tone);
+        var fur = Colors.Fur(look.Tone);
         var furDark = Colors.Darken(fur, 0.28f);
         var line = Colors.Darken(fur, 0.55f);
 
@@ -39,7 +39,7 @@ public static class CapyPainter
             Gfx.Shadow(c, shadow, 0, 0.28f, 6);
 
         c.Save();
-        switch (spec.Pose)
+        switch (look.Pose)
         {
             case Pose.TiltLeft: c.RotateDegrees(-9, 128, 236); break;
             case Pose.TiltRight: c.RotateDegrees(9, 128, 236); break;
@@ -50,12 +50,12 @@ public static class CapyPainter
         DrawEars(c, fur, furDark, line);
         DrawBody(c, fur, line);
         DrawFeet(c, furDark, line);
-        NeckWearPainter.Draw(c, spec);
-        DrawFace(c, spec, fur, furDark, line);
-        FaceWearPainter.Draw(c, spec);
-        HeadwearPainter.Draw(c, spec);
-        DrawRaisedArms(c, spec, fur, line);
-        DrawHeldAndPaws(c, spec, fur, line);
+        NeckWearPainter.Draw(c, look);
+        DrawFace(c, look, fur, furDark, line);
+        FaceWearPainter.Draw(c, look);
+        HeadwearPainter.Draw(c, look);
+        DrawRaisedArms(c, look, fur, line);
+        DrawHeldAndPaws(c, look, fur, line);
         c.Restore();
     }
 
@@ -118,7 +118,7 @@ public static class CapyPainter
         }
     }
 
-    private static void DrawFace(SKCanvas c, FigureSpec spec, SKColor fur, SKColor furDark, SKColor line)
+    private static void DrawFace(SKCanvas c, FigureSpec look, SKColor fur, SKColor furDark, SKColor line)
     {
         // Blush first so the snout overlaps it.
         foreach (var x in new[] { 78f, 178f })
@@ -147,7 +147,7 @@ public static class CapyPainter
             c.Restore();
         }
         using var mouth = Gfx.Stroke(Colors.Darken(fur, 0.65f), 3);
-        if (spec.Expression is Expression.Surprised)
+        if (look.Expression is Expression.Surprised)
         {
             using var o = Gfx.Oval(128, 144, 5, 6);
             using var of = Gfx.Fill(Colors.Darken(fur, 0.7f));
@@ -157,10 +157,10 @@ public static class CapyPainter
         {
             using var m = new SKPath();
             m.MoveTo(128, 126); m.LineTo(128, 136);
-            var smile = spec.Expression is Expression.Happy or Expression.Wink or Expression.Sparkle ? 6f : 3f;
+            var smile = look.Expression is Expression.Happy or Expression.Wink or Expression.Sparkle ? 6f : 3f;
             m.MoveTo(114, 137); m.QuadTo(121, 137 + smile, 128, 136); m.QuadTo(135, 137 + smile, 142, 137);
             c.DrawPath(m, mouth);
-            if (spec.Expression is Expression.Happy)
+            if (look.Expression is Expression.Happy)
             {
                 using var tongue = Gfx.Oval(128, 143, 5, 3.5f);
                 using var tf = Gfx.Fill(Colors.Hex("F06292"));
@@ -168,10 +168,10 @@ public static class CapyPainter
             }
         }
 
-        if (spec.Face is not FaceWear.Sunglasses)
-            DrawEyes(c, spec.Expression, line);
+        if (look.Face is not FaceWear.Sunglasses)
+            DrawEyes(c, look.Expression, line);
 
-        if (spec.Expression is Expression.Sleepy)
+        if (look.Expression is Expression.Sleepy)
             DrawZ(c);
     }
 
@@ -253,10 +253,10 @@ public static class CapyPainter
     private static bool RightRaised(Pose p) => p is Pose.Wave or Pose.ArmsUp;
     private static bool LeftRaised(Pose p) => p is Pose.ArmsUp;
 
-    private static void DrawRaisedArms(SKCanvas c, FigureSpec spec, SKColor fur, SKColor line)
+    private static void DrawRaisedArms(SKCanvas c, FigureSpec look, SKColor fur, SKColor line)
     {
-        if (RightRaised(spec.Pose)) Arm(c, new SKPoint(170, 176), new SKPoint(212, 118), fur, line);
-        if (LeftRaised(spec.Pose)) Arm(c, new SKPoint(86, 176), new SKPoint(44, 118), fur, line);
+        if (RightRaised(look.Pose)) Arm(c, new SKPoint(170, 176), new SKPoint(212, 118), fur, line);
+        if (LeftRaised(look.Pose)) Arm(c, new SKPoint(86, 176), new SKPoint(44, 118), fur, line);
     }
 
     private static void Arm(SKCanvas c, SKPoint from, SKPoint to, SKColor fur, SKColor line)
@@ -275,7 +275,7 @@ public static class CapyPainter
         _ => (new SKPoint(204, 198), 0.85f),
     };
 
-    private static void DrawHeldAndPaws(SKCanvas c, FigureSpec spec, SKColor fur, SKColor line)
+    private static void DrawHeldAndPaws(SKCanvas c, FigureSpec look, SKColor fur, SKColor line)
     {
         var pawFill = Colors.Darken(fur, 0.1f);
         void Paw(float x, float y)
@@ -285,17 +285,17 @@ public static class CapyPainter
             Gfx.Shape(c, p, f, line, 4);
         }
 
-        if (spec.Pose is Pose.Hold)
+        if (look.Pose is Pose.Hold)
         {
-            HeldItemPainter.Draw(c, spec);
+            HeldItemPainter.Draw(c, look);
             Paw(90, 196); Paw(166, 196);
             return;
         }
 
-        if (!LeftRaised(spec.Pose)) Paw(88, 186);
+        if (!LeftRaised(look.Pose)) Paw(88, 186);
         else Paw(44, 116);
-        if (!RightRaised(spec.Pose)) Paw(168, 186);
-        HeldItemPainter.Draw(c, spec);
-        if (RightRaised(spec.Pose)) Paw(212, 116);
+        if (!RightRaised(look.Pose)) Paw(168, 186);
+        HeldItemPainter.Draw(c, look);
+        if (RightRaised(look.Pose)) Paw(212, 116);
     }
 }

@@ -7,12 +7,12 @@ namespace Capy.ContentGen.Figures;
 /// <summary>Glasses, shades, goggles and masks, centred on the eyes.</summary>
 public static class FaceWearPainter
 {
-    public static void Draw(SKCanvas c, FigureSpec spec)
+    public static void Draw(SKCanvas c, FigureSpec look)
     {
-        var k = spec.FaceColor;
+        var k = look.FaceColor;
         var l = CapyPainter.LeftEye;
         var r = CapyPainter.RightEye;
-        switch (spec.Face)
+        switch (look.Face)
         {
             case FaceWear.None: return;
             case FaceWear.Glasses:
@@ -78,7 +78,7 @@ public static class FaceWearPainter
                 Ink.Rect(c, r.X + 27, r.Y - 66, 14, 12, 4, Hex("FF7043"), 3);
                 break;
             }
-            default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Face, null);
+            default: throw new ArgumentOutOfRangeException(nameof(look), look.Face, null);
         }
     }
 }

@@ -10,10 +10,10 @@ public static class HeadwearPainter
     private static readonly SKColor LeafGreen = Hex("66BB6A");
     private static readonly SKColor Gold = Hex("FFCA28");
 
-    public static void Draw(SKCanvas c, FigureSpec spec)
+    public static void Draw(SKCanvas c, FigureSpec look)
     {
-        var k = spec.HeadColor;
-        switch (spec.Head)
+        var k = look.HeadColor;
+        switch (look.Head)
         {
             case Headwear.None: return;
             case Headwear.Orange: Citrus(c, Hex("FFA726"), 25, 24); break;
@@ -63,7 +63,7 @@ public static class HeadwearPainter
                 break;
             case Headwear.Cupcake: Cupcake(c, k); break;
             case Headwear.WhippedCream: WhippedCream(c); break;
-            default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Head, null);
+            default: throw new ArgumentOutOfRangeException(nameof(look), look.Head, null);
         }
     }
 

@@ -11,19 +11,19 @@ public static class HeldItemPainter
     private static readonly SKColor Gold = Hex("FFCA28");
     private static readonly SKColor Wood = Hex("A1887F");
 
-    public static void Draw(SKCanvas c, FigureSpec spec)
+    public static void Draw(SKCanvas c, FigureSpec look)
     {
-        if (spec.Held == HeldItem.None) return;
-        if (spec.Held is HeldItem.Notes or HeldItem.Bubbles)
+        if (look.Held == HeldItem.None) return;
+        if (look.Held is HeldItem.Notes or HeldItem.Bubbles)
         {
-            Floating(c, spec.Held, spec.HeldColor);
+            Floating(c, look.Held, look.HeldColor);
             return;
         }
-        var (at, scale) = CapyPainter.HeldAnchor(spec.Pose);
+        var (at, scale) = CapyPainter.HeldAnchor(look.Pose);
         c.Save();
         c.Translate(at.X, at.Y);
         c.Scale(scale);
-        DrawItem(c, spec.Held, spec.HeldColor);
+        DrawItem(c, look.Held, look.HeldColor);
         c.Restore();
     }
 

@@ -9,10 +9,10 @@ public static class NeckWearPainter
 {
     private static readonly SKColor Gold = Hex("FFCA28");
 
-    public static void Draw(SKCanvas c, FigureSpec spec)
+    public static void Draw(SKCanvas c, FigureSpec look)
     {
-        var k = spec.NeckColor;
-        switch (spec.Neck)
+        var k = look.NeckColor;
+        switch (look.Neck)
         {
             case NeckWear.None: return;
             case NeckWear.Scarf: Scarf(c, k); break;
@@ -23,7 +23,7 @@ public static class NeckWearPainter
             case NeckWear.GoldChain: Beads(c, Gold, 5, 12); Pendant(c); break;
             case NeckWear.Tie: Tie(c, k); break;
             case NeckWear.Stethoscope: Stethoscope(c); break;
-            default: throw new ArgumentOutOfRangeException(nameof(spec), spec.Neck, null);
+            default: throw new ArgumentOutOfRangeException(nameof(look), look.Neck, null);
         }
     }
 

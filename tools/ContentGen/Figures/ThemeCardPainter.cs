@@ -74,14 +74,14 @@ public static class ThemeCardPainter
             }
     }
 
-    private static void DrawFigure(SKCanvas c, FigureSpec spec, float cx, float cy, float scale, float angle)
+    private static void DrawFigure(SKCanvas c, FigureSpec look, float cx, float cy, float scale, float angle)
     {
         c.Save();
         c.Translate(cx, cy);
         c.RotateDegrees(angle);
         c.Scale(scale);
         c.Translate(-128, -128);
-        CapyPainter.Draw(c, spec);
+        CapyPainter.Draw(c, look);
         c.Restore();
     }
 }
