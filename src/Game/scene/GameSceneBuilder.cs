@@ -159,7 +159,7 @@ public static class GameSceneBuilder
         ui.Panel(holder, "Frame", "UI/panel_small", Ui.Center, Vector2.Zero, new Vector2(300, 150), 40, new Color(1, 1, 1, 0.6f));
         Ui.Label(holder, "Title", "WISH", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 60), 40);
         var chosen = Ui.Node(holder, "Display", new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(256, 256));
-        chosen.transform.localScale = new Vector3(0.55f, 0.55f, 1);
+        chosen.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         l.ChosenDisplay = chosen.AddComponent<Image>(i => i.raycastTarget = false);
 
         // Decorative bags at the sides, frozen on their closed frame.
@@ -204,9 +204,8 @@ public static class GameSceneBuilder
         gameplay.unboxEverythingButton = openAll;
         gameplay.baka = openAllImg.sprite;
         gameplay.etou = ui.Sprite("UI/openall_pressed");
-        var badge = ui.Image(openAll.gameObject, "Count", "UI/single_slot", new Vector2(1, 1), new Vector2(-14, -18), new Vector2(80, 80), Palette.Coral);
-        badge.color = Palette.Coral;
-        l.OpenAllLeft = Ui.Label(badge.gameObject, "Text", "5", Ui.Center, Vector2.Zero, new Vector2(80, 70), 42, Color.white);
+        var badge = ui.Image(openAll.gameObject, "Count", "UI/badge", new Vector2(1, 1), new Vector2(-14, -18), new Vector2(84, 84), Palette.Coral);
+        l.OpenAllLeft = Ui.Label(badge.gameObject, "Text", "5", Ui.Center, new Vector2(0, 2), new Vector2(60, 56), 40, Color.white);
 
         var auto = Ui.Node(root, "Automatic", Ui.Bottom, new Vector2(370, 330), new Vector2(200, 104));
         var autoBg = auto.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_off"); i.color = i.sprite == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });

@@ -228,6 +228,22 @@ public static class IconArt
         c.DrawPath(p, s);
     });
 
+    /// <summary>A round coral badge for a count, with a white rim and a soft shadow below.</summary>
+    public static SKImage Badge() => Gfx.Render(96, 96, c =>
+    {
+        using var shadow = new SKPaint { IsAntialias = true, Color = Alpha(SKColors.Black, 0.28f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+        c.DrawCircle(48, 53, 40, shadow);
+        using var rim = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        c.DrawCircle(48, 48, 42, rim);
+        using var face = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(48, 10), new SKPoint(48, 86),
+                [Hex("F28B7D"), Darken(Coral, 0.2f)], SKShaderTileMode.Clamp),
+        };
+        c.DrawCircle(48, 48, 35, face);
+    });
+
     public static SKImage Glow() => Gfx.Render(400, 400, c =>
     {
         using var g = new SKPaint

@@ -62,6 +62,7 @@ public static class UiWriter
         Put("tally_empty", IconArt.TallyBox(false), "open-all tally box: figure not drawn");
         Put("tally_filled", IconArt.TallyBox(true), "open-all tally box: figure drawn");
         Put("single_slot", IconArt.SingleSlot(), "singles row slot background");
+        Put("badge", IconArt.Badge(), "round count badge (the number is drawn on it)");
         Put("glow", IconArt.Glow(), "soft glow behind a wished figure (plain image)");
 
         foreach (var look in new[] { PanelArt.ItemLook.Used, PanelArt.ItemLook.Normal, PanelArt.ItemLook.Chosen })
