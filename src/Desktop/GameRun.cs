@@ -40,6 +40,7 @@ public sealed class GameRun : IDisposable
     public Scene BuildScene(IAudioDevice? audio)
     {
         var scene = new Scene(CommandLine.Seed, Log);
+        scene.Application.systemLanguage = SystemLanguage.Name();
         if (audio != null) scene.Audio = audio;
         if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, scene, Context);
         else SceneCatalog.BuildGame(scene, Context);

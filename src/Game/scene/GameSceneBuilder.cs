@@ -5,6 +5,7 @@ using Capy.Game.Core.Bag;
 using Capy.Game.Core.Data;
 using Capy.Game.Core.Round;
 using Capy.Game.Core.Util;
+using Capy.Game.UI.Framework;
 using Capy.Game.UI.Round;
 
 namespace Capy.Game.Scenes;
@@ -149,15 +150,15 @@ public static class GameSceneBuilder
 
         // Counters: round, score, bags left.
         var info = Ui.Node(root, "Info", Ui.Top, new Vector2(0, -170), new Vector2(984, 110), new Vector2(0.5f, 1f));
-        l.Round = Counter(ui, info, "Round", "ROUND", -330);
-        l.Points = Counter(ui, info, "Score", "SCORE", 0);
-        l.BagsLeft = Counter(ui, info, "BagsLeft", "BAGS LEFT", 330);
+        l.Round = Counter(ui, services, info, "Round", "round", -330);
+        l.Points = Counter(ui, services, info, "Score", "score", 0);
+        l.BagsLeft = Counter(ui, services, info, "BagsLeft", "bags_left", 330);
 
         // The wished figure.
         var holder = Ui.Node(root, "ChosenCapy", Ui.Top, new Vector2(0, -292), new Vector2(300, 150), new Vector2(0.5f, 1f));
         l.ChosenHolder = holder;
         ui.Panel(holder, "Frame", "UI/panel_small", Ui.Center, Vector2.Zero, new Vector2(300, 150), 40, new Color(1, 1, 1, 0.6f));
-        Ui.Label(holder, "Title", "WISH", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 60), 40);
+        Localize(Ui.Label(holder, "Title", "WISH", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 60), 40), services, "wished_figure", upper: true);
         var chosen = Ui.Node(holder, "Display", new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(256, 256));
         chosen.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         l.ChosenDisplay = chosen.AddComponent<Image>(i => i.raycastTarget = false);
@@ -199,7 +200,7 @@ public static class GameSceneBuilder
         // Open-all button with its count, and the automatic toggle.
         var openAllImg = ui.Image(root, "OpenAllButton", "UI/openall_normal", Ui.Bottom, new Vector2(0, 320), new Vector2(306, 187), Palette.Green, raycast: true);
         // The button's art is the bags; its name sits under it.
-        Ui.Label(openAllImg.gameObject, "Label", "OPEN ALL", Ui.Bottom, new Vector2(0, -24), new Vector2(320, 48), 40);
+        Localize(Ui.Label(openAllImg.gameObject, "Label", "OPEN ALL", Ui.Bottom, new Vector2(0, -24), new Vector2(320, 48), 40), services, "open_all", upper: true);
         var openAll = openAllImg.gameObject.AddComponent<Button>(b => b.targetGraphic = openAllImg);
         gameplay.unboxEverythingButton = openAll;
         gameplay.baka = openAllImg.sprite;
@@ -211,22 +212,32 @@ public static class GameSceneBuilder
         var autoBg = auto.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_off"); i.color = i.sprite == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });
         var knob = Ui.Node(auto, "On", Ui.Center, Vector2.Zero, new Vector2(200, 104));
         knob.AddComponent<Image>(i => { i.sprite = ui.Sprite("UI/toggle_on"); i.color = i.sprite == null ? Palette.Green : Color.white; i.raycastTarget = false; });
-        Ui.Label(auto, "Label", "AUTO", Ui.Bottom, new Vector2(0, -30), new Vector2(200, 44), 32);
+        Localize(Ui.Label(auto, "Label", "AUTO", Ui.Bottom, new Vector2(0, -30), new Vector2(200, 44), 32), services, "auto", upper: true);
         l.Automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob; });
 
         // The notice that no ad is ready.
         var notice = Ui.Node(root, "NoAds", Ui.Center, Vector2.Zero, new Vector2(900, 120));
         l.NoAds = Ui.Label(notice, "Text", "No ads available right now", Ui.Center, Vector2.Zero, new Vector2(900, 120), 48, Color.white);
+        Localize(l.NoAds, services, "no_ads_available", upper: false);
         l.NoAds.outlineWidth = 4;
         l.NoAds.alpha = 0;
         return l;
     }
 
-    static Text Counter(Ui ui, SceneObject parent, string name, string title, float x)
+    static void Localize(Text label, GameServices services, string key, bool upper)
+    {
+        var text = services.Localization.Get(key);
+        label.text = upper ? text.ToUpperInvariant() : text;
+        label.gameObject.AddComponent<LocalizedText>(t => { t.localization = services.Localization; t.key = key; t.upper = upper; });
+    }
+
+    static Text Counter(Ui ui, GameServices services, SceneObject parent, string name, string key, float x)
     {
         var pill = ui.Panel(parent, name, "UI/panel_small", new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(300, 110), 40, new Color(1, 1, 1, 0.65f));
-        Ui.Label(pill.gameObject, "Title", title, Ui.Top, new Vector2(0, -22), new Vector2(280, 40), 32, Palette.TextBrown, bold: false);
-        return Ui.Label(pill.gameObject, "Value", "0", Ui.Bottom, new Vector2(0, 34), new Vector2(280, 60), 56);
+        // Low enough that the marks over Vietnamese capitals stay inside the frame.
+        var title = Ui.Label(pill.gameObject, "Title", key, Ui.Top, new Vector2(0, -32), new Vector2(260, 40), 30, Palette.TextBrown, bold: false);
+        Localize(title, services, key, upper: true);
+        return Ui.Label(pill.gameObject, "Value", "0", Ui.Bottom, new Vector2(0, 32), new Vector2(260, 56), 52);
     }
 
     static BlindBag BuildBag(Ui ui, GameServices services, SceneObject parent, SkeletonData? bagData)

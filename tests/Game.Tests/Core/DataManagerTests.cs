@@ -105,6 +105,20 @@ public class DataManagerTests
         Assert.Equal(before + 3, store.Saves);
     }
 
+    [Fact]
+    public void Screen_titles_follow_the_language()
+    {
+        var f = new GameFixture();
+        f.Game.Gameplay.Show();
+        var title = f.Controller.roundText.gameObject.parent!.Find("Title")!.GetComponent<Text>()!;
+        Assert.Equal("ROUND", title.text);
+        f.Game.Data.language = 1;
+        Assert.Equal("VÒNG", title.text);
+        Assert.Equal("Hiện chưa có quảng cáo nào", f.Controller.noAdsText.text);
+        f.Game.Data.language = 0;
+        Assert.Equal("ROUND", title.text);
+    }
+
     [Theory]
     [InlineData("1_2_3_", new[] { 1, 2, 3 })]
     [InlineData(" 4 _5", new[] { 4, 5 })]

@@ -1,0 +1,34 @@
+using Capy.Engine;
+using Capy.Game.Platform;
+
+namespace Capy.Game.UI.Framework;
+
+/// <summary>A label whose text comes from the language tables and follows a change of language.</summary>
+public sealed class LocalizedText : Component
+{
+    public LocalizationController? localization;
+    public string key = "";
+    /// <summary>Shown in capitals, as titles are.</summary>
+    public bool upper;
+
+    Text? label;
+
+    protected override void Awake()
+    {
+        label = GetComponent<Text>();
+        if (localization != null) localization.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (localization != null) localization.LanguageChanged -= Refresh;
+    }
+
+    void Refresh()
+    {
+        if (label == null || localization == null) return;
+        var text = localization.Get(key);
+        label.text = upper ? text.ToUpperInvariant() : text;
+    }
+}
