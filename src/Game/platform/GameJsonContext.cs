@@ -9,6 +9,7 @@ namespace Capy.Game.Platform;
 /// does not spend its time inspecting types. Records not listed here are read by reflection.
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(Dictionary<string, string>))]
 [JsonSerializable(typeof(List<SkinSetData>))]
 [JsonSerializable(typeof(List<BagData>))]
 [JsonSerializable(typeof(PlayerData))]
