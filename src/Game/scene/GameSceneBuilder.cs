@@ -221,6 +221,10 @@ public static class GameSceneBuilder
         Localize(l.NoAds, services, "no_ads_available", upper: false);
         l.NoAds.outlineWidth = 4;
         l.NoAds.alpha = 0;
+
+        // The bag and its figure fly over the tray and the buttons; only the notice lies above them.
+        l.Bag.transform.SetAsLastSibling();
+        notice.transform.SetAsLastSibling();
         return l;
     }
 
