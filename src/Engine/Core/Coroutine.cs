@@ -9,6 +9,7 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waiting;   // the wait currently holding the sequence
     internal float waitLeft;
+    internal int lastStepFrame = -1;
     public bool IsDone { get; internal set; }
 
     internal Coroutine(Component owner, IEnumerator routine)

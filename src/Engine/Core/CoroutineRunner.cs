@@ -21,18 +21,25 @@ public sealed class CoroutineRunner
         if (n == 0) return;
         if (buffer.Length < n) buffer = new Coroutine[Math.Max(n, buffer.Length * 2)];
         running.CopyTo(buffer);
-        // Started during this pass? They already ran their first step; they wait for the next frame.
+        int frame = scene.Time.frameCount;
         for (int i = 0; i < n; i++)
         {
             var co = buffer[i];
             buffer[i] = null!;
             if (co.IsDone) continue;
+            // Started earlier in this frame (in Start, Update or a pointer handler): its first step
+            // has run, so its first wait begins with the next frame, as "wait a frame" promises.
+            if (co.lastStepFrame == frame) continue;
             if (!Waiting(co)) Advance(co);
         }
         running.RemoveAll(static c => c.IsDone);
     }
 
-    internal void StepNow(Coroutine co) => Advance(co);
+    internal void StepNow(Coroutine co)
+    {
+        co.lastStepFrame = scene.Time.frameCount;
+        Advance(co);
+    }
 
     bool Waiting(Coroutine co)
     {

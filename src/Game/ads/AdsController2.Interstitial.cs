@@ -50,7 +50,8 @@ public sealed partial class AdsController2
         // Two notices in one frame: only the first runs the callback.
         if (isInterstitialCallbackInvoked) yield break;
         isInterstitialCallbackInvoked = true;
-        OnInterstitialClosed?.Invoke();
-        if (shownInterstitialIndex >= 0) CheckRequestInterstitial(shownInterstitialIndex);
+        // A caller's callback that fails must not keep the used slot from loading again.
+        try { OnInterstitialClosed?.Invoke(); }
+        finally { if (shownInterstitialIndex >= 0) CheckRequestInterstitial(shownInterstitialIndex); }
     }
 }

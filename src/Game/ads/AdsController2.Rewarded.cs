@@ -52,8 +52,12 @@ public sealed partial class AdsController2
         yield return null;
         if (isRewardedCallbackInvoked) yield break;
         isRewardedCallbackInvoked = true;
-        if (isRewardGranted) OnRewardedCompleted?.Invoke();
-        else OnRewardSkipped?.Invoke();
-        if (shownRewardedIndex >= 0) CheckRequestRewarded(shownRewardedIndex);
+        // A caller's callback that fails must not keep the used slot from loading again.
+        try
+        {
+            if (isRewardGranted) OnRewardedCompleted?.Invoke();
+            else OnRewardSkipped?.Invoke();
+        }
+        finally { if (shownRewardedIndex >= 0) CheckRequestRewarded(shownRewardedIndex); }
     }
 }

@@ -40,6 +40,36 @@ public class CoroutineTests
         Assert.Equal(new[] { ("begin", 0), ("frame", 1), ("scaled", 5), ("real", 7), ("until", 9) }, log);
     }
 
+    sealed class StartsInUpdate : Component
+    {
+        public readonly List<(string what, int frame)> log = new();
+        bool started;
+        protected override void Update()
+        {
+            if (started) return;
+            started = true;
+            StartCoroutine(Run());
+        }
+        IEnumerator Run()
+        {
+            log.Add(("first", scene.Time.frameCount));
+            yield return null;
+            log.Add(("next frame", scene.Time.frameCount));
+            yield return new WaitForSecondsRealtime(0.25f);
+            log.Add(("quarter second", scene.Time.frameCount));
+        }
+    }
+
+    [Fact]
+    public void A_sequence_started_during_a_frame_waits_from_the_next_frame_on()
+    {
+        var ts = new TestScene();
+        var c = ts.Root().AddComponent<StartsInUpdate>();
+        ts.Frames(5);
+        // Started in frame 1's Update: "a frame" is frame 2, and two eighths of a second end in frame 4.
+        Assert.Equal(new[] { ("first", 1), ("next frame", 2), ("quarter second", 4) }, c.log);
+    }
+
     [Fact]
     public void Scaled_waits_stand_still_at_time_scale_zero()
     {

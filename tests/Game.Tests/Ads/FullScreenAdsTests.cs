@@ -65,17 +65,25 @@ public class FullScreenAdsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_interstitial_callback_runs_one_frame_after_the_close_or_failed_show_and_only_once(bool failToShow)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_interstitial_callback_runs_one_frame_after_the_close_or_failed_show_and_only_once(bool failToShow, bool duringFrame)
     {
         using var t = new AdsTestScene();
         var ad = t.Slot(AdFormat.Interstitial, 0);
         int calls = 0;
         t.Ads.ShowInterstitial(() => calls++);
         Assert.True(ad.Shown);
-        if (failToShow) ad.Fail("boom");
-        else ad.Close();
+        void Notice() { if (failToShow) ad.Fail("boom"); else ad.Close(); }
+        if (duringFrame)
+        {
+            // The notice arrives inside a frame: that frame passes, the callback comes with the next.
+            t.Fixture.Scene.RunOnMainThread(Notice);
+            t.Fixture.Host.Step();
+        }
+        else Notice();
         Assert.Equal(0, calls);
         t.Fixture.Host.Step();
         Assert.Equal(1, calls);
