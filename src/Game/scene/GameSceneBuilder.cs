@@ -76,6 +76,7 @@ public static class GameSceneBuilder
                 g.goldPrefab = goldPrefab;
                 layout.Wire(g);
                 g.loadingPanel = bootScene?.Loading;
+                gameplay.ads = bootScene?.Ads;
                 g.transitionPanel = bootScene?.Transition;
                 g.mainPanel = bootScene?.Main;
                 g.chooseAgePanel = bootScene?.ChooseAge;

@@ -31,6 +31,7 @@ public sealed class PlayModeScreens : IGameScreens
     public void ShowEndTurn()
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Round {Game.rounds} earned {Game.CalculateBagSize()} bags"));
+        Core.Audio.AudioController.PlaySFX(Core.Audio.AudioController.btnSFX);
         Game.NextRound();
     }
 

@@ -42,6 +42,7 @@ public sealed class PlaySession
         gc.ClearTrayCapy();
         gc.bagSize = options.FirstRound;
         // The wish popup's start button.
+        Core.Audio.AudioController.PlaySFX(Core.Audio.AudioController.btnStart);
         gc.chosenCapy = options.Wish;
         gc.chosenCapyHolder.SetActive(true);
         gc.StartNewGame();

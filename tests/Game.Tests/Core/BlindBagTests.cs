@@ -119,6 +119,22 @@ public class BlindBagTests
     }
 
     [Fact]
+    public void While_an_open_all_runs_the_bag_cannot_be_torn()
+    {
+        var f = Ready();
+        var g = f.Controller;
+        int counted = 0;
+        g.onCapyCounted += _ => counted++;
+        var from = f.Game.HandlePoint;
+        f.Host.Press(from);                                   // a drag under way when open-all starts
+        g.UnlockEveryBag();
+        f.Host.Drag(from, from - new Vector2(0, 320), frames: 8);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(10, counted);                            // each of the round's bags once, by the open-all
+        Assert.Equal(10, g.collectedCapys.Sum());
+    }
+
+    [Fact]
     public void Tearing_counts_the_figure_and_moves_on_to_the_next_bag()
     {
         var f = Ready();

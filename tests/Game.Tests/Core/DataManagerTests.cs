@@ -56,6 +56,19 @@ public class DataManagerTests
     }
 
     [Fact]
+    public void Null_lists_in_a_stored_record_read_as_empty()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("PlayerData", "{\"coins\":3,\"collections\":[{\"key\":1,\"collection\":null},null],\"ranking\":null}");
+        var f = new GameFixture(store: store);
+        var d = f.Game.Data;
+        Assert.Equal(3, d.coins);
+        Assert.Equal(d.skinSetData.Count, d.playerData.collections.Count);   // rebuilt from the one usable entry
+        Assert.All(d.playerData.collections, c => Assert.Equal(10, c.collection.Count));
+        Assert.NotNull(d.playerData.ranking);
+    }
+
+    [Fact]
     public void An_unreadable_record_is_kept_aside_and_the_game_starts()
     {
         var store = new MemoryKeyValueStore();

@@ -219,6 +219,14 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnOpenAll()
     {
+        // The remaining bags are being opened at once: a tear now would count this bag twice and
+        // run the after-bag chain beside the open-all's own. The next bag's arrival frees it again.
+        opened = true;
+        if (dragging)
+        {
+            dragging = false;
+            crackSource.loop = false;
+        }
         tutHolder.SetActive(false);
         bagImg.timeScale = 1;
         bagImg.AnimationState.SetAnimation(0, "open_all", false);

@@ -143,7 +143,10 @@ public sealed class DataManager : Component
         try
         {
             JsonSettings.PopulateFromJson(record, text, PlayerDataKey);
+            // Nulls where lists and objects belong would break every screen that reads them.
             record.collections ??= new();
+            record.collections.RemoveAll(c => c == null);
+            foreach (var c in record.collections) c.collection ??= new();
             record.ranking ??= new();
             return record;
         }

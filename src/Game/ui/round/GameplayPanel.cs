@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
 using Capy.Game.UI.Framework;
 
@@ -12,8 +13,17 @@ public sealed class GameplayPanel : BasePanel
     public Sprite? baka;
     /// <summary>Its pressed picture, shown for 0.5 s after a use.</summary>
     public Sprite? etou;
+    /// <summary>The ad controller; a run without ads has none.</summary>
+    public AdsController2? ads;
 
     protected override void Start() => unboxEverythingButton.onClick.AddListener(OnOpenAllPressed);
+
+    public override void Show()
+    {
+        base.Show();
+        // Play is on: the ad controller's timing rules read this. (The banner cycle restarts here once banners exist.)
+        if (ads != null) ads.IsInGameplay = true;
+    }
 
     public void ToggleInteractable(bool active) => unboxEverythingButton.interactable = active;
 
