@@ -95,8 +95,9 @@ public sealed class CloudController : Singleton<CloudController>
     {
         var log = scene.Log;
         foreach (var key in backend.Keys) log.Info("Remoteconfig - Add: " + key + " - " + backend.GetValue(key));
-        OnGeneratedKeys?.Invoke();
-        _keysGenerated = true;
+        // A listener that fails must not leave the keys unannounced: the ads wait for this flag.
+        try { OnGeneratedKeys?.Invoke(); }
+        finally { _keysGenerated = true; }
     }
 
     /// <summary>
@@ -124,7 +125,8 @@ public sealed class CloudController : Singleton<CloudController>
     {
         var s = scene;
         Task write;
-        try { write = backend.SetDocumentAsync(DataCollection, uid ?? "", dict); }
+        // The write runs on a worker; it gets its own copy, so the caller may change the dictionary afterwards.
+        try { write = backend.SetDocumentAsync(DataCollection, uid ?? "", new Dictionary<string, object>(dict)); }
         catch (Exception e) { write = Task.FromException(e); }
         write.ContinueWith(t => s.RunOnMainThread(() =>
         {

@@ -6,7 +6,6 @@ using Capy.Game.Platform.Ads;
 using Capy.Game.Platform.Cloud;
 using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
-using Microsoft.Data.Sqlite;
 
 namespace Capy.Game.Scenes;
 
@@ -88,8 +87,9 @@ public static class BootSceneBuilder
         {
             return EmbeddedCloudBackend.Open(path, remoteConfigPath, log);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever keeps the database shut, the game starts without cloud services.
             var reason = $"Cloud services are off: the database {path} cannot be opened: {e.Message}";
             log.Error(reason);
             return new OfflineCloudBackend(reason);
