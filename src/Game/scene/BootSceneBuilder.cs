@@ -188,7 +188,7 @@ public static class BootSceneBuilder
         var headline = Ui.Label(card.gameObject, "Headline", "", Ui.Top, new Vector2(0, -75), new Vector2(900, 100), 72);
         var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Ui.Top, new Vector2(0, -145), new Vector2(900, 44), 34, Palette.TextBrown, bold: false);
         var body = Ui.Label(card.gameObject, "Body", "", Ui.Center, new Vector2(0, 5), new Vector2(900, 120), 44, Palette.TextBrown, bold: false);
-        var (_, cta) = ArtButton(ui, card.gameObject, "CallToAction", "green", "", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 150));
+        var (_, cta) = ui.LabelledButton(card.gameObject, "CallToAction", "green", "", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 150));
 
         var close = ui.Image(root, "Close", "UI/icon_close_normal", new Vector2(1, 1), new Vector2(-48 - 65, -65 - 40), new Vector2(130, 130), Palette.Coral, raycast: true);
         var closeButton = close.gameObject.AddComponent<Button>(b =>
@@ -221,8 +221,8 @@ public static class BootSceneBuilder
         var title = Ui.Label(ribbon.gameObject, "Title", "", Ui.Center, new Vector2(0, 10), new Vector2(700, 120), 80, Color.white);
         title.outlineWidth = 4;
         var body = Ui.Label(popup.gameObject, "Body", "", Ui.Center, new Vector2(0, 120), new Vector2(780, 520), 46, Palette.TextBrown, bold: false);
-        var (accept, acceptLabel) = ArtButton(ui, popup.gameObject, "Accept", "green", "", Ui.Bottom, new Vector2(0, 330), new Vector2(440, 160));
-        var (decline, declineLabel) = ArtButton(ui, popup.gameObject, "Decline", "coral", "", Ui.Bottom, new Vector2(0, 140), new Vector2(440, 160));
+        var (accept, acceptLabel) = ui.LabelledButton(popup.gameObject, "Accept", "green", "", Ui.Bottom, new Vector2(0, 330), new Vector2(440, 160));
+        var (decline, declineLabel) = ui.LabelledButton(popup.gameObject, "Decline", "coral", "", Ui.Bottom, new Vector2(0, 140), new Vector2(440, 160));
         root.SetActive(false);
         return root.AddComponent<HouseConsentForm>(f =>
         {
@@ -233,22 +233,5 @@ public static class BootSceneBuilder
             f.acceptLabel = acceptLabel;
             f.declineLabel = declineLabel;
         });
-    }
-
-    /// <summary>A button of the interface art ("UI/btn_green_normal" and its pressed and disabled looks) with a white outlined label.</summary>
-    static (Button, Text) ArtButton(Ui ui, SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var fallback = style switch { "coral" => Palette.Coral, "blue" => Palette.SkyBlue, "gold" => Palette.Gold, "violet" => Palette.Violet, _ => Palette.Green };
-        var img = ui.Image(parent, name, $"UI/btn_{style}_normal", anchor, pos, size, fallback, raycast: true);
-        img.preserveAspect = false;
-        var text = Ui.Label(img.gameObject, "Label", label, Ui.Center, new Vector2(0, 6), size - new Vector2(48, 24), 56, Color.white);
-        text.outlineWidth = 3;
-        var button = img.gameObject.AddComponent<Button>(b =>
-        {
-            b.targetGraphic = img;
-            b.pressedSprite = ui.Sprite($"UI/btn_{style}_pressed");
-            b.disabledSprite = ui.Sprite($"UI/btn_{style}_disabled");
-        });
-        return (button, text);
     }
 }

@@ -67,24 +67,26 @@ public sealed class Ui
     }
 
     /// <summary>A button of the UI set ("green", "blue", "gold", "violet", "coral") with a white outlined label.</summary>
-    public Button Button(SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 56)
+    public Button Button(SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 56) =>
+        LabelledButton(parent, name, style, label, anchor, pos, size, fontSize).button;
+
+    /// <summary>The same button, with its label handed back for screens that fill it later.</summary>
+    public (Button button, Text label) LabelledButton(SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 56)
     {
         var img = Image(parent, name, $"UI/btn_{style}_normal", anchor, pos, size, StyleColour(style), raycast: true);
         img.preserveAspect = false;
         var pressed = Sprite($"UI/btn_{style}_pressed");
         var disabled = Sprite($"UI/btn_{style}_disabled");
-        if (label.Length > 0)
-        {
-            var t = Label(img.gameObject, "Label", label, Center, new Vector2(0, 6), size - new Vector2(48, 24), fontSize, Color.white);
-            t.outlineWidth = 3;
-            t.outlineColor = new Color(0, 0, 0, 0.35f);
-        }
-        return img.gameObject.AddComponent<Button>(b =>
+        var text = Label(img.gameObject, "Label", label, Center, new Vector2(0, 6), size - new Vector2(48, 24), fontSize, Color.white);
+        text.outlineWidth = 3;
+        text.outlineColor = new Color(0, 0, 0, 0.35f);
+        var button = img.gameObject.AddComponent<Button>(b =>
         {
             b.targetGraphic = img;
             b.pressedSprite = pressed;
             b.disabledSprite = disabled;
         });
+        return (button, text);
     }
 
     /// <summary>A round icon button of the UI set ("settings", "rules", "close", "back").</summary>
