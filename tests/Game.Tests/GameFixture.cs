@@ -27,14 +27,7 @@ sealed class GameFixture
         if (systemLanguage != null) Scene.Application.systemLanguage = systemLanguage;
         Host = new HeadlessHost(Scene);
         Store = store ?? new MemoryKeyValueStore();
-        var resources = new ContentResourceLoader(Content);
-        var services = new GameServices
-        {
-            ContentRoot = Content,
-            Store = Store,
-            Resources = resources,
-            Localization = new LocalizationController(resources, Scene.Log),
-        };
+        var services = GameServices.Over(Content, Store, Scene.Log);
         PlayModeScreens? screens = null;
         var opts = options ?? new GameOptions { Play = true };
         Game = GameSceneBuilder.Build(Scene, services, g => screens = new PlayModeScreens(g, new PlaySession(g, opts)) { StartOver = false });

@@ -30,14 +30,7 @@ public sealed class Autoplay
         this.options = options;
         var scene = new Scene(seed, log);
         host = new HeadlessHost(scene);
-        var resources = new ContentResourceLoader(contentRoot);
-        var services = new GameServices
-        {
-            ContentRoot = contentRoot,
-            Store = new MemoryKeyValueStore(),
-            Resources = resources,
-            Localization = new LocalizationController(resources, scene.Log),
-        };
+        var services = GameServices.Over(contentRoot, new MemoryKeyValueStore(), scene.Log);
         PlayModeScreens? made = null;
         game = GameSceneBuilder.Build(scene, services, g =>
         {

@@ -14,13 +14,17 @@ public sealed class GameServices
     readonly Dictionary<string, SkeletonData> skeletons = new();
 
     /// <summary>Opens the services over a content folder and a data folder.</summary>
-    public static GameServices Open(string contentRoot, string dataFolder, Log log)
+    public static GameServices Open(string contentRoot, string dataFolder, Log log) =>
+        Over(contentRoot, new FileKeyValueStore(dataFolder, log), log);
+
+    /// <summary>The services over a content folder with the given store (headless runs keep theirs in memory).</summary>
+    public static GameServices Over(string contentRoot, IKeyValueStore store, Log log)
     {
         var resources = new ContentResourceLoader(contentRoot);
         return new GameServices
         {
             ContentRoot = contentRoot,
-            Store = new FileKeyValueStore(dataFolder, log),
+            Store = store,
             Resources = resources,
             Localization = new LocalizationController(resources, log),
         };

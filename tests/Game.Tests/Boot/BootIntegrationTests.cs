@@ -50,13 +50,7 @@ public class BootIntegrationTests
         var host = new HeadlessHost(scene);
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder["data"]);
-        var content = ContentRoot.Find()!;
-        var resources = new ContentResourceLoader(content);
-        var services = new GameServices
-        {
-            ContentRoot = content, Store = new MemoryKeyValueStore(), Resources = resources,
-            Localization = new LocalizationController(resources, scene.Log),
-        };
+        var services = GameServices.Over(ContentRoot.Find()!, new MemoryKeyValueStore(), scene.Log);
         var game = GameSceneBuilder.Build(scene, services, _ => new BootScreens(),
             new BootOptions { Consent = ConsentSetting.No, AdsDelay = 0f }, folder["data"]);
         var boot = game.Boot!;
