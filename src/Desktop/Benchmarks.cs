@@ -13,7 +13,7 @@ namespace Capy.Desktop;
 public static class Benchmarks
 {
     const int WarmupFrames = 600, MeasuredFrames = 5000, StartupRuns = 5;
-    const string FirstFrameText = "First frame presented";
+    const string FirstFrameText = "First frame presented", FirstSceneFrameText = "First scene frame presented";
 
     public static int Run(TextWriter stdout, TextWriter stderr)
     {
@@ -30,14 +30,17 @@ public static class Benchmarks
             stdout.WriteLine("start-up: not measured, it needs a display (run under xvfb-run)");
             return 0;
         }
-        var game = Startup(new[] { "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "capy-bench-data") }, FirstFrameText, stderr);
+        var gameArgs = new[] { "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "capy-bench-data") };
+        var game = Startup(gameArgs, FirstFrameText, stderr);
+        var sceneFrame = Startup(gameArgs, FirstSceneFrameText, stderr);
         var bare = Startup(new[] { "--bench-bare-window" }, BareWindow.Marker, stderr);
-        if (game == null || bare == null)
+        if (game == null || sceneFrame == null || bare == null)
         {
             stdout.WriteLine("start-up: not measured, a child process did not present a frame");
             return 1;
         }
         stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
+        stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window"));
         return 0;
     }
 

@@ -63,6 +63,9 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+        // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
+        PresentCanvasColour();
+        log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
 
         var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);
@@ -106,7 +109,7 @@ public sealed class WindowHost
                     new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
                 if (app.QuitRaised && run.CommandLine.Screenshot is { } shot) Screenshot(shot, log);
                 Raylib.EndDrawing();
-                if (frames++ == 0) log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
             }
         }
         catch (Exception e)
@@ -144,6 +147,15 @@ public sealed class WindowHost
         var bold = choice.Bold != null ? Task.Run(() => Prepare(choice.Bold, codepoints, cacheFolder)) : null;
         var regular = Prepare(choice.Regular, codepoints, cacheFolder);
         return new PreparedFonts(choice, regular, bold?.Result);
+    }
+
+    static void PresentCanvasColour()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+        Raylib.EndDrawing();
     }
 
     static (FontFace regular, FontFace? bold) UploadFonts(PreparedFonts fonts, Log log)
