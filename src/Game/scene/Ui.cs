@@ -66,11 +66,7 @@ public sealed class Ui
         });
     }
 
-    /// <summary>A button of the UI set ("green", "blue", "gold", "violet", "coral") with a white outlined label.</summary>
-    public Button Button(SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 56) =>
-        LabelledButton(parent, name, style, label, anchor, pos, size, fontSize).button;
-
-    /// <summary>The same button, with its label handed back for screens that fill it later.</summary>
+    /// <summary>A button of the UI set ("green", "blue", "gold", "violet", "coral") with a white outlined label, handed back for screens that fill it later.</summary>
     public (Button button, Text label) LabelledButton(SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 56)
     {
         var img = Image(parent, name, $"UI/btn_{style}_normal", anchor, pos, size, StyleColour(style), raycast: true);

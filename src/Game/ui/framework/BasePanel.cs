@@ -46,18 +46,4 @@ public abstract class BasePanel : Component
         dataManager = DataManager.Instance;
         gameController = GameController.Instance;
     }
-
-    /// <summary>The pop-in of an element: from 0 to 1.1 in 0.2 s, then settling at 1 in 0.1 s.</summary>
-    public static Tween PopIn(RectTransform t, Action? whenFull = null)
-    {
-        t.localScale = Vector3.Zero;
-        return t.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            t.DOScale(1f, 0.1f);
-            whenFull?.Invoke();
-        });
-    }
-
-    /// <summary>A pulse: the scale toward <paramref name="target"/> and back over 1 s, linear, forever.</summary>
-    public static Tween Pulse(RectTransform t, float target) => t.DOScale(target, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
 }
