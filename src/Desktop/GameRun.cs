@@ -42,7 +42,7 @@ public sealed class GameRun : IDisposable
         var scene = new Scene(CommandLine.Seed, Log);
         scene.Application.systemLanguage = SystemLanguage.Name();
         if (audio != null) scene.Audio = audio;
-        if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, scene, Context);
+        if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else SceneCatalog.BuildGame(scene, Context);
         return scene;
     }

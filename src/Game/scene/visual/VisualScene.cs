@@ -1,0 +1,12 @@
+using Capy.Engine;
+
+namespace Capy.Game.Scenes.Visual;
+
+/// <summary>
+/// One row of the table of visual test scenes: a name for <c>--scene</c>, what it shows, its named
+/// states for <c>--state</c> (the first is the default), and how it is built in a state.
+/// </summary>
+public sealed record VisualScene(string Name, string Shows, IReadOnlyList<string> States, Action<Scene, SceneContext, string> Build)
+{
+    public string DefaultState => States[0];
+}
