@@ -34,6 +34,7 @@ public static class Program
             stderr.Write(CommandLineParser.Usage());
             return 2;
         }
+        if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
         if (cl.BenchBareWindow) return BareWindow.Run(stdout);
         if (cl.Bench) return Benchmarks.Run(stdout, stderr);
 

@@ -2,7 +2,10 @@ using Capy.Game.Scenes.Visual;
 
 namespace Capy.Desktop.Tests;
 
-/// <summary>Every row of the visual test scene table, in every state and both languages, opened in a real window.</summary>
+/// <summary>
+/// Every row of the visual test scene table, in every state and both languages, opened in a real
+/// window: the screens through the screenshot tour, the engine's own scenes one by one.
+/// </summary>
 public sealed class VisualSceneTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-scenes-").FullName;
@@ -12,7 +15,7 @@ public sealed class VisualSceneTests : IDisposable
     public static TheoryData<string, string, string> Rows()
     {
         var rows = new TheoryData<string, string, string>();
-        foreach (var scene in VisualScenes.All)
+        foreach (var scene in VisualScenes.All.Where(s => !s.InTour))
             foreach (var state in scene.States)
                 foreach (var lang in new[] { "en", "vi" })
                     rows.Add(scene.Name, state, lang);
@@ -26,12 +29,26 @@ public sealed class VisualSceneTests : IDisposable
         GameProcess.RequireDisplay();
         var shot = Path.Combine(dir, $"{scene}-{state}.{lang}.png");
         var logFile = Path.Combine(dir, $"{scene}-{state}.{lang}.log");
-        var (code, output) = GameProcess.Run("--scene", scene, "--state", state, "--lang", lang, "--frames", "60",
+        var (code, output) = GameProcess.Run("--scene", scene, "--state", state, "--lang", lang, "--settle", "0.5", "--frames", "600",
             "--screenshot", shot, "--log", logFile, "--data-dir", Path.Combine(dir, "data"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var errors = File.ReadAllLines(logFile).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         GameProcess.AssertDrawn(shot);
+    }
+
+    [Fact]
+    public void The_tour_reaches_every_screen_state_in_both_languages_and_each_picture_is_drawn()
+    {
+        GameProcess.RequireDisplay();
+        var tour = Path.Combine(dir, "tour");
+        var (code, output) = GameProcess.Run("--tour", tour);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var stops = Tour.Stops(new[] { "en", "vi" });
+        Assert.Equal(VisualScenes.All.Where(s => s.InTour).Sum(s => s.States.Count) * 2, stops.Count);
+        Assert.Equal(stops.Select(s => s.FileName).Order(StringComparer.Ordinal), Directory.GetFiles(tour).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(stops, s => Assert.Matches(@"^\d\d-[a-z-]+-[a-z-]+\.(en|vi)\.png$", s.FileName));
+        foreach (var stop in stops) GameProcess.AssertDrawn(Path.Combine(tour, stop.FileName));
     }
 
     [Fact]

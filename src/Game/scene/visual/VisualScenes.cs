@@ -14,9 +14,9 @@ public static class VisualScenes
     public static readonly IReadOnlyList<VisualScene> All = new VisualScene[]
     {
         new("widgets", "every widget in its states, tweens and a skeleton", new[] { "all" },
-            (scene, ctx, _) => WidgetsScene.Build(scene, ctx)),
+            (scene, ctx, _) => WidgetsScene.Build(scene, ctx), InTour: false),
         new("bench", "the frame benchmark's heavy scene", new[] { "running" },
-            (scene, _, _) => BenchScene.Build(scene, BenchScene.DefaultObjects, BenchScene.DefaultTweens)),
+            (scene, _, _) => BenchScene.Build(scene, BenchScene.DefaultObjects, BenchScene.DefaultTweens), InTour: false),
         new("loading", "the loading screen", new[] { "filling" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, Loading)),
         new("transition", "the transition cover between screens", new[] { "shown" },
@@ -25,7 +25,7 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => g.ConsentForm.Ask(_ => { })))),
         new("house-ad", "a full-screen house ad", new[] { "interstitial", "rewarded", "app-open" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => HouseAd(g, state))),
-        new("gameplay", "the gameplay screen", new[] { "bag-ready", "after-open-all" },
+        new("gameplay", "the gameplay screen", new[] { "bag-ready", "torn", "after-open-all" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Gameplay(g, state))),
         new("celebration", "the pair and wish celebration", new[] { "pair", "wish" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Celebration(g, state == "pair"))),
@@ -49,6 +49,10 @@ public static class VisualScenes
         if (!row.States.Contains(s))
             throw new ArgumentException($"The scene {name} has no state \"{s}\" (states: {string.Join(", ", row.States)}).", nameof(state));
         row.Build(scene, ctx, s);
+        var script = scene.FindObjectOfType<StateScript>() ?? new SceneObject(scene, "StateScript").AddComponent<StateScript>();
+        script.label = $"{name}/{s}";
+        if (ctx.Option("settle") is { } settle)
+            script.quitAfter = float.Parse(settle, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     static IEnumerator Show(Action show, Action? before = null)
@@ -79,7 +83,25 @@ public static class VisualScenes
     {
         var start = ScreenScene.StartGame(g);
         while (start.MoveNext()) yield return start.Current;
-        if (state == "after-open-all") g.Game.UnlockEveryBag();
+        switch (state)
+        {
+            case "after-open-all":
+                g.Game.UnlockEveryBag();
+                break;
+            case "torn":
+                // A finger holding the handle half way down the tear.
+                var from = g.HandlePoint;
+                var input = g.Scene.Input;
+                input.PointerMove(from);
+                input.PointerDown(from);
+                float distance = g.Bag.dragThreshold * Camera.UnitsPerWorld * 0.5f;
+                for (int i = 1; i <= 10; i++)
+                {
+                    yield return null;
+                    input.PointerMove(from - new System.Numerics.Vector2(0, distance * i / 10));
+                }
+                break;
+        }
     }
 
     static IEnumerator Celebration(GameScene g, bool pair)
