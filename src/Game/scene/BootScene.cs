@@ -16,7 +16,8 @@ public sealed class BootScene
     public required ChooseAgePanel ChooseAge { get; init; }
     public required AdsController2 Ads { get; init; }
     public required CloudController Cloud { get; init; }
-    public required ICloudBackend Backend { get; init; }
+    /// <summary>The cloud bridge's backend; null until the database has opened (or given up).</summary>
+    public ICloudBackend? Backend => Cloud.backend;
     public required HouseAdNetwork AdNetwork { get; init; }
     public required HouseAdView AdView { get; init; }
     public required HouseConsentService Consent { get; init; }

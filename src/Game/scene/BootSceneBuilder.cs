@@ -6,6 +6,7 @@ using Capy.Game.Platform.Ads;
 using Capy.Game.Platform.Cloud;
 using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
+using Microsoft.Data.Sqlite;
 
 namespace Capy.Game.Scenes;
 
@@ -33,19 +34,16 @@ public static class BootSceneBuilder
     /// (inside <see cref="Scene.Loading"/>); the screens start hidden and the round engine shows
     /// <see cref="BootScene.Loading"/> when it starts.
     /// </summary>
-    /// <param name="opening">The backend being opened already (see <see cref="StartOpeningBackend"/>); opened here when null.</param>
+    /// <param name="opening">The backend being opened already (see <see cref="StartOpeningBackend"/>); started here when null.
+    /// Nothing waits for it: the cloud bridge starts its services once it has opened.</param>
     public static BootScene Build(Scene scene, Ui ui, GameServices services, SceneObject canvas, BootOptions options, string dataFolder,
         Task<ICloudBackend>? opening = null)
     {
         using var loading = scene.Loading();
         var log = scene.Log;
 
-        var backend = opening?.Result ?? OpenBackend(dataFolder, Path.Combine(services.ContentRoot, RemoteConfigFile), log);
-        var cloud = new SceneObject(scene, "CloudController").AddComponent<CloudController>(c =>
-        {
-            c.backend = backend;
-            c.defaultParams = DefaultParams();
-        });
+        var cloud = new SceneObject(scene, "CloudController").AddComponent<CloudController>(c => c.defaultParams = DefaultParams());
+        cloud.Open(opening ?? StartOpeningBackend(services, dataFolder, log));
 
         var main = BuildTitleScreen<MainPanel>(ui, canvas, "MainPanel", "Main menu");
         var age = BuildTitleScreen<ChooseAgePanel>(ui, canvas, "ChooseAgePanel", "How old are you?");
@@ -71,15 +69,34 @@ public static class BootSceneBuilder
         return new BootScene
         {
             Loading = loadingPanel, Transition = transition, Main = main, ChooseAge = age, Ads = ads, Cloud = cloud,
-            Backend = backend, AdNetwork = network, AdView = adView, Consent = consent, ConsentForm = form, Attribution = attribution,
+            AdNetwork = network, AdView = adView, Consent = consent, ConsentForm = form, Attribution = attribution,
         };
     }
 
-    /// <summary>Opens the backend on a worker, so the database is ready by the time the boot screens are built.</summary>
-    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log) =>
-        Task.Run(() => OpenBackend(dataFolder, Path.Combine(services.ContentRoot, RemoteConfigFile), log));
+    /// <summary>How long the start-up waits for the cloud database before it goes on without it.</summary>
+    public static readonly TimeSpan BackendOpenLimit = TimeSpan.FromSeconds(2);
 
-    /// <summary>The embedded backend, or, when its database cannot be opened, a backend without cloud services and the reason in the log.</summary>
+    /// <summary>
+    /// Opens the backend on a worker, never on the frame thread. Ends within <see cref="BackendOpenLimit"/>:
+    /// a database that takes longer (another process holds it) leaves the run offline, with the reason in the log.
+    /// </summary>
+    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log)
+    {
+        var remoteConfig = Path.Combine(services.ContentRoot, RemoteConfigFile);
+        var open = Task.Run(() => OpenBackend(dataFolder, remoteConfig, log));
+        return Task.WhenAny(open, Task.Delay(BackendOpenLimit)).ContinueWith(first =>
+        {
+            if (first.Result == open) return open.Result;
+            var path = Path.Combine(dataFolder, EmbeddedCloudBackend.DatabaseFileName);
+            return Offline($"Cloud services are off: the database {path} did not open within {BackendOpenLimit.TotalSeconds:0} s.", remoteConfig, log);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The embedded backend. A damaged database is set aside (kept under a new name) and a fresh one
+    /// started; when none can be opened (held by another process, out of reach) the backend has no
+    /// cloud services and the reason is in the log. Either way the remote values are served.
+    /// </summary>
     public static ICloudBackend OpenBackend(string dataFolder, string remoteConfigPath, Log log)
     {
         var path = Path.Combine(dataFolder, EmbeddedCloudBackend.DatabaseFileName);
@@ -87,13 +104,32 @@ public static class BootSceneBuilder
         {
             return EmbeddedCloudBackend.Open(path, remoteConfigPath, log);
         }
+        catch (SqliteException e) when (EmbeddedCloudBackend.IsDamage(e))
+        {
+            string aside;
+            try { aside = EmbeddedCloudBackend.SetAside(path); }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                return Offline($"Cloud services are off: the database {path} is damaged ({e.Message}) and cannot be set aside: {move.Message}", remoteConfigPath, log);
+            }
+            log.Error($"The cloud database {path} is damaged ({e.Message}); it was set aside as {aside} and a fresh one started.");
+            try { return EmbeddedCloudBackend.Open(path, remoteConfigPath, log); }
+            catch (Exception again)
+            {
+                return Offline($"Cloud services are off: the database {path} cannot be opened: {again.Message}", remoteConfigPath, log);
+            }
+        }
         catch (Exception e)
         {
-            // Whatever keeps the database shut, the game starts without cloud services.
-            var reason = $"Cloud services are off: the database {path} cannot be opened: {e.Message}";
-            log.Error(reason);
-            return new OfflineCloudBackend(reason);
+            // Whatever else keeps the database shut, the game starts without cloud services.
+            return Offline($"Cloud services are off: the database {path} cannot be opened: {e.Message}", remoteConfigPath, log);
         }
+    }
+
+    static OfflineCloudBackend Offline(string reason, string remoteConfigPath, Log log)
+    {
+        log.Error(reason);
+        return new OfflineCloudBackend(reason, remoteConfigPath);
     }
 
     // Screens -------------------------------------------------------------------------------------
