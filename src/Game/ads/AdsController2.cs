@@ -51,9 +51,14 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     public bool doneATT;
 
     bool adsConfigFallbackLogged, poolConfigFallbackLogged;
+    bool askingConsent, adsOff;
     readonly HashSet<string> clampLogged = new();
 
     public bool IsInitializedAds => isInitializedAds;
+    /// <summary>True while the consent step asks the player: the form is open and nothing is answered yet.</summary>
+    public bool IsAskingConsent => askingConsent;
+    /// <summary>True once the start-up stopped without ads (consent refused, or the consent step failed); ads stay off for the run.</summary>
+    public bool AdsWillNotStart => adsOff;
     public bool IsInGameplay { get => isInGameplay; set => isInGameplay = value; }
 
     CloudController Cloud => cloud ??= CloudController.Instance;
@@ -146,16 +151,21 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         if (error != null)
         {
             log.Error(error.Message);
+            adsOff = true;
             return;
         }
+        askingConsent = true;
         consent.LoadAndShowConsentFormIfRequired(formError =>
         {
+            askingConsent = false;
             if (formError != null)
             {
                 log.Error(formError.Message);
+                adsOff = true;
                 return;
             }
             if (consent.CanRequestAds()) InitializeAds();
+            else adsOff = true;
         });
     }
 
