@@ -20,6 +20,12 @@ public sealed class AnswerQueue
     /// <summary>Frames from asking to answering when <see cref="Fixed"/>.</summary>
     public int FixedDelay { get; set; } = 1;
 
+    /// <summary>
+    /// The longest a fixed answer waits for its work. Work that takes longer is answered live
+    /// instead, whenever it ends: a replay may then differ, but a run never hangs on it.
+    /// </summary>
+    public TimeSpan FixedWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Answers asked for and not run yet (fixed answers only).</summary>
     public int Pending => pending.Count;
 
@@ -52,8 +58,8 @@ public sealed class AnswerQueue
         });
         foreach (var (_, work, answer) in due)
         {
-            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
-            scene.RunAnswer(answer);
+            if (((IAsyncResult)work).AsyncWaitHandle.WaitOne(FixedWaitLimit)) scene.RunAnswer(answer);
+            else work.ContinueWith(_ => scene.RunOnMainThread(answer), TaskScheduler.Default);
         }
     }
 }

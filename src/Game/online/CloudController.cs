@@ -176,10 +176,11 @@ public sealed class CloudController : Singleton<CloudController>
 
     // Analytics -----------------------------------------------------------------------------------
 
+    // Events asked for before the database has opened are let go.
     public void TrackEvent(string eventName, string parameterName, int parameterValue) =>
-        backend.LogEvent(eventName, parameterName, parameterValue);
+        backend?.LogEvent(eventName, parameterName, parameterValue);
 
-    public void TrackEvent(string eventName) => backend.LogEvent(eventName);
+    public void TrackEvent(string eventName) => backend?.LogEvent(eventName);
 
     // Sign-in -------------------------------------------------------------------------------------
 

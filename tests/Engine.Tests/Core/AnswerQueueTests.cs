@@ -65,4 +65,20 @@ public class AnswerQueueTests
         for (int i = 0; i < 2000 && answeredAt < 0; i++) { Thread.Sleep(1); scene.Step(0.1f); }
         Assert.True(answeredAt > 5);
     }
+
+    [Fact]
+    public void Work_that_outlasts_the_wait_limit_is_answered_live_when_it_ends_instead_of_hanging_the_run()
+    {
+        var t = new TestScene();
+        t.Scene.Answers.FixedWaitLimit = TimeSpan.FromMilliseconds(20);
+        var stuck = new TaskCompletionSource();
+        bool answered = false;
+        t.Scene.Answers.When(stuck.Task, () => answered = true);
+        t.Frames(3);
+        Assert.False(answered);
+        Assert.Equal(0, t.Scene.Answers.Pending);
+        stuck.SetResult();
+        for (int i = 0; i < 2000 && !answered; i++) { Thread.Sleep(1); t.Frames(1); }
+        Assert.True(answered);
+    }
 }
