@@ -181,7 +181,10 @@ public sealed class DataManager : Component
         chosenAge = false, collections = skinSetData.Keys.Select(CollectionData.Empty).ToList(),
     };
 
-    List<T> LoadCatalogue<T>(string name) where T : class
+    List<T> LoadCatalogue<T>(string name) where T : class => ReadCatalogue<T>(resources, name);
+
+    /// <summary>A catalogue of the content as a list; a missing or malformed file, or a null entry, names the file.</summary>
+    public static List<T> ReadCatalogue<T>(IResourceLoader resources, string name) where T : class
     {
         var file = name + ".json";
         var text = resources.LoadText(name) ?? throw new JsonContentException(file, "the file is missing");
