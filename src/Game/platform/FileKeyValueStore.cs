@@ -106,6 +106,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
+            if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder, not a file");
             WriteTemp(Serialize());
 
             if (File.Exists(FilePath))
