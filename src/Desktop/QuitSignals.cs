@@ -9,6 +9,7 @@ namespace Capy.Desktop;
 public sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
+    readonly ManualResetEventSlim finished = new();
     volatile bool requested;
 
     public QuitSignals()
@@ -21,6 +22,9 @@ public sealed class QuitSignals : IDisposable
                 {
                     context.Cancel = true;
                     requested = true;
+                    // Windows ends the process when a close or shutdown handler returns, cancelled or
+                    // not: hold it until the frame loop has quit and saved (Dispose), for a while.
+                    finished.Wait(TimeSpan.FromSeconds(5));
                 }));
             }
             catch (PlatformNotSupportedException)
@@ -32,8 +36,10 @@ public sealed class QuitSignals : IDisposable
 
     public bool Requested => requested;
 
+    /// <summary>Call once the game has quit: a signal handler still waiting lets the process end.</summary>
     public void Dispose()
     {
+        finished.Set();
         foreach (var r in registrations) r.Dispose();
         registrations.Clear();
     }
