@@ -42,11 +42,19 @@ public sealed class Autoplay : IDisposable
         }
         var services = GameServices.Over(contentRoot, store, scene.Log);
         PlayModeScreens? made = null;
-        game = GameSceneBuilder.Build(scene, services, g =>
+        try
         {
-            made = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
-            return made;
-        });
+            game = GameSceneBuilder.Build(scene, services, g =>
+            {
+                made = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
+                return made;
+            });
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
         screens = made!;
         if (game.Data.LoadError is { } error)
         {
