@@ -49,5 +49,14 @@ public sealed class GameRun : IDisposable
         return scene;
     }
 
+    /// <summary>A scene that only says another copy of the game runs on this data folder.</summary>
+    public Scene BuildNoticeScene()
+    {
+        var scene = new Scene(CommandLine.Seed, Log);
+        scene.Application.systemLanguage = SystemLanguage.Name();
+        NoticeScene.Build(scene, Context.ContentRoot, Context.DataFolder);
+        return scene;
+    }
+
     public void Dispose() => file?.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Scenes;
 using Raylib_cs;
 
 namespace Capy.Desktop;
@@ -26,7 +27,7 @@ public sealed class WindowHost
     /// Opens the window and runs the game until it quits. What does not need the window (the log
     /// and folders, the fonts, warming up the frame code) happens on workers while it opens.
     /// </summary>
-    public static int Run(CommandLine cl, TextWriter console)
+    public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null)
     {
         var starting = Task.Run(() => new GameRun(cl, console));
         var fonts = Task.Run(async () =>
@@ -50,10 +51,10 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound);
+        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound, signals);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound)
+    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound, QuitSignals? signals)
     {
         var log = run.Log;
         if (!Raylib.IsWindowReady())
@@ -78,7 +79,16 @@ public sealed class WindowHost
         {
             warm.Wait();
             Scene scene;
+            int exitCode = 0;
             try { scene = building.Result; }
+            catch (AggregateException e) when (e.InnerException is LaunchException refused)
+            {
+                log.Error(refused.Message);
+                if (refused.ExitCode != LaunchException.FolderInUse) return refused.ExitCode;
+                // The player started a second copy: the window says why it does nothing, until closed.
+                scene = run.BuildNoticeScene();
+                exitCode = refused.ExitCode;
+            }
             catch (AggregateException e) when (e.InnerException != null) { throw e.InnerException; }
             scene.Audio = audio;
             var app = scene.Application;
@@ -88,6 +98,7 @@ public sealed class WindowHost
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
                 if (limit is { } n && frames + 1 >= n) app.Quit();
+                if (signals?.Requested == true) app.Quit();
                 WindowEvents(app);
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PollInput(scene.Input, box);
@@ -111,6 +122,7 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
             }
+            code = exitCode;
         }
         catch (Exception e)
         {
