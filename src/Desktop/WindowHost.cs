@@ -18,7 +18,7 @@ public sealed class WindowHost
     static readonly Raylib_cs.Color CanvasClear = new(255, 243, 224, 255);
 
     readonly DrawList drawList = new();
-    Vector2 lastMouse = new(float.NaN, float.NaN);
+    readonly WindowPointer pointer = new();
     bool focused = true, minimised;
     int fps;
 
@@ -63,6 +63,7 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+        pointer.Attach(log);
         // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
         PresentCanvasColour();
         log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
@@ -182,13 +183,7 @@ public sealed class WindowHost
 
     void PollInput(Input input, Letterbox box)
     {
-        var mouse = Raylib.GetMousePosition();
-        var screen = box.WindowToScreen(mouse);
-        if (mouse != lastMouse) { input.PointerMove(screen); lastMouse = mouse; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(screen);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(screen);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Scroll(screen, wheel);
+        pointer.Poll(input, box);
 
         foreach (var (key, engine, repeats) in KeyMap.Keys)
         {

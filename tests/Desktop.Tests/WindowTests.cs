@@ -4,17 +4,12 @@ using Raylib_cs;
 namespace Capy.Desktop.Tests;
 
 /// <summary>The built game in a real window. These need a display: run them under xvfb-run.</summary>
+[Collection(RealWindow.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-window-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    static void RequireDisplay()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("The window tests need a display: run them under xvfb-run, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test tests/Desktop.Tests");
-    }
 
     /// <summary>Runs capy-blind-bag (the copy built next to these tests) and returns its exit code and output.</summary>
     static (int code, string output) RunGame(params string[] args)
@@ -42,7 +37,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_widget_scene_shows_in_a_window_and_its_screenshot_is_not_blank()
     {
-        RequireDisplay();
+        RealWindow.RequireDisplay();
         var shot = Path.Combine(dir, "widgets.png");
         var logFile = Path.Combine(dir, "run.log");
         var (code, output) = RunGame("--scene", "widgets", "--frames", "30", "--screenshot", shot, "--log", logFile, "--data-dir", Path.Combine(dir, "data"));

@@ -86,6 +86,28 @@ public class PointerTests
         Assert.Equal(1, aClicks);
     }
 
+    // A tap that presses and releases inside one frame is a whole click, and so is each of several.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Presses_and_releases_within_one_frame_are_each_a_click_on_the_button_under_them(int taps)
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var box = Box(root, "button", Vector2.Zero, new Vector2(300, 140));
+        int clicks = 0;
+        box.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var rec = box.AddComponent<Recorder>();
+        int frame = ts.Scene.Time.frameCount;
+        ts.Host.Tap(Centre, taps);
+        Assert.Equal(frame + 1, ts.Scene.Time.frameCount);
+        Assert.Equal(taps, clicks);
+        Assert.Equal(Enumerable.Repeat(new[] { "down", "up" }, taps).SelectMany(x => x), rec.events);
+        Assert.False(ts.Scene.Input.GetMouseButton(0));
+        ts.Host.Tap(Centre + new Vector2(0, 300)); // beside it
+        Assert.Equal(taps, clicks);
+    }
+
     [Fact]
     public void Pressed_and_disabled_looks_show_on_the_target_image()
     {
