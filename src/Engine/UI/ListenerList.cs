@@ -4,13 +4,15 @@ namespace Capy.Engine;
 public sealed class ListenerList
 {
     readonly List<Action> listeners = new();
-    public void AddListener(Action a) => listeners.Add(a);
-    public void RemoveListener(Action a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+    // What a run walks; copied again only after the listeners change, so invoking costs nothing.
+    Action[]? snapshot;
+    public void AddListener(Action a) { listeners.Add(a); snapshot = null; }
+    public void RemoveListener(Action a) { listeners.Remove(a); snapshot = null; }
+    public void RemoveAllListeners() { listeners.Clear(); snapshot = null; }
     public int Count => listeners.Count;
     public void Invoke()
     {
         if (listeners.Count == 0) return;
-        foreach (var a in listeners.ToArray()) a();
+        foreach (var a in snapshot ??= listeners.ToArray()) a();
     }
 }

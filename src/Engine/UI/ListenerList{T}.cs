@@ -4,13 +4,15 @@ namespace Capy.Engine;
 public sealed class ListenerList<T>
 {
     readonly List<Action<T>> listeners = new();
-    public void AddListener(Action<T> a) => listeners.Add(a);
-    public void RemoveListener(Action<T> a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+    // What a run walks; copied again only after the listeners change, so invoking costs nothing.
+    Action<T>[]? snapshot;
+    public void AddListener(Action<T> a) { listeners.Add(a); snapshot = null; }
+    public void RemoveListener(Action<T> a) { listeners.Remove(a); snapshot = null; }
+    public void RemoveAllListeners() { listeners.Clear(); snapshot = null; }
     public int Count => listeners.Count;
     public void Invoke(T value)
     {
         if (listeners.Count == 0) return;
-        foreach (var a in listeners.ToArray()) a(value);
+        foreach (var a in snapshot ??= listeners.ToArray()) a(value);
     }
 }
