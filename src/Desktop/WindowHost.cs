@@ -36,8 +36,9 @@ public sealed class WindowHost
         });
         var warm = Task.Run(Warmup.Run);
         // The scene needs no window: build it (content, catalogues, services) while the window opens,
-        // and start the sound device beside it.
-        var building = Task.Run(async () => (await starting).BuildScene(null));
+        // and start the sound device beside it. Its Awake and OnEnable calls run on that worker; the
+        // frame thread takes the scene over below, before anything else reaches it.
+        var building = GameRun.BuildAside(starting);
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -78,9 +79,7 @@ public sealed class WindowHost
         try
         {
             warm.Wait();
-            Scene scene;
-            try { scene = building.Result; }
-            catch (AggregateException e) when (e.InnerException != null) { throw e.InnerException; }
+            var scene = GameRun.TakeOver(building);
             scene.Audio = audio;
             var app = scene.Application;
             int frames = 0;
