@@ -22,39 +22,46 @@ public static unsafe class GlfwMouseButtons
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     static PointerButtonQueue? queue;
 
+    /// <summary>Where to hook in, or why there is no such place on this system.</summary>
+    public sealed record Site(nint Setter, string Problem);
+
     /// <summary>
-    /// Sends the open window's left-button events to <paramref name="into"/>; false, with the reason
-    /// in <paramref name="why"/>, when this system's raylib does not show where to hook in.
+    /// Finds GLFW's setter in the loaded raylib from the library file's symbol table. It reads the
+    /// file, so the window host does it on a worker while the window opens.
     /// </summary>
-    public static bool Install(PointerButtonQueue into, out string why)
+    public static Site Find()
     {
-        if (!OperatingSystem.IsLinux()) { why = "this system's raylib keeps no symbol table to find GLFW in"; return false; }
-        if (Locate(out why) is not { } set) return false;
+        if (!OperatingSystem.IsLinux()) return new Site(0, "this system's raylib keeps no symbol table to find GLFW in");
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return new Site(0, "raylib cannot be loaded");
+        if (!NativeLibrary.TryGetExport(lib, Anchor, out var anchor) || !NativeLibrary.TryGetExport(lib, Check, out var check))
+            return new Site(0, "raylib exports no " + Anchor);
+        if (MappedFile(anchor) is not { } path) return new Site(0, "the raylib library file was not found among the process's mappings");
+        Dictionary<string, ulong> symbols;
+        try { symbols = ElfSymbols.Functions(path, new[] { SetCallback, Anchor, Check }); }
+        catch (IOException e) { return new Site(0, $"{path} cannot be read: {e.Message}"); }
+        if (!symbols.TryGetValue(SetCallback, out var set) || !symbols.TryGetValue(Anchor, out var a) || !symbols.TryGetValue(Check, out var c))
+            return new Site(0, $"{path} has no symbol {SetCallback}");
+        nint load = anchor - (nint)a;
+        // Both exports must sit where the table says: then the table is the loaded library's.
+        if (check - (nint)c != load) return new Site(0, $"{path} does not match the loaded raylib");
+        return new Site(load + (nint)set, "");
+    }
+
+    /// <summary>
+    /// Sends the open window's left-button events to <paramref name="into"/>, from the frame thread
+    /// once the window is open; false, with the reason in <paramref name="why"/>, when there is no
+    /// place to hook in.
+    /// </summary>
+    public static bool Install(Site site, PointerButtonQueue into, out string why)
+    {
+        if (site.Setter == 0) { why = site.Problem; return false; }
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) { why = "the window has no handle"; return false; }
         queue = into;
-        var set2 = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;
-        previous = set2(window, &OnButton);
-        return true;
-    }
-
-    /// <summary>The address of GLFW's setter in the loaded raylib, from the library file's symbol table.</summary>
-    static nint? Locate(out string why)
-    {
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) { why = "raylib is not loaded"; return null; }
-        if (!NativeLibrary.TryGetExport(lib, Anchor, out var anchor) || !NativeLibrary.TryGetExport(lib, Check, out var check))
-        { why = "raylib exports no " + Anchor; return null; }
-        if (MappedFile(anchor) is not { } path) { why = "the raylib library file was not found among the process's mappings"; return null; }
-        Dictionary<string, ulong> symbols;
-        try { symbols = ElfSymbols.Functions(path, new[] { SetCallback, Anchor, Check }); }
-        catch (IOException e) { why = $"{path} cannot be read: {e.Message}"; return null; }
-        if (!symbols.TryGetValue(SetCallback, out var set) || !symbols.TryGetValue(Anchor, out var a) || !symbols.TryGetValue(Check, out var c))
-        { why = $"{path} has no symbol {SetCallback}"; return null; }
-        nint load = anchor - (nint)a;
-        // Both exports must sit where the table says: then the table is the loaded library's.
-        if (check - (nint)c != load) { why = $"{path} does not match the loaded raylib"; return null; }
+        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)site.Setter;
+        previous = set(window, &OnButton);
         why = "";
-        return load + (nint)set;
+        return true;
     }
 
     /// <summary>The file mapped at <paramref name="address"/>, from /proc/self/maps.</summary>

@@ -35,6 +35,8 @@ public sealed class WindowHost
             return PrepareFonts(cl.Font, r.CacheFolder, r.Log);
         });
         var warm = Task.Run(Warmup.Run);
+        // Finding where to hear every mouse button reads the raylib library file: beside the rest.
+        var buttons = Task.Run(GlfwMouseButtons.Find);
         // The scene needs no window: build it (content, catalogues, services) while the window opens,
         // and start the sound device beside it. Its Awake and OnEnable calls run on that worker; the
         // frame thread takes the scene over below, before anything else reaches it.
@@ -51,10 +53,10 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound);
+        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound, buttons);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound)
+    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound, Task<GlfwMouseButtons.Site> buttons)
     {
         var log = run.Log;
         if (!Raylib.IsWindowReady())
@@ -64,10 +66,10 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-        pointer.Attach(log);
         // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
         PresentCanvasColour();
         log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+        pointer.Attach(buttons.Result, log);
 
         var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);

@@ -15,10 +15,10 @@ public sealed class WindowPointer
     Vector2 lastMouse = new(float.NaN, float.NaN);
     bool hooked;
 
-    /// <summary>Starts listening to the open window's button events.</summary>
-    public void Attach(Log log)
+    /// <summary>Starts listening to the open window's button events, hooked in at <paramref name="site"/>.</summary>
+    public void Attach(GlfwMouseButtons.Site site, Log log)
     {
-        hooked = GlfwMouseButtons.Install(buttons, out var why);
+        hooked = GlfwMouseButtons.Install(site, buttons, out var why);
         if (!hooked) log.Info($"Mouse buttons are read once a frame, so a click quicker than a frame is missed: {why}.");
     }
 

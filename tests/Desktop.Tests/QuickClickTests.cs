@@ -82,6 +82,16 @@ public sealed class QuickClickTests
     }
 
     [Fact]
+    public void The_shipped_raylib_shows_where_to_hear_every_button_and_other_files_show_nothing()
+    {
+        var site = GlfwMouseButtons.Find();
+        if (OperatingSystem.IsLinux()) Assert.True(site.Setter != 0, site.Problem);
+        else Assert.NotEmpty(site.Problem);
+        var notElf = Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll");
+        Assert.Empty(ElfSymbols.Functions(notElf, new[] { "glfwSetMouseButtonCallback" }));
+    }
+
+    [Fact]
     public void Clicks_faster_than_a_frame_in_a_real_window_are_all_clicks()
     {
         RealWindow.RequireDisplay();
@@ -99,7 +109,7 @@ public sealed class QuickClickTests
             var b = new Buttons();
             var log = new Log();
             var pointer = new WindowPointer();
-            pointer.Attach(log);
+            pointer.Attach(GlfwMouseButtons.Find(), log);
             var box = Letterbox.Fit(size, size);
             void Frame()
             {
