@@ -53,7 +53,7 @@ public static class GameLaunch
 
     /// <summary>
     /// The game scene. A launch starts on the loading screen with the cloud and ad services behind it;
-    /// with --play a game starts at once instead, and starts over when it ends.
+    /// with --play it opens the bag offer for --set and --bag instead, and comes back to it after each game.
     /// </summary>
     public static GameScene Build(Scene scene, SceneContext ctx)
     {
@@ -63,16 +63,18 @@ public static class GameLaunch
         // A game started at once has nobody to read a consent form yet: it counts as answered unless --consent says.
         if (options.Play && !ctx.HasOption("consent")) boot = boot with { Consent = Platform.Ads.ConsentSetting.Yes };
         var services = GameServices.Open(content, ctx.DataFolder, ctx.Log);
-        PlaySession? session = null;
+        PlayModeScreens? standIn = null;
         var game = GameSceneBuilder.Build(scene, services, g =>
         {
-            session = new PlaySession(g, options);
-            return new SceneScreens(g, new PlayModeScreens(g, session));
+            standIn = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
+            return new SceneScreens(g, standIn);
         }, boot, ctx.DataFolder, startOnLoading: !options.Play);
         if (game.Data.LoadError is { } damaged) throw new InvalidOperationException(damaged);
         if (!options.Play) return game;
         if (PlaySession.Validate(game, options) is { } bad) throw new ArgumentException(bad);
-        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => p.session = session);
+        // A finished game leads back to the offer, as the menus will once they are in.
+        standIn!.GameFinished += _ => PlayStarter.OpenOffer(game, options);
+        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => { p.game = game; p.options = options; });
         return game;
     }
 

@@ -53,6 +53,8 @@ public static class GameSceneBuilder
 
             GameplayPanelBuilder.Build(kit, canvas);
             SpecialPopupBuilder.Build(kit, canvas);
+            BlindBagPopupBuilder.Build(kit, canvas);
+            WishPopupBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);
