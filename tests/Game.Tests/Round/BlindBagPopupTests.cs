@@ -85,6 +85,8 @@ public class BlindBagPopupTests
         f.Host.Click(offer.option4Btn.gameObject);
         f.Host.StepSeconds(0.3f);
         Assert.True(f.Controller.noAdsText.alpha > 0.5f);
+        var notice = f.Controller.noAdsText.gameObject.parent!;
+        Assert.True(notice.GetSiblingIndex() > offer.gameObject.GetSiblingIndex(), "the notice is drawn over the offer");
         Assert.True(offer.isShowing);
         Assert.Equal(0, offer.adsWatched);
         Assert.Equal(("0/1", "0/2"), (offer.ads1.text, offer.ads2.text));
