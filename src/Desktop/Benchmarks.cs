@@ -102,8 +102,9 @@ public static class Benchmarks
     }
 
     /// <summary>
-    /// Allocated bytes per frame of the gameplay screen as <c>--play</c> opens it, headless: with the
-    /// bag waiting for the finger, then with the handle held and moved short of tearing.
+    /// Allocated bytes per frame of the gameplay screen of a game started from the bag offer that
+    /// <c>--play</c> opens, headless: with the bag waiting for the finger, then with the handle held
+    /// and moved short of tearing.
     /// </summary>
     public static (double idle, double dragging) GameplayAllocation(string contentRoot, int warmup = WarmupFrames, int frames = MeasuredFrames)
     {
@@ -112,11 +113,15 @@ public static class Benchmarks
         {
             var options = new Dictionary<string, string> { ["play"] = "" };
             var scene = new Scene(1);
-            SceneCatalog.BuildGame(scene, new SceneContext(contentRoot, data, 1, scene.Log, options));
-            var bag = scene.FindObjectOfType<BlindBag>(includeInactive: true) ?? throw new InvalidOperationException("The gameplay screen has no bag");
+            var game = GameLaunch.Build(scene, new SceneContext(contentRoot, data, 1, scene.Log, options));
+            var bag = game.Bag;
             var list = new DrawList();
             const float dt = 1f / 60f;
             void Frame() { scene.Step(dt); SceneRenderer.Collect(scene, list); }
+            Frame();
+            // What the offer's free card and the wish popup's start button do.
+            game.Game.blindBagPopup.Hide();
+            new PlaySession(game, new GameOptions { Play = true }).StartGame();
             for (int i = 0; i < warmup; i++) Frame();
             if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("The bag is not waiting for the finger");
             double idle = BytesPerFrame(frames, Frame);

@@ -66,8 +66,9 @@ public static class GameLaunch
 
     /// <summary>
     /// The game scene. A launch starts on the loading screen with the cloud and ad services behind it;
-    /// with --play a game starts at once instead, and starts over when it ends. The data folder is
-    /// locked first: a second copy on the same folder stops here without touching its files.
+    /// with --play it opens the bag offer for --set and --bag instead, and comes back to it after each
+    /// game. The data folder is locked first: a second copy on the same folder stops here without
+    /// touching its files.
     /// </summary>
     /// <exception cref="LaunchException">The game cannot start; its message is one line for the player.</exception>
     public static GameScene Build(Scene scene, SceneContext ctx)
@@ -87,14 +88,14 @@ public static class GameLaunch
         var folderLock = DataFolderLock.TryTake(ctx.DataFolder)
             ?? throw new LaunchException(NoticeScene.AlreadyRunning(ctx.DataFolder), LaunchException.FolderInUse);
         GameScene game;
-        PlaySession? session = null;
+        PlayModeScreens? standIn = null;
         try
         {
             var services = GameServices.Open(content, ctx.DataFolder, ctx.Log);
             game = GameSceneBuilder.Build(scene, services, g =>
             {
-                session = new PlaySession(g, options);
-                return new SceneScreens(g, new PlayModeScreens(g, session));
+                standIn = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
+                return new SceneScreens(g, standIn);
             }, boot, ctx.DataFolder, startOnLoading: !options.Play);
         }
         catch (Exception e) when (IsContentFault(e))
@@ -111,7 +112,9 @@ public static class GameLaunch
         SaveNoticeBuilder.Build(game.Kit, game.Canvas);
         if (!options.Play) return game;
         if (PlaySession.Validate(game, options) is { } bad) throw new LaunchException(bad, LaunchException.BadArguments);
-        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => p.session = session);
+        // A finished game leads back to the offer, as the menus will once they are in.
+        standIn!.GameFinished += _ => PlayStarter.OpenOffer(game, options);
+        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => { p.game = game; p.options = options; });
         return game;
     }
 

@@ -30,6 +30,8 @@ public sealed class GameController : Component
     public MainPanel? mainPanel;
     public ChooseAgePanel? chooseAgePanel;
     public GameplayPanel gameplayPanel = null!;
+    public BlindBagPopup blindBagPopup = null!;
+    public WishPopup wishPopup = null!;
     public SpecialPopup specialPopup = null!;
     public BlindBag blindBag = null!;
     public RectTransform bagBox = null!;
