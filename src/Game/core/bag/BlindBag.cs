@@ -109,7 +109,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             opened = false;
             characterDisplay.anchoredPosition = new Vector2(0, capyPos);
             characterDisplay.localScale = Vector3.Zero;
-            aquiredCapy = gameController.DrawCapy();
+            aquiredCapy = gameController.DrawBagCapy();
             int skinId = dataManager.playerData.currentSkinSet * 10 - 9 + aquiredCapy;
             characterImg.sprite = dataManager.skinIcons.GetValueOrDefault(skinId);
             characterImg.SetNativeSize();

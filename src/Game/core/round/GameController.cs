@@ -61,6 +61,11 @@ public sealed class GameController : Component
     public int lastBagSize;
     public bool isPlaying;
 
+    // The waiting bag's figure is drawn when the bag lands; an open-all throws it away, and the
+    // streak must then read as if that draw never happened, or the wish's ceiling would not hold.
+    bool bagDrawPending;
+    int streakBeforeBagDraw;
+
     /// <summary>Told of every figure that counts for the game, in order (reports and replays listen).</summary>
     public Action<int>? onCapyCounted;
     /// <summary>Told when a round starts, after its bags are counted.</summary>
@@ -129,6 +134,7 @@ public sealed class GameController : Component
         rounds = 1;
         automatic.isOn = false;
         missedStreak = 0;
+        bagDrawPending = false;
         ToggleTopBar(1, 0, 1);
         OnStartGame(true, true);
         SetDisplaySkins();
@@ -175,12 +181,8 @@ public sealed class GameController : Component
 
         for (int i = 0; i < singleCapyDisplays.Count; i++)
         {
-            var img = singleCapyDisplays[i];
-            var slot = img.gameObject.parent!;
-            if (slot.GetComponent<Image>() is { } bg) bg.alpha = 1f;
-            img.transform.anchoredPosition = new Vector2(0, -8.2f);
-            img.transform.localScale = new Vector3(0.18f, 0.18f, 0.18f);
-            slot.SetActive(i != chosenCapy && roundCollectedCapys[i] % 2 == 1);
+            ResetSingleSlot(i);
+            singleCapyDisplays[i].gameObject.parent!.SetActive(i != chosenCapy && roundCollectedCapys[i] % 2 == 1);
         }
     }
 
@@ -229,9 +231,18 @@ public sealed class GameController : Component
         return pick;
     }
 
+    /// <summary>Draws the figure of the bag that has just landed; it counts only once the bag is torn.</summary>
+    public int DrawBagCapy()
+    {
+        streakBeforeBagDraw = missedStreak;
+        bagDrawPending = true;
+        return DrawCapy();
+    }
+
     /// <summary>Counts a figure torn open by hand.</summary>
     public void CountOpenedCapy(int d)
     {
+        bagDrawPending = false;
         onCapyCounted?.Invoke(d);
         roundCollectedCapys[d]++;
         collectedCapys[d]++;
@@ -273,27 +284,63 @@ public sealed class GameController : Component
     /// <summary>Waiting singles that found their partner (or all of them, when the game ends) join the tray.</summary>
     void FlySinglesToTray(bool ending)
     {
-        var rnd = scene.Random;
         for (int i = 0; i < singleCapyDisplays.Count; i++)
         {
-            var img = singleCapyDisplays[i];
-            var slot = img.gameObject.parent!;
+            var slot = singleCapyDisplays[i].gameObject.parent!;
             if (!slot.activeSelf) continue;
             if (!ending && roundCollectedCapys[i] % 2 == 1) continue;
-            if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
-            var t = img.transform;
-            float y0 = t.anchoredPosition.Y;
-            int index = i;
-            t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
-            {
-                t.DOScale(0f, 0.3f);
-                t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
-                {
-                    slot.SetActive(false);
-                    SpawnTrayCapy(index);
-                });
-            });
+            FlySingleToTray(i, addToTray: true);
         }
+    }
+
+    void FlySingleToTray(int index, bool addToTray)
+    {
+        var rnd = scene.Random;
+        var img = singleCapyDisplays[index];
+        var slot = img.gameObject.parent!;
+        if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
+        var t = img.transform;
+        float y0 = t.anchoredPosition.Y;
+        t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
+        {
+            t.DOScale(0f, 0.3f);
+            t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
+            {
+                slot.SetActive(false);
+                if (addToTray) SpawnTrayCapy(index);
+            });
+        });
+    }
+
+    /// <summary>
+    /// After an open-all the row shows exactly the singles still waiting: those it paired join their
+    /// partners in the tray, those it drew take their slots. When the game ends there, every waiting
+    /// single goes to the tray, as after the last bag torn by hand.
+    /// </summary>
+    void RefreshSinglesAfterOpenAll(bool ending)
+    {
+        for (int i = 0; i < singleCapyDisplays.Count; i++)
+        {
+            var slot = singleCapyDisplays[i].gameObject.parent!;
+            bool waiting = i != chosenCapy && roundCollectedCapys[i] % 2 == 1;
+            if (waiting && !slot.activeSelf)
+            {
+                ResetSingleSlot(i);
+                slot.SetActive(true);
+            }
+            if (ending && waiting) FlySingleToTray(i, addToTray: true);
+            // The open-all already put both figures of the pair in the tray.
+            else if (!waiting && slot.activeSelf) FlySingleToTray(i, addToTray: false);
+        }
+    }
+
+    /// <summary>A slot's background and figure back in their resting look.</summary>
+    void ResetSingleSlot(int i)
+    {
+        var img = singleCapyDisplays[i];
+        if (img.gameObject.parent!.GetComponent<Image>() is { } bg) bg.alpha = 1f;
+        img.transform.anchoredPosition = new Vector2(0, -8.2f);
+        img.transform.localScale = new Vector3(0.18f, 0.18f, 0.18f);
     }
 
     /// <summary>Opens every remaining bag of the round at once.</summary>
@@ -306,6 +353,12 @@ public sealed class GameController : Component
         int count = bagSize - openedBags;
         scene.Tweens.DelayedCall(1f, () =>
         {
+            // The waiting bag's own figure is not one of the bags opened here.
+            if (bagDrawPending)
+            {
+                missedStreak = streakBeforeBagDraw;
+                bagDrawPending = false;
+            }
             var tally = Zeros();
             for (int n = 0; n < count; n++)
             {
@@ -318,6 +371,7 @@ public sealed class GameController : Component
                 collectedCapys[d]++;
                 openedBags++;
             }
+            RefreshSinglesAfterOpenAll(CalculateBagSize() <= 0);
             screens.ShowOpenAllSummary(tally);
         });
     }
