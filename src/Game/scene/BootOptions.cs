@@ -12,6 +12,9 @@ public sealed record BootOptions
     /// <summary>Ask shows the consent form; yes and no answer it in advance.</summary>
     public ConsentSetting Consent { get; init; } = ConsentSetting.Ask;
 
+    /// <summary>A run without a data folder or a player to ask (tests, autoplay): the house network never fills and consent is answered.</summary>
+    public static BootOptions Offline => new() { AdsFill = 0f, AdsDelay = 0f, Consent = ConsentSetting.Yes };
+
     /// <summary>Reads "ask", "yes" or "no".</summary>
     public static bool TryParseConsent(string? text, out ConsentSetting setting)
     {

@@ -59,14 +59,16 @@ public static class GameLaunch
     {
         var content = ctx.ContentRoot ?? throw new InvalidOperationException("The game's content folder was not found");
         var options = Options(ctx);
-        var boot = options.Play ? null : Boot(ctx);
+        var boot = Boot(ctx);
+        // A game started at once has nobody to read a consent form yet: it counts as answered unless --consent says.
+        if (options.Play && !ctx.HasOption("consent")) boot = boot with { Consent = Platform.Ads.ConsentSetting.Yes };
         var services = GameServices.Open(content, ctx.DataFolder, ctx.Log);
         PlaySession? session = null;
         var game = GameSceneBuilder.Build(scene, services, g =>
         {
             session = new PlaySession(g, options);
             return new PlayModeScreens(g, session);
-        }, boot, ctx.DataFolder);
+        }, boot, ctx.DataFolder, startOnLoading: !options.Play);
         if (game.Data.LoadError is { } damaged) throw new InvalidOperationException(damaged);
         if (!options.Play) return game;
         if (PlaySession.Validate(game, options) is { } bad) throw new ArgumentException(bad);

@@ -1,4 +1,10 @@
 using Capy.Engine;
+using Capy.Game.Ads;
+using Capy.Game.Online;
+using Capy.Game.Platform.Ads;
+using Capy.Game.Platform.Cloud;
+using Capy.Game.UI.Framework;
+using Capy.Game.UI.Menu;
 using Capy.Game.Core.Audio;
 using Capy.Game.Core.Bag;
 using Capy.Game.Core.Data;
@@ -7,20 +13,33 @@ using Capy.Game.UI.Round;
 
 namespace Capy.Game.Scenes;
 
-/// <summary>The objects of a built game scene that runs and tests reach for.</summary>
+/// <summary>A built game scene, as runs and tests reach for it: its kit, and the round engine's objects by name.</summary>
 public sealed class GameScene
 {
-    public required Scene Scene { get; init; }
-    public required GameServices Services { get; init; }
-    public required DataManager Data { get; init; }
-    public required GameController Game { get; init; }
-    public required BlindBag Bag { get; init; }
-    public required GameplayPanel Gameplay { get; init; }
-    public required SpecialPopup Special { get; init; }
+    public required ScreenKit Kit { get; init; }
     public required AudioController Audio { get; init; }
     public required SceneObject Canvas { get; init; }
-    /// <summary>The boot screens and services, when the scene was built with them.</summary>
-    public BootScene? Boot { get; init; }
+    /// <summary>The loading screen, also when the launch does not start on it.</summary>
+    public required LoadingPanel Loading { get; init; }
+
+    public Scene Scene => Kit.Scene;
+    public GameServices Services => Kit.Services;
+    public GameController Game => Kit.Game;
+    public DataManager Data => Kit.Data;
+    public BlindBag Bag => Game.blindBag;
+    public GameplayPanel Gameplay => Game.gameplayPanel;
+    public SpecialPopup Special => Game.specialPopup;
+    public TransitionPanel Transition => Game.transitionPanel!;
+    public MainPanel Main => Game.mainPanel!;
+    public ChooseAgePanel ChooseAge => Game.chooseAgePanel!;
+
+    public AdsController2 Ads => Kit.Ads;
+    public CloudController Cloud => Kit.Cloud;
+    public ICloudBackend Backend => Kit.Backend;
+    public HouseAdNetwork AdNetwork => Kit.AdNetwork;
+    public HouseAdView AdView => Kit.AdView;
+    public HouseConsentService Consent => Kit.Consent;
+    public HouseConsentForm ConsentForm => Kit.ConsentForm;
 
     /// <summary>The screen point at the bag's tear handle.</summary>
     public System.Numerics.Vector2 HandlePoint => Bag.inputDetector.ScreenCenter();

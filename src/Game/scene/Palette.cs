@@ -15,4 +15,14 @@ public static class Palette
     public static readonly Color Coral = Color.FromHex("#E57B6B");
     public static readonly Color Fur = Color.FromHex("#C8915B");
     public static readonly Color FurDark = Color.FromHex("#8A5A35");
+
+    /// <summary>The colour of a button style, drawn where its picture is missing.</summary>
+    public static Color Of(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Blue => SkyBlue,
+        ButtonStyle.Gold => Gold,
+        ButtonStyle.Violet => Violet,
+        ButtonStyle.Coral => Coral,
+        _ => Green,
+    };
 }

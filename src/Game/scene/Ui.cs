@@ -1,30 +1,41 @@
-using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Platform;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Scenes;
 
 /// <summary>
-/// Small builders for laying out screens: objects placed by anchor, images, labels and buttons with
-/// the game's art. Positions are canvas units; a missing picture falls back to a plain colour so a
-/// screen still reads.
+/// Small builders for laying out screens: objects placed by <see cref="Place"/>, images, labels and
+/// buttons with the game's art. Positions are canvas units. A picture that does not load is logged
+/// once, naming it, and falls back to a plain colour so the screen still reads.
 /// </summary>
 public sealed class Ui
 {
+    readonly Log log;
+    readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
     public IResourceLoader Resources { get; }
-    public Ui(IResourceLoader resources) { Resources = resources; }
+    public LocalizationController Localization { get; }
 
-    /// <summary>A picture of the UI set by name ("UI/button_green"), or null when the content lacks it.</summary>
-    public Sprite? Sprite(string path) => Resources.LoadSprite(path);
+    public Ui(IResourceLoader resources, LocalizationController localization, Log log)
+    {
+        Resources = resources;
+        Localization = localization;
+        this.log = log;
+    }
 
-    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    /// <summary>A picture of the content, or null (logged once) when it does not load.</summary>
+    public Sprite? Sprite(ArtKey key)
+    {
+        var sprite = Resources.LoadSprite(key.Path);
+        if (sprite == null && reportedMissing.Add(key.Path)) log.Error($"The picture {key.Path} is missing from the content; drawn as a plain colour.");
+        return sprite;
+    }
+
+    public static SceneObject Node(SceneObject parent, string name, Place place)
     {
         var o = new SceneObject(name, parent);
-        var t = o.transform;
-        t.anchorMin = t.anchorMax = anchor;
-        t.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        t.anchoredPosition = pos;
-        t.sizeDelta = size;
+        place.ApplyTo(o.transform);
         return o;
     }
 
@@ -35,14 +46,11 @@ public sealed class Ui
         return o;
     }
 
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-
-    public Image Image(SceneObject parent, string name, string? sprite, Vector2 anchor, Vector2 pos, Vector2 size, Color? fallback = null, bool raycast = false)
+    /// <summary>An image of <paramref name="art"/>, or of <paramref name="fallback"/> alone when there is no art.</summary>
+    public Image Image(SceneObject parent, string name, ArtKey? art, Place place, Color? fallback = null, bool raycast = false)
     {
-        var o = Node(parent, name, anchor, pos, size);
-        var s = sprite == null ? null : Sprite(sprite);
+        var o = Node(parent, name, place);
+        var s = art is { } key ? Sprite(key) : null;
         return o.AddComponent<Image>(i =>
         {
             i.sprite = s;
@@ -52,9 +60,20 @@ public sealed class Ui
         });
     }
 
-    public static Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color? color = null, bool bold = true, TextAlign align = TextAlign.MiddleCenter)
+    /// <summary>A plain coloured rectangle (backdrops, bars, stand-ins).</summary>
+    public static Image Rect(SceneObject parent, string name, Place place, Color color, bool raycast = false)
     {
-        var o = Node(parent, name, anchor, pos, size);
+        var o = Node(parent, name, place);
+        return o.AddComponent<Image>(i => { i.color = color; i.raycastTarget = raycast; });
+    }
+
+    /// <summary>
+    /// A label whose text the screen sets from data (numbers, names, texts of the ad network).
+    /// Words the player reads come from the language tables through <see cref="Localized"/>.
+    /// </summary>
+    public static Text Label(SceneObject parent, string name, string text, Place place, float fontSize, Color? color = null, bool bold = true, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var o = Node(parent, name, place);
         return o.AddComponent<Text>(t =>
         {
             t.text = text;
@@ -66,14 +85,32 @@ public sealed class Ui
         });
     }
 
-    /// <summary>A button of the UI set ("green", "blue", "gold", "violet", "coral") with a white outlined label, handed back for screens that fill it later.</summary>
-    public (Button button, Text label) LabelledButton(SceneObject parent, string name, string style, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 56)
+    /// <summary>A label showing the text of <paramref name="key"/> in the current language; it follows a change of language.</summary>
+    public Text Localized(SceneObject parent, string name, string key, Place place, float fontSize, Color? color = null, bool upper = false, bool bold = true)
     {
-        var img = Image(parent, name, $"UI/btn_{style}_normal", anchor, pos, size, StyleColour(style), raycast: true);
+        var label = Label(parent, name, "", place, fontSize, color, bold);
+        Localize(label, key, upper);
+        return label;
+    }
+
+    /// <summary>Gives an existing label the text of <paramref name="key"/>, kept in step with the language.</summary>
+    public void Localize(Text label, string key, bool upper = false)
+    {
+        var text = Localization.Get(key);
+        label.text = upper ? text.ToUpperInvariant() : text;
+        var localization = Localization;
+        label.gameObject.AddComponent<LocalizedText>(t => { t.localization = localization; t.key = key; t.upper = upper; });
+    }
+
+    /// <summary>A button of the UI set with a white outlined label, handed back for screens that fill it later.</summary>
+    public (Button button, Text label) LabelledButton(SceneObject parent, string name, ButtonStyle style, Place place, float fontSize = 56)
+    {
+        var (normal, pressedKey, disabledKey) = Art.Looks(style);
+        var img = Image(parent, name, normal, place, Palette.Of(style), raycast: true);
         img.preserveAspect = false;
-        var pressed = Sprite($"UI/btn_{style}_pressed");
-        var disabled = Sprite($"UI/btn_{style}_disabled");
-        var text = Label(img.gameObject, "Label", label, Center, new Vector2(0, 6), size - new Vector2(48, 24), fontSize, Color.white);
+        var pressed = Sprite(pressedKey);
+        var disabled = Sprite(disabledKey);
+        var text = Label(img.gameObject, "Label", "", Place.Center(0, 6).Sized(place.Size.X - 48, place.Size.Y - 24), fontSize, Color.white);
         text.outlineWidth = 3;
         text.outlineColor = new Color(0, 0, 0, 0.35f);
         var button = img.gameObject.AddComponent<Button>(b =>
@@ -85,32 +122,45 @@ public sealed class Ui
         return (button, text);
     }
 
-    /// <summary>A round icon button of the UI set ("settings", "rules", "close", "back").</summary>
-    public Button IconButton(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 pos, Vector2 size, Color fallback)
+    /// <summary>A labelled button whose label is the text of <paramref name="key"/>.</summary>
+    public Button TextButton(SceneObject parent, string name, ButtonStyle style, string key, Place place, float fontSize = 56)
     {
-        var img = Image(parent, name, $"UI/icon_{icon}_normal", anchor, pos, size, fallback, raycast: true);
-        var pressed = Sprite($"UI/icon_{icon}_pressed");
-        var disabled = Sprite($"UI/icon_{icon}_disabled");
+        var (button, label) = LabelledButton(parent, name, style, place, fontSize);
+        Localize(label, key);
+        return button;
+    }
+
+    /// <summary>A round icon button of the UI set.</summary>
+    public Button IconButton(SceneObject parent, string name, Icon icon, Place place, Color fallback)
+    {
+        var (normal, pressedKey, disabledKey) = Art.Looks(icon);
+        var img = Image(parent, name, normal, place, fallback, raycast: true);
+        var pressed = Sprite(pressedKey);
+        var disabled = Sprite(disabledKey);
         return img.gameObject.AddComponent<Button>(b => { b.targetGraphic = img; b.pressedSprite = pressed; b.disabledSprite = disabled; });
     }
 
     /// <summary>A panel picture stretched to any size: its rounded corners (<paramref name="corner"/> pixels) keep their shape.</summary>
-    public Image Panel(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 pos, Vector2 size, float corner, Color? fallback = null)
+    public Image Panel(SceneObject parent, string name, ArtKey art, Place place, float corner, Color? fallback = null)
     {
-        var img = Image(parent, name, sprite, anchor, pos, size, fallback);
+        var img = Image(parent, name, art, place, fallback);
         img.preserveAspect = false;
         if (img.sprite is { } s)
         {
-            s.border = new Vector4(corner, corner, corner, corner);
+            s.border = new System.Numerics.Vector4(corner, corner, corner, corner);
             img.type = ImageType.Sliced;
         }
         return img;
     }
 
-    static Color StyleColour(string style) => style switch
+    /// <summary>The screens' cream background picture over the whole canvas; it also takes the presses meant for what lies beneath.</summary>
+    public Image Background(SceneObject root)
     {
-        "green" => Palette.Green, "blue" => Palette.SkyBlue, "gold" => Palette.Gold, "violet" => Palette.Violet, "coral" => Palette.Coral, _ => Palette.Green,
-    };
+        var bg = Image(root, "Background", Art.Background, Place.Center(), Palette.Cream, raycast: true);
+        bg.transform.Stretch();
+        bg.preserveAspect = false;
+        return bg;
+    }
 
     /// <summary>A full-screen dim layer that also stops presses reaching what lies beneath.</summary>
     public static Image Backdrop(SceneObject parent, float alpha = 0.55f)

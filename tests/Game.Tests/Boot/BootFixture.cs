@@ -9,9 +9,10 @@ using Capy.Game.Tests.Platform;
 namespace Capy.Game.Tests.Boot;
 
 /// <summary>
-/// The boot objects over the shipped content in a scene of their own, with a data manager on an
-/// in-memory store and a temporary data folder. The remote values are the shipped file's unless a
-/// test serves its own. Strict errors: a component that throws fails the test.
+/// The whole game scene over the shipped content with its boot services, on an in-memory store and
+/// a temporary data folder; it does not start on the loading screen, so each test opens what it
+/// needs. The remote values are the shipped file's unless a test serves its own. Strict errors: a
+/// component that throws fails the test.
 /// </summary>
 sealed class BootFixture : IDisposable
 {
@@ -19,7 +20,8 @@ sealed class BootFixture : IDisposable
     public readonly HeadlessHost Host;
     public readonly TempFolder Folder;
     public readonly DataManager Data;
-    public readonly BootScene Boot;
+    /// <summary>The built scene: its screens and the services behind them.</summary>
+    public readonly GameScene Boot;
     readonly bool ownsFolder;
 
     public static BootOptions Headless => new() { Consent = ConsentSetting.Yes, AdsDelay = 0f };
@@ -27,7 +29,7 @@ sealed class BootFixture : IDisposable
     /// <param name="remoteConfig">JSON the backend serves instead of the shipped file; "" serves no file at all (a fetch without network).</param>
     /// <param name="folder">A data folder to reuse, for a second launch; the fixture then leaves it be.</param>
     /// <param name="wire">Runs after building, before the first frame: the place to swap a service for a scripted one.</param>
-    public BootFixture(BootOptions? options = null, string? remoteConfig = null, TempFolder? folder = null, Action<BootScene>? wire = null)
+    public BootFixture(BootOptions? options = null, string? remoteConfig = null, TempFolder? folder = null, Action<GameScene>? wire = null)
     {
         Scene = new Scene(7) { StrictErrors = true };
         Host = new HeadlessHost(Scene);
@@ -36,35 +38,27 @@ sealed class BootFixture : IDisposable
         Directory.CreateDirectory(DataFolder);
         var content = ContentRoot.Find() ?? throw new InvalidOperationException("content/ not found");
         var resources = new ContentResourceLoader(content);
-        var served = content;
+        string? served = null;
         if (remoteConfig != null)
         {
-            served = Folder["served-" + Guid.NewGuid().ToString("N")];
-            Directory.CreateDirectory(served);
-            if (remoteConfig.Length > 0) File.WriteAllText(Path.Combine(served, BootSceneBuilder.RemoteConfigFile), remoteConfig);
+            var dir = Folder["served-" + Guid.NewGuid().ToString("N")];
+            Directory.CreateDirectory(dir);
+            served = Path.Combine(dir, PlatformServicesBuilder.RemoteConfigFile);
+            if (remoteConfig.Length > 0) File.WriteAllText(served, remoteConfig);
         }
         var services = new GameServices
         {
-            ContentRoot = served,
+            ContentRoot = content,
             Store = new MemoryKeyValueStore(),
             Resources = resources,
             Localization = new LocalizationController(resources, Scene.Log),
+            Log = Scene.Log,
+            RemoteConfigPath = served,
         };
-        using (Scene.Loading())
-        {
-            var canvas = new SceneObject(Scene, "Canvas");
-            canvas.transform.Stretch();
-            Data = canvas.AddComponent<DataManager>(d =>
-            {
-                d.store = services.Store;
-                d.resources = resources;
-                d.localizationController = services.Localization;
-            });
-            Boot = BootSceneBuilder.Build(Scene, new Ui(resources), services, canvas, options ?? Headless, DataFolder);
-        }
+        Boot = GameSceneBuilder.Build(Scene, services, _ => new BootScreens(), options ?? Headless, DataFolder, startOnLoading: false);
+        Data = Boot.Data;
         wire?.Invoke(Boot);
     }
-
     public string DataFolder => Folder["data"];
 
     public Log Log => Scene.Log;

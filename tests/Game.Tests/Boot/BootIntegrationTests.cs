@@ -53,7 +53,7 @@ public class BootIntegrationTests
         var services = GameServices.Over(ContentRoot.Find()!, new MemoryKeyValueStore(), scene.Log);
         var game = GameSceneBuilder.Build(scene, services, _ => new BootScreens(),
             new BootOptions { Consent = ConsentSetting.No, AdsDelay = 0f }, folder["data"]);
-        var boot = game.Boot!;
+        var boot = game;
         game.Data.playerData.chosenAge = true;
         host.Step();
         Assert.True(boot.Loading.isShowing);

@@ -92,7 +92,7 @@ public class LoadingPanelTests
     {
         using var f = new BootFixture();
         var root = f.Boot.Loading.gameObject;
-        Assert.Equal(BootSceneBuilder.GameTitle, root.Find("Panel/Title")!.GetComponent<Engine.Text>()!.text);
+        Assert.Equal(LoadingPanelBuilder.GameTitle, root.Find("Panel/Title")!.GetComponent<Engine.Text>()!.text);
         Assert.Same(root.Find("Panel/LoadingBar")!.transform, f.Boot.Loading.loadingBar);
         Assert.NotNull(f.Boot.Loading.filler.sprite);
         Assert.Equal(760f, f.Boot.Loading.loadingBar.size.X);

@@ -35,7 +35,7 @@ public class EmbeddedCloudBackendTests
         var log = new Log();
 
         Assert.ThrowsAny<SqliteException>(() => EmbeddedCloudBackend.Open(db, null));
-        var backend = BootSceneBuilder.OpenBackend(folder.Path, "none.json", log);
+        var backend = PlatformServicesBuilder.OpenBackend(folder.Path, "none.json", log);
 
         var offline = Assert.IsType<OfflineCloudBackend>(backend);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text == offline.Reason);

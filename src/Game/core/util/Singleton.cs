@@ -4,7 +4,9 @@ namespace Capy.Game.Core.Util;
 
 /// <summary>
 /// Find-or-create singleton base of the long-lived controllers. Asking for the instance before one
-/// exists finds one in the scene, or makes a new object with one.
+/// exists finds one in the scene, or makes a new object with one. The scene builds every one of them
+/// with its wiring, so having to make one is logged as an error naming the type: the missing piece
+/// shows at once, not as a null reference a few frames later.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
@@ -18,7 +20,11 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             if (_instance is { } alive && !alive.IsDestroyed && !alive.gameObject.IsDestroyed) return alive;
             var scene = Scene.Current ?? throw new InvalidOperationException($"No scene to find {typeof(T).Name} in");
             _instance = scene.FindObjectOfType<T>(includeInactive: true);
-            _instance ??= new SceneObject(scene, typeof(T).Name).AddComponent<T>();
+            if (_instance == null)
+            {
+                scene.Log.Error($"{typeof(T).Name} was not built with the scene; made one without its scene fields.");
+                _instance = new SceneObject(scene, typeof(T).Name).AddComponent<T>();
+            }
             return _instance;
         }
     }

@@ -20,6 +20,8 @@ public sealed class HouseAdView : Component
     public Text headline = null!, body = null!, advertiser = null!, callToAction = null!, countdown = null!;
     public Button closeButton = null!;
     public Image progress = null!;
+    /// <summary>The language tables the countdown reads.</summary>
+    public LocalizationController? localization;
 
     AdFormat format;
     float elapsed;
@@ -70,24 +72,24 @@ public sealed class HouseAdView : Component
         Refresh();
     }
 
+    string Say(string key) => localization?.Get(key) ?? key;
+    string Format(string key, string value) => Say(key).Replace("{0}", value, StringComparison.Ordinal);
+
     void Refresh()
     {
-        int lang = DataManager.Instance?.playerData.language ?? 0;
         switch (format)
         {
             case AdFormat.Rewarded:
                 closeButton.gameObject.SetActive(true);
                 progress.fillAmount = rewardDuration <= 0 ? 1f : Math.Min(1f, elapsed / rewardDuration);
-                countdown.text = rewardEarned
-                    ? (lang == 1 ? "Đã nhận thưởng" : "Reward earned")
-                    : (lang == 1 ? "Nhận thưởng sau " : "Reward in ") + Seconds(rewardDuration - elapsed);
+                countdown.text = rewardEarned ? Say("reward_earned") : Format("reward_in", Seconds(rewardDuration - elapsed));
                 break;
             default:
                 float delay = format == AdFormat.AppOpen ? appOpenCloseDelay : interstitialCloseDelay;
                 bool closable = elapsed >= delay;
                 closeButton.gameObject.SetActive(closable);
                 progress.fillAmount = delay <= 0 ? 1f : Math.Min(1f, elapsed / delay);
-                countdown.text = closable ? "" : (lang == 1 ? "Đóng sau " : "Close in ") + Seconds(delay - elapsed);
+                countdown.text = closable ? "" : Format("close_in", Seconds(delay - elapsed));
                 break;
         }
     }

@@ -1,9 +1,8 @@
 using Capy.Engine;
-using Capy.Game.Core.Data;
 
 namespace Capy.Game.Platform.Ads;
 
-/// <summary>The consent form drawn in the window: a question and two answers.</summary>
+/// <summary>The consent form drawn in the window: a question and two answers, in the player's language.</summary>
 public sealed class HouseConsentForm : Component
 {
     public Text title = null!, body = null!;
@@ -24,13 +23,6 @@ public sealed class HouseConsentForm : Component
             acceptButton.onClick.AddListener(() => Answer(true));
             declineButton.onClick.AddListener(() => Answer(false));
         }
-        bool vi = (DataManager.Instance?.playerData.language ?? 0) == 1;
-        title.text = vi ? "Quyền riêng tư của bạn" : "Your privacy";
-        body.text = vi
-            ? "Capy Blind Bags miễn phí nhờ quảng cáo. Bạn có đồng ý để trò chơi hiển thị và đo lường quảng cáo không? Nếu từ chối, trò chơi sẽ không hiển thị quảng cáo nào."
-            : "Capy Blind Bags is free thanks to ads. Do you agree that the game shows ads and measures them? If you decline, no ads are shown.";
-        acceptLabel.text = vi ? "Đồng ý" : "Accept";
-        declineLabel.text = vi ? "Từ chối" : "Decline";
         onAnswer = answered;
         IsShowing = true;
         gameObject.transform.SetAsLastSibling();

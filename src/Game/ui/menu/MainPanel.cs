@@ -1,3 +1,4 @@
+using Capy.Game.Ads;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
@@ -9,10 +10,7 @@ public class MainPanel : BasePanel
     {
         base.Show();
         // Leaving play for the menu.
-        if (gameController?.gameplayPanel is { } gameplay)
-        {
-            gameplay.Hide();
-            if (gameplay.ads != null) gameplay.ads.IsInGameplay = false;
-        }
+        gameController?.gameplayPanel.Hide();
+        AdsController2.Instance.IsInGameplay = false;
     }
 }

@@ -13,8 +13,6 @@ public sealed class GameplayPanel : BasePanel
     public Sprite? baka;
     /// <summary>Its pressed picture, shown for 0.5 s after a use.</summary>
     public Sprite? etou;
-    /// <summary>The ad controller; a run without ads has none.</summary>
-    public AdsController2? ads;
 
     protected override void Start() => unboxEverythingButton.onClick.AddListener(OnOpenAllPressed);
 
@@ -22,7 +20,7 @@ public sealed class GameplayPanel : BasePanel
     {
         base.Show();
         // Play is on: the ad controller's timing rules read this. (The banner cycle restarts here once banners exist.)
-        if (ads != null) ads.IsInGameplay = true;
+        AdsController2.Instance.IsInGameplay = true;
     }
 
     public void ToggleInteractable(bool active) => unboxEverythingButton.interactable = active;

@@ -1,0 +1,36 @@
+using Capy.Engine;
+using Capy.Game.Platform.Ads;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>The consent form: a popup with its ribbon title, the question and the two answers.</summary>
+public static class ConsentFormBuilder
+{
+    public static HouseConsentForm Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "ConsentForm");
+        Ui.Backdrop(root, 0.55f);
+        var popup = ui.Image(root, "Popup", Art.Popup, Place.Center().Sized(900, 1100), Palette.Cream, raycast: true);
+        popup.preserveAspect = false;
+        var ribbon = ui.Image(popup.gameObject, "Ribbon", Art.HeaderRibbon, Place.Top().Sized(800, 180), Palette.Coral);
+        // Kept inside the ribbon's straight middle: the longer Vietnamese title shrinks to fit.
+        var title = ui.Localized(ribbon.gameObject, "Title", "consent_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
+        title.outlineWidth = 4;
+        var body = ui.Localized(popup.gameObject, "Body", "consent_body", Place.Center(0, 120).Sized(780, 520), 46, Palette.TextBrown, bold: false);
+        var (accept, acceptLabel) = ui.LabelledButton(popup.gameObject, "Accept", ButtonStyle.Green, Place.Bottom(0, 330).Sized(440, 160));
+        ui.Localize(acceptLabel, "accept");
+        var (decline, declineLabel) = ui.LabelledButton(popup.gameObject, "Decline", ButtonStyle.Coral, Place.Bottom(0, 140).Sized(440, 160));
+        ui.Localize(declineLabel, "decline");
+        root.SetActive(false);
+        return root.AddComponent<HouseConsentForm>(f =>
+        {
+            f.title = title;
+            f.body = body;
+            f.acceptButton = accept;
+            f.declineButton = decline;
+            f.acceptLabel = acceptLabel;
+            f.declineLabel = declineLabel;
+        });
+    }
+}

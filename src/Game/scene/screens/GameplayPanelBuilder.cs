@@ -1,0 +1,140 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Round;
+using Capy.Game.UI.Round;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// The gameplay screen, read top to bottom like the screen: top bar (rules, coins, settings),
+/// counters, the wished figure, the bag, the singles row, the tray, the open-all button and the
+/// automatic toggle; also the pooled tray figure and coin. Fills the round engine's scene fields.
+/// </summary>
+public static class GameplayPanelBuilder
+{
+    public static GameplayPanel Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var g = kit.Game;
+        BuildPrefabs(kit, g);
+
+        var root = Ui.Stretch(parent, "Gameplay");
+        var gameplay = root.AddComponent<GameplayPanel>(p => p.panel = root.transform);
+        var bg = ui.Image(root, "Background", Art.Background, Place.Center(), Palette.Cream);
+        bg.transform.Stretch();
+        bg.preserveAspect = false;
+
+        // Top bar: rules, coins, settings.
+        var top = Ui.Node(root, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
+        g.ruleButton = ui.IconButton(top, "RuleButton", Icon.Rules, Place.Left(48 + 60, 0).Sized(120, 120), Palette.SkyBlue);
+        g.settingsButton = ui.IconButton(top, "SettingsButton", Icon.Settings, Place.Right(-48 - 60, 0).Sized(120, 120), Palette.SkyBlue);
+        var coinBox = ui.Image(top, "CoinDisplay", Art.CoinCounter, Place.Center().Sized(340, 100), new Color(0.3f, 0.2f, 0.15f, 0.6f));
+        coinBox.preserveAspect = false;
+        g.coinIcon = ui.Image(coinBox.gameObject, "CoinIcon", Art.Coin, Place.Left(50, 0).Sized(84, 84), Palette.Gold).transform;
+        g.coinText = Ui.Label(coinBox.gameObject, "CoinText", "0", Place.Center(36, 0).Sized(220, 84), 56, Color.white);
+        g.coinText.outlineWidth = 3;
+
+        // Counters: round, score, bags left.
+        var info = Ui.Node(root, "Info", Place.Top(0, -170).Sized(984, 110).Pivot(Anchor.Top));
+        g.roundText = Counter(ui, info, "Round", "round", -330);
+        g.pointText = Counter(ui, info, "Score", "score", 0);
+        g.remainBagsText = Counter(ui, info, "BagsLeft", "bags_left", 330);
+
+        // The wished figure.
+        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -292).Sized(300, 150).Pivot(Anchor.Top));
+        g.chosenCapyHolder = holder;
+        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(300, 150), 40, new Color(1, 1, 1, 0.6f));
+        ui.Localized(holder, "Title", "wished_figure", Place.Left(70, 0).Sized(120, 60), 40, upper: true);
+        var chosen = Ui.Node(holder, "Display", Place.Right(-80, 0).Sized(256, 256));
+        chosen.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        g.chosenCapyDisplay = chosen.AddComponent<Image>(i => i.raycastTarget = false);
+
+        // Decorative bags at the sides, frozen on their closed frame.
+        var bagData = kit.Skeleton(Art.BagSkeleton);
+        foreach (var (name, x) in new[] { ("DecorBagLeft", -420f), ("DecorBagRight", 420f) })
+        {
+            var deco = Ui.Node(root, name, Place.Center(x, 260).Sized(150, 200));
+            deco.transform.localRotation = x < 0 ? 8 : -8;
+            g.someBags.Add(deco.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; }));
+        }
+
+        g.blindBag = BlindBagBuilder.Build(kit, root, bagData);
+
+        // Where a new bag flies in from: below the right edge.
+        g.bagBox = Ui.Node(root, "BagBox", Place.BottomRight(120, 200).Sized(10, 10)).transform;
+
+        // Singles row: ten slots, one per figure index.
+        var row = Ui.Node(root, "Singles", Place.Center(0, -232).Sized(1000, 110));
+        g.antiAction = Ui.Node(row, "AntiAction", Place.Center().Sized(10, 10));
+        for (int i = 0; i < 10; i++)
+        {
+            // The round engine places the figure at a fixed small scale inside its slot; the slot's own
+            // scale makes that fill it.
+            var slot = ui.Image(row, "Slot" + i, Art.SingleSlot, Place.Center(-450 + i * 100, 0).Sized(50, 50), new Color(1, 1, 1, 0.7f));
+            slot.preserveAspect = false;
+            slot.transform.localScale = new Vector3(1.9f, 1.9f, 1);
+            var figure = Ui.Node(slot.gameObject, "Capy", Place.Center(0, -8.2f).Sized(256, 256));
+            g.singleCapyDisplays.Add(figure.AddComponent<Image>(img => img.raycastTarget = false));
+            slot.gameObject.SetActive(false);
+        }
+
+        // The tray where collected figures pile up.
+        var trayBg = ui.Image(root, "TrayBack", Art.Tray, Place.Center(0, -440).Sized(1000, 250), new Color(0.55f, 0.38f, 0.25f, 0.35f));
+        trayBg.preserveAspect = false;
+        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -450).Sized(860, 160)).transform;
+
+        // Open-all button with its count, and the automatic toggle.
+        var openAllImg = ui.Image(root, "OpenAllButton", Art.OpenallNormal, Place.Bottom(0, 320).Sized(306, 187), Palette.Green, raycast: true);
+        // The button's art is the bags; its name sits under it.
+        ui.Localized(openAllImg.gameObject, "Label", "open_all", Place.Bottom(0, -24).Sized(320, 48), 40, upper: true);
+        var openAll = openAllImg.gameObject.AddComponent<Button>(b => b.targetGraphic = openAllImg);
+        gameplay.unboxEverythingButton = openAll;
+        gameplay.baka = openAllImg.sprite;
+        gameplay.etou = ui.Sprite(Art.OpenallPressed);
+        var badge = ui.Image(openAll.gameObject, "Count", Art.Badge, Place.TopRight(-14, -18).Sized(84, 84), Palette.Coral);
+        g.remainOpenAllText = Ui.Label(badge.gameObject, "Text", "5", Place.Center(0, 2).Sized(60, 56), 40, Color.white);
+
+        var auto = Ui.Node(root, "Automatic", Place.Bottom(370, 330).Sized(200, 104));
+        var offLook = ui.Sprite(Art.ToggleOff);
+        var autoBg = auto.AddComponent<Image>(i => { i.sprite = offLook; i.color = offLook == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });
+        var knob = ui.Image(auto, "On", Art.ToggleOn, Place.Center().Sized(200, 104), Palette.Green);
+        knob.preserveAspect = false;
+        ui.Localized(auto, "Label", "auto", Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
+        g.automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob.gameObject; });
+
+        // The notice that no ad is ready.
+        var notice = Ui.Node(root, "NoAds", Place.Center().Sized(900, 120));
+        g.noAdsText = ui.Localized(notice, "Text", "no_ads_available", Place.Center().Sized(900, 120), 48, Color.white);
+        g.noAdsText.outlineWidth = 4;
+        g.noAdsText.alpha = 0;
+
+        // The bag and its figure fly over the tray and the buttons; only the notice lies above them.
+        g.blindBag.transform.SetAsLastSibling();
+        notice.transform.SetAsLastSibling();
+        // Screens start hidden; the game shows the gameplay screen when a game begins.
+        root.SetActive(false);
+        g.gameplayPanel = gameplay;
+        return gameplay;
+    }
+
+    /// <summary>The pooled tray figure and coin, kept on an inactive holder.</summary>
+    static void BuildPrefabs(ScreenKit kit, GameController g)
+    {
+        var ui = kit.Ui;
+        var prefabs = new SceneObject(kit.Scene, "Prefabs");
+        prefabs.SetActive(false);
+        g.capyPrefab = Ui.Node(prefabs, "TrayCapy", Place.Center().Sized(120, 120));
+        // Icons are drawn at their native size; the tray shows them at a little under half of it.
+        g.capyPrefab.transform.localScale = new Vector3(0.42f, 0.42f, 1);
+        g.capyPrefab.AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
+        g.goldPrefab = ui.Image(prefabs, "Coin", Art.Coin, Place.Center().Sized(72, 72), Palette.Gold).gameObject;
+    }
+
+    static Text Counter(Ui ui, SceneObject parent, string name, string key, float x)
+    {
+        var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 110), 40, new Color(1, 1, 1, 0.65f));
+        // Low enough that the marks over Vietnamese capitals stay inside the frame.
+        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -32).Sized(260, 40), 30, Palette.TextBrown, upper: true, bold: false);
+        return Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 32).Sized(260, 56), 52);
+    }
+}
