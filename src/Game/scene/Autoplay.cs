@@ -6,13 +6,16 @@ namespace Capy.Game.Scenes;
 
 /// <summary>
 /// Plays whole games through the real scene on the headless host: every bag is torn with a
-/// simulated drag, or every round opened at once. One seed makes the whole run reproducible; the
-/// player's own files are never touched.
+/// simulated drag, or every round opened at once with the open-all button, which spends a use as it
+/// does for a player; with no use left the bags are torn. One seed makes the whole run
+/// reproducible; the player's own files are never touched.
 /// </summary>
 public sealed class Autoplay
 {
     /// <summary>A game that runs longer than this is stuck, not slow.</summary>
     const int MaxFramesPerGame = 2_000_000;
+    /// <summary>Open-all uses of a fresh record: more than any run spends.</summary>
+    public const int FreshOpenAllUses = 1_000_000;
 
     readonly HeadlessHost host;
     readonly GameScene game;
@@ -25,12 +28,13 @@ public sealed class Autoplay
     public GameScene Game => game;
     public long Frames { get; private set; }
 
-    public Autoplay(string contentRoot, GameOptions options, int seed, Log? log = null)
+    /// <param name="store">A stored record to play with, whose open-all uses are its own; none gives a fresh record with plenty.</param>
+    public Autoplay(string contentRoot, GameOptions options, int seed, Log? log = null, IKeyValueStore? store = null)
     {
         this.options = options;
         var scene = new Scene(seed, log);
         host = new HeadlessHost(scene);
-        var services = GameServices.Over(contentRoot, new MemoryKeyValueStore(), scene.Log);
+        var services = GameServices.Over(contentRoot, store ?? new MemoryKeyValueStore(), scene.Log);
         PlayModeScreens? made = null;
         game = GameSceneBuilder.Build(scene, services, g =>
         {
@@ -44,6 +48,7 @@ public sealed class Autoplay
         game.Game.onRoundStarted += () => current?.rounds.Add(new AutoplayRound { bags = game.Game.bagSize });
         game.Game.onCapyCounted += d => current?.rounds[^1].draws.Add(d);
         host.Step(); // first frame: every component starts
+        if (store == null) game.Game.openAllAttempts = FreshOpenAllUses;
     }
 
     public AutoplayReport Run(int games)
@@ -66,18 +71,39 @@ public sealed class Autoplay
         while (finishedScore == null)
         {
             if (Frames - start > MaxFramesPerGame) throw new InvalidOperationException("The game did not finish");
-            if (options.OpenAll)
-            {
-                if (game.Gameplay.unboxEverythingButton.interactable && game.BagReady) game.Game.UnlockEveryBag();
-            }
-            else if (game.BagReady) TearBag();
-            Step(1);
+            var openAll = game.Gameplay.unboxEverythingButton;
+            if (!game.BagReady) Step(1);
+            else if (options.OpenAll && openAll.interactable && game.Game.openAllAttempts > 0) PressOpenAll();
+            else TearBag();
         }
         current.collected = game.Game.collectedCapys.ToList();
+        current.tray = TrayCounts();
         current.score = finishedScore.Value;
         var done = current;
         current = null;
         return done;
+    }
+
+    void PressOpenAll()
+    {
+        current!.rounds[^1].openedAll = true;
+        host.Click(game.Gameplay.unboxEverythingButton.gameObject);
+        Frames += 2;
+    }
+
+    /// <summary>Tray figures per figure index, told apart by their icons.</summary>
+    List<int> TrayCounts()
+    {
+        var data = game.Data;
+        var icons = Enumerable.Range(0, 10)
+            .Select(i => data.skinIcons.GetValueOrDefault(data.playerData.currentSkinSet * 10 - 9 + i)).ToList();
+        var counts = new int[10];
+        foreach (var figure in game.Game.spawnedCapy)
+        {
+            int index = icons.IndexOf(figure.GetComponentInChildren<Image>(includeInactive: true)?.sprite);
+            if (index >= 0) counts[index]++;
+        }
+        return counts.ToList();
     }
 
     /// <summary>Drags the handle straight down past the tear distance, a little each frame, like a finger.</summary>
@@ -96,6 +122,7 @@ public sealed class Autoplay
             Step(1);
         }
         input.PointerUp(from - new Vector2(0, distance));
+        Step(1);
     }
 
     void Step(int n)

@@ -208,6 +208,17 @@ public sealed class GameController : Component
     /// <summary>The wish weight of a bag design, in percent per missed draw.</summary>
     public static int WishWeight(int bagId) => bagId switch { 2 => 12, 3 => 14, 4 => 16, 5 => 18, _ => 20 };
 
+    /// <summary>
+    /// The most misses in a row a design allows before the wish is certain; none for a design whose
+    /// odds do not rise (bag 1).
+    /// </summary>
+    public static int? MissCeiling(int bagId)
+    {
+        if (bagId == 1) return null;
+        int p = WishWeight(bagId);
+        return (100 + p - 1) / p - 1;
+    }
+
     /// <summary>Draws a figure index: the wished one becomes likelier with every miss, except with bag design 1.</summary>
     public int DrawCapy()
     {
