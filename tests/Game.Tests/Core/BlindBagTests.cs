@@ -148,4 +148,27 @@ public class BlindBagTests
         Assert.True(f.WaitForBag(6));
         Assert.False(f.Game.Bag.opened);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tearing_sound_plays_while_dragging_and_follows_the_effects_setting_at_each_press(bool sfx)
+    {
+        var f = Ready();
+        var bag = f.Game.Bag;
+        var crack = bag.crackSource;
+        f.Game.Data.sfx = sfx;
+        Assert.False(crack.isPlaying);
+        f.Drag(120, frames: 4, release: false);
+        Assert.True(crack.isPlaying);
+        Assert.Equal(sfx ? 1f : 0f, crack.volume);
+        f.Host.Release(bag.inputDetector.ScreenCenter());
+        Assert.False(crack.loop);                             // the current play finishes
+
+        f.Game.Data.sfx = !sfx;                               // changed in the settings between two presses
+        f.Drag(60, frames: 2, release: false);
+        Assert.True(bag.dragging);
+        Assert.True(crack.isPlaying);
+        Assert.Equal(sfx ? 0f : 1f, crack.volume);
+    }
 }
