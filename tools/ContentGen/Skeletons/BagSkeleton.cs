@@ -65,6 +65,8 @@ public static class BagSkeleton
             .Rotate("strip", "linear", (0, 0), (0.5, 0), (0.75, -120))
             .Translate("strip", "linear", (0, 0, 0), (0.5, 0, 0), (0.75, 320, 420))
             .Color("body", "linear", (0, "ffffffff"), (0.65, "ffffffff"), (0.9, "ffffff00"))
+            // The shadow goes with the body, or it would lie under nothing until the next bag.
+            .Color("shadow", "linear", (0, "ffffffff"), (0.65, "ffffffff"), (0.9, "ffffff00"))
             .Color("strip", "linear", (0, "ffffffff"), (0.6, "ffffffff"), (0.75, "ffffff00"))
             .Attachment("mouth", (0, null), (0.55, "mouth"))
             .Color("mouth", "linear", (0, "ffffff00"), (0.55, "ffffff00"), (0.6, "ffffffff"), (0.9, "ffffff00"))
