@@ -63,4 +63,22 @@ public class FinishTests
         var target = waits ? g.antiAction.transform.position : g.capyCollection.position;
         Assert.True(Vector3.Distance(landed, target) < 0.01f, $"landed at {landed}, expected {target}");
     }
+
+    [Fact]
+    public void While_the_celebration_shows_the_figure_the_bag_keeps_its_own_out_of_sight()
+    {
+        var f = new GameFixture(9);
+        f.Start(new GameOptions { Wish = Wish, FirstRound = 10 });
+        Assert.True(f.WaitForBag());
+        var g = f.Controller;
+        g.blindBag.aquiredCapy = Wish;
+        g.roundCollectedCapys[Wish] = 1;
+        g.blindBag.characterDisplay.gameObject.SetActive(true);
+        g.FinishVFX(false, null);
+        Assert.True(f.Game.Special.isShowing);
+        Assert.False(g.blindBag.characterDisplay.gameObject.activeSelf);
+        f.Host.StepSeconds(1.05f);
+        Assert.False(f.Game.Special.isShowing);
+        Assert.True(g.blindBag.characterDisplay.gameObject.activeSelf);   // back for its flight to the tray
+    }
 }

@@ -96,19 +96,19 @@ public sealed class GameController : Component
     public int rounds
     {
         get => _rounds;
-        set { _rounds = value; roundText.text = Num(value); }
+        set { _rounds = value; ShowCount(roundText, Num(value)); }
     }
 
     public int points
     {
         get => _points;
-        set { _points = value; pointText.text = Num(value); }
+        set { _points = value; ShowCount(pointText, Num(value)); }
     }
 
     public int openedBags
     {
         get => _openedBags;
-        set { _openedBags = value; remainBagsText.text = Num(bagSize - value); }
+        set { _openedBags = value; ShowCount(remainBagsText, Num(bagSize - value)); }
     }
 
     public int openAllAttempts
@@ -122,6 +122,20 @@ public sealed class GameController : Component
     }
 
     static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A counter that changes gives a little bump, so the eye catches it.</summary>
+    static void ShowCount(Text label, string text)
+    {
+        if (label.text == text) return;
+        label.text = text;
+        var t = label.transform;
+        t.DOKill();
+        t.localScale = Vector3.One;
+        t.DOScale(1.25f, 0.1f).SetEase(Ease.OutQuad).OnComplete(() => t.DOScale(1f, 0.15f).SetEase(Ease.OutBack));
+    }
+
+    /// <summary>Tray figures lean a little either way, never so far that they are hard to read.</summary>
+    public const int TrayTilt = 20;
 
     // A game -----------------------------------------------------------------------------------------
 
@@ -289,7 +303,12 @@ public sealed class GameController : Component
             FlySinglesToTray(ending);
         }
         if (single) Fly();
-        else specialPopup.Show(d, d != chosenCapy, Fly);
+        else
+        {
+            // The popup shows the figure large; the bag's own stays out of sight until the flight.
+            blindBag.HideFigure();
+            specialPopup.Show(d, d != chosenCapy, Fly);
+        }
     }
 
     /// <summary>Waiting singles that found their partner (or all of them, when the game ends) join the tray.</summary>
@@ -431,10 +450,16 @@ public sealed class GameController : Component
         var rnd = scene.Random;
         var img = obj.GetComponentInChildren<Image>(includeInactive: true)!;
         img.transform.anchoredPosition = new Vector2(rnd.Range(-size.X / 2, size.X / 2), rnd.Range(-size.Y / 2, size.Y / 2));
-        img.transform.localEulerAngles = new Vector3(0, 0, rnd.Range(0, 360));
+        img.transform.localEulerAngles = new Vector3(0, 0, rnd.Range(-TrayTilt, TrayTilt + 1));
         img.sprite = Icon(id);
         img.SetNativeSize();
         spawnedCapy.Add(obj);
+        // A small pop as it lands on the pile.
+        var t = img.transform;
+        var rest = capyPrefab.transform.localScale;
+        t.DOKill();
+        t.localScale = rest * 0.2f;
+        t.DOScale(rest, 0.25f).SetEase(Ease.OutBack);
     }
 
     public void ClearTrayCapy()
