@@ -37,12 +37,14 @@ public sealed class GameRun : IDisposable
     /// Creates the scene with its sound device and builds the asked-for test scene, or the game.
     /// Call it on the thread that runs the frames: the scene is that thread's current scene.
     /// </summary>
-    public Scene BuildScene(IAudioDevice? audio)
+    /// <param name="headless">The backends' answers arrive at fixed frames from the start, so a seed replays the run.</param>
+    public Scene BuildScene(IAudioDevice? audio, bool headless = false)
     {
         var scene = new Scene(CommandLine.Seed, Log);
+        scene.Answers.Fixed = headless;
         scene.Application.systemLanguage = SystemLanguage.Name();
         if (audio != null) scene.Audio = audio;
-        if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, scene, Context);
+        if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else SceneCatalog.BuildGame(scene, Context);
         return scene;
     }

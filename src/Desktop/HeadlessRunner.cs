@@ -8,7 +8,7 @@ public static class HeadlessRunner
     public static int Run(GameRun run)
     {
         Scene scene;
-        try { scene = run.BuildScene(null); }
+        try { scene = run.BuildScene(null, headless: true); }
         catch (Exception e)
         {
             run.Log.Error($"The game stopped: {e}");

@@ -19,6 +19,22 @@ public static class Program
             stderr.Write(CommandLineParser.Usage());
             return 2;
         }
+        if (cl.SceneName == Capy.Game.Scenes.SceneCatalog.List)
+        {
+            stdout.Write(Capy.Game.Scenes.Visual.VisualScenes.List());
+            return 0;
+        }
+        if (cl.Has("state") && (cl.SceneName is not { } sceneName
+                || Capy.Game.Scenes.Visual.VisualScenes.Find(sceneName) is not { } row || !row.States.Contains(cl.Get("state")!)))
+        {
+            var known = cl.SceneName is { } n && Capy.Game.Scenes.Visual.VisualScenes.Find(n) is { } r
+                ? $"the states of {n} are {string.Join(", ", r.States)}"
+                : "--state needs --scene";
+            stderr.WriteLine($"{CommandLineParser.ProgramName}: --state \"{cl.Get("state")}\": {known}");
+            stderr.Write(CommandLineParser.Usage());
+            return 2;
+        }
+        if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
         if (cl.BenchBareWindow) return BareWindow.Run(stdout);
         if (cl.Bench) return Benchmarks.Run(stdout, stderr);
 

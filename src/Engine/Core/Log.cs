@@ -5,8 +5,14 @@ public enum LogLevel { Info, Error }
 /// <summary>One log entry: its level and its text.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text)
 {
-    /// <summary>The line written to a log file: level, a tab, the text.</summary>
-    public override string ToString() => (Level == LogLevel.Error ? "ERROR" : "INFO") + "\t" + Text;
+    /// <summary>
+    /// The line written to a log file: level, a tab, the text. Line breaks inside the text (a stack
+    /// trace) are written as \n, so every entry stays on one line.
+    /// </summary>
+    public override string ToString() => (Level == LogLevel.Error ? "ERROR" : "INFO") + "\t" + OneLine(Text);
+
+    static string OneLine(string text) =>
+        text.AsSpan().IndexOfAny('\r', '\n') < 0 ? text : text.Replace("\r\n", "\\n").Replace('\r', '\n').Replace("\n", "\\n");
 }
 
 /// <summary>

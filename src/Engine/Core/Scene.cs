@@ -8,8 +8,9 @@ namespace Capy.Engine;
 /// Everything of a run hangs off its scene, so tests can run many scenes side by side.
 ///
 /// One frame (<see cref="Step"/>) runs, in this order: clocks advance; actions queued from other
-/// threads run; pending <c>Start</c> calls; pointer, key and text events; <c>Update</c>; timed
-/// sequences; tweens and delayed calls; <c>LateUpdate</c>. The host draws after the frame.
+/// threads run, then the answers due (<see cref="Answers"/>); pending <c>Start</c> calls; pointer,
+/// key and text events; <c>Update</c>; timed sequences; tweens and delayed calls; <c>LateUpdate</c>.
+/// The host draws after the frame.
 /// </summary>
 public sealed class Scene
 {
@@ -29,6 +30,8 @@ public sealed class Scene
     public CoroutineRunner Coroutines { get; }
     public TweenManager Tweens { get; }
     public Application Application { get; }
+    /// <summary>Where the outcomes of work on other threads come back to the frame loop.</summary>
+    public AnswerQueue Answers { get; }
     /// <summary>The sound device; silent until the host sets a real one.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
@@ -52,6 +55,7 @@ public sealed class Scene
         Coroutines = new CoroutineRunner(this);
         Tweens = new TweenManager(this);
         Application = new Application(this);
+        Answers = new AnswerQueue(this);
     }
 
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -227,16 +231,19 @@ public sealed class Scene
     /// <summary>Queue an action for the main thread; it runs at the start of the next frame.</summary>
     public void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
 
+    internal void RunAnswer(Action action)
+    {
+        if (StrictErrors) action();
+        else try { action(); } catch (Exception e) { Log.Error($"Main-thread action failed: {e}"); }
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {
         current = this;
         Time.Advance(realDelta);
-        while (mainThreadQueue.TryDequeue(out var action))
-        {
-            if (StrictErrors) action();
-            else try { action(); } catch (Exception e) { Log.Error($"Main-thread action failed: {e}"); }
-        }
+        while (mainThreadQueue.TryDequeue(out var action)) RunAnswer(action);
+        Answers.RunDue(Time.frameCount);
         RunPendingStarts();
         Input.Dispatch();
         RunPendingStarts();

@@ -4,8 +4,8 @@ namespace Capy.Engine;
 
 /// <summary>
 /// Runs a scene without a window: the same frame loop with a fixed step, where both clocks are
-/// virtual, so a run is reproducible and never waits on the wall clock. Tests and <c>--headless</c>
-/// drive it: step frames or seconds, press, drag and release at a point, click an object by its path.
+/// virtual and the answers of work on other threads arrive at fixed frames, so a run is reproducible.
+/// Tests and <c>--headless</c> drive it: step frames or seconds, press, drag and release at a point, click an object by its path.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -13,7 +13,11 @@ public sealed class HeadlessHost
     public float FixedDelta { get; set; } = 1f / 60f;
     readonly DrawList drawList = new();
 
-    public HeadlessHost(Scene scene) { Scene = scene; }
+    public HeadlessHost(Scene scene)
+    {
+        Scene = scene;
+        scene.Answers.Fixed = true;
+    }
 
     public void Step(int frames = 1)
     {

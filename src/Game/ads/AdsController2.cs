@@ -14,6 +14,10 @@ namespace Capy.Game.Ads;
 public sealed partial class AdsController2 : Singleton<AdsController2>
 {
     public const string RevenueSource = "ad_network_sdk";
+    /// <summary>The most slots a remote pool size may ask for: each slot keeps an ad loaded.</summary>
+    public const int MaxPoolSize = 5;
+    /// <summary>The longest remote interval, in seconds: one day.</summary>
+    public const int MaxIntervalSeconds = 24 * 60 * 60;
 
     // Outside services, set in the scene ----------------------------------------------------------
     public IAdNetwork network = null!;
@@ -47,8 +51,14 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     public bool doneATT;
 
     bool adsConfigFallbackLogged, poolConfigFallbackLogged;
+    bool askingConsent, adsOff;
+    readonly HashSet<string> clampLogged = new();
 
     public bool IsInitializedAds => isInitializedAds;
+    /// <summary>True while the consent step asks the player: the form is open and nothing is answered yet.</summary>
+    public bool IsAskingConsent => askingConsent;
+    /// <summary>True once the start-up stopped without ads (consent refused, or the consent step failed); ads stay off for the run.</summary>
+    public bool AdsWillNotStart => adsOff;
     public bool IsInGameplay { get => isInGameplay; set => isInGameplay = value; }
 
     CloudController Cloud => cloud ??= CloudController.Instance;
@@ -58,7 +68,14 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     {
         get
         {
-            if (Cloud.GetRemoteConfig<AdsConfig>("AdsConfig", null) is { } c) return c;
+            if (Cloud.GetRemoteConfig<AdsConfig>("AdsConfig", null) is { } c)
+            {
+                c.time = InRange("AdsConfig.time", c.time, MaxIntervalSeconds);
+                c.appOpenTime = InRange("AdsConfig.appOpenTime", c.appOpenTime, MaxIntervalSeconds);
+                c.bannerReload = InRange("AdsConfig.bannerReload", c.bannerReload, MaxIntervalSeconds);
+                c.fakeCollapse = InRange("AdsConfig.fakeCollapse", c.fakeCollapse, MaxIntervalSeconds);
+                return c;
+            }
             if (!adsConfigFallbackLogged)
             {
                 adsConfigFallbackLogged = true;
@@ -73,7 +90,14 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     {
         get
         {
-            if (Cloud.GetRemoteConfig<PoolAdConfig>("PoolAdConfig", null) is { } c) return c;
+            if (Cloud.GetRemoteConfig<PoolAdConfig>("PoolAdConfig", null) is { } c)
+            {
+                c.appOpen = InRange("PoolAdConfig.appOpen", c.appOpen, MaxPoolSize);
+                c.inter = InRange("PoolAdConfig.inter", c.inter, MaxPoolSize);
+                c.rewarded = InRange("PoolAdConfig.rewarded", c.rewarded, MaxPoolSize);
+                c.native = InRange("PoolAdConfig.native", c.native, MaxPoolSize);
+                return c;
+            }
             if (!poolConfigFallbackLogged)
             {
                 poolConfigFallbackLogged = true;
@@ -81,6 +105,15 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
             }
             return new PoolAdConfig();
         }
+    }
+
+    // Remote values are read on every use; a value out of range is told once per key.
+    int InRange(string key, int value, int max)
+    {
+        int kept = Math.Clamp(value, 0, max);
+        if (kept != value && clampLogged.Add(key))
+            scene.Log.Error($"The remote value {key} is {value}, outside 0 to {max}; {kept} is used.");
+        return kept;
     }
 
     // Ad-unit ids: the network's samples in test mode or where no production id is set.
@@ -118,16 +151,21 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         if (error != null)
         {
             log.Error(error.Message);
+            adsOff = true;
             return;
         }
+        askingConsent = true;
         consent.LoadAndShowConsentFormIfRequired(formError =>
         {
+            askingConsent = false;
             if (formError != null)
             {
                 log.Error(formError.Message);
+                adsOff = true;
                 return;
             }
             if (consent.CanRequestAds()) InitializeAds();
+            else adsOff = true;
         });
     }
 

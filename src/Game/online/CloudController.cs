@@ -9,7 +9,8 @@ namespace Capy.Game.Online;
 /// <summary>
 /// The game's one bridge to the cloud backend: remote configuration (defaults, fetch, activation,
 /// typed reads), anonymous sign-in, the document store and analytics. The backend answers on its
-/// own threads; everything but the sign-in and defaults continuations is brought back to the frame loop.
+/// own threads; everything but the sign-in and defaults continuations is brought back to the frame
+/// loop, and in a headless run every answer comes at a fixed frame (<see cref="Scene.Answers"/>).
 /// </summary>
 public sealed class CloudController : Singleton<CloudController>
 {
@@ -20,8 +21,9 @@ public sealed class CloudController : Singleton<CloudController>
     volatile bool _defaultsRegistered;
     volatile bool _keysGenerated;
 
-    /// <summary>The backend; set in the scene.</summary>
+    /// <summary>The backend; set in the scene, or by <see cref="Open"/> once its database has opened.</summary>
     public ICloudBackend backend = null!;
+    bool startWaiting;
 
     /// <summary>True once a signed-in user is known; never reset.</summary>
     public bool authed => _authed;
@@ -39,7 +41,29 @@ public sealed class CloudController : Singleton<CloudController>
     /// <summary>The backend's document store.</summary>
     public ICloudBackend db => backend;
 
+    /// <summary>
+    /// Takes the backend from <paramref name="opening"/> when it ends, without the frame loop waiting
+    /// for it; the services start then if the bridge is already active. A backend set in the scene meanwhile wins.
+    /// </summary>
+    public void Open(Task<ICloudBackend> opening) => scene.Answers.When(opening, () =>
+    {
+        backend ??= opening.Result;
+        if (!startWaiting) return;
+        startWaiting = false;
+        StartServices();
+    });
+
     protected override void Start()
+    {
+        if (backend == null)
+        {
+            startWaiting = true;
+            return;
+        }
+        StartServices();
+    }
+
+    void StartServices()
     {
         SetDefault();
         // Sign-in starts with the bridge: the ranking service waits for it and needs the user id.
@@ -53,11 +77,14 @@ public sealed class CloudController : Singleton<CloudController>
         if (defaultParams.Count == 0) return;
         var defaults = new Dictionary<string, string>();
         foreach (var item in defaultParams) defaults[item.key] = item.value;
-        backend.SetDefaultsAsync(defaults).ContinueWith(_ =>
+        Task registering;
+        try { registering = backend.SetDefaultsAsync(defaults); }
+        catch (Exception e) { registering = Task.FromException(e); }
+        scene.Answers.When(registering, () =>
         {
             _defaultsRegistered = true;
             FetchDataAsync();
-        }, TaskScheduler.Default);
+        }, onWorkerThread: true);
     }
 
     public void FetchDataAsync()
@@ -67,7 +94,7 @@ public sealed class CloudController : Singleton<CloudController>
         Task fetch;
         try { fetch = backend.FetchAsync(TimeSpan.Zero); }
         catch (Exception e) { fetch = Task.FromException(e); }
-        fetch.ContinueWith(t => s.RunOnMainThread(() => FetchComplete(t)), TaskScheduler.Default);
+        s.Answers.When(fetch, () => FetchComplete(fetch));
     }
 
     public void FetchComplete(Task fetchTask)
@@ -77,8 +104,10 @@ public sealed class CloudController : Singleton<CloudController>
         switch (backend.LastFetchStatus)
         {
             case FetchStatus.Success:
-                var s = scene;
-                backend.ActivateAsync().ContinueWith(_ => s.RunOnMainThread(GenerateKeys), TaskScheduler.Default);
+                Task activating;
+                try { activating = backend.ActivateAsync(); }
+                catch (Exception e) { activating = Task.FromException(e); }
+                scene.Answers.When(activating, GenerateKeys);
                 break;
             case FetchStatus.Failure:
                 log.Error("Fetch failed!");
@@ -128,11 +157,11 @@ public sealed class CloudController : Singleton<CloudController>
         // The write runs on a worker; it gets its own copy, so the caller may change the dictionary afterwards.
         try { write = backend.SetDocumentAsync(DataCollection, uid ?? "", new Dictionary<string, object>(dict)); }
         catch (Exception e) { write = Task.FromException(e); }
-        write.ContinueWith(t => s.RunOnMainThread(() =>
+        s.Answers.When(write, () =>
         {
-            if (t.IsFaulted)
+            if (write.IsFaulted)
             {
-                var e = t.Exception!.GetBaseException();
+                var e = write.Exception!.GetBaseException();
                 s.Log.Error(JsonSerializer.Serialize(new Dictionary<string, string>
                 {
                     ["error"] = e.GetType().Name,
@@ -142,15 +171,16 @@ public sealed class CloudController : Singleton<CloudController>
             }
             s.Log.Info("Your data has been push to server: " + JsonSerializer.Serialize(dict, JsonSettings.Options));
             callback?.Invoke();
-        }), TaskScheduler.Default);
+        });
     }
 
     // Analytics -----------------------------------------------------------------------------------
 
+    // Events asked for before the database has opened are let go.
     public void TrackEvent(string eventName, string parameterName, int parameterValue) =>
-        backend.LogEvent(eventName, parameterName, parameterValue);
+        backend?.LogEvent(eventName, parameterName, parameterValue);
 
-    public void TrackEvent(string eventName) => backend.LogEvent(eventName);
+    public void TrackEvent(string eventName) => backend?.LogEvent(eventName);
 
     // Sign-in -------------------------------------------------------------------------------------
 
@@ -166,20 +196,20 @@ public sealed class CloudController : Singleton<CloudController>
         Task<string> signIn;
         try { signIn = backend.SignInAnonymouslyAsync(); }
         catch (Exception e) { signIn = Task.FromException<string>(e); }
-        signIn.ContinueWith(t =>
+        scene.Answers.When(signIn, () =>
         {
-            if (t.IsCanceled)
+            if (signIn.IsCanceled)
             {
                 log.Error("SignInAnonymouslyAsync was canceled.");
                 return;
             }
-            if (t.IsFaulted)
+            if (signIn.IsFaulted)
             {
-                log.Error("SignInAnonymouslyAsync encountered an error: " + t.Exception!.GetBaseException().Message);
+                log.Error("SignInAnonymouslyAsync encountered an error: " + signIn.Exception!.GetBaseException().Message);
                 return;
             }
             _authed = true;
-            log.Info("Authen User ID: " + t.Result);
-        }, TaskScheduler.Default);
+            log.Info("Authen User ID: " + signIn.Result);
+        }, onWorkerThread: true);
     }
 }

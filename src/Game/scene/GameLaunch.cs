@@ -67,7 +67,7 @@ public static class GameLaunch
         var game = GameSceneBuilder.Build(scene, services, g =>
         {
             session = new PlaySession(g, options);
-            return new PlayModeScreens(g, session);
+            return new SceneScreens(g, new PlayModeScreens(g, session));
         }, boot, ctx.DataFolder, startOnLoading: !options.Play);
         if (game.Data.LoadError is { } damaged) throw new InvalidOperationException(damaged);
         if (!options.Play) return game;

@@ -35,7 +35,8 @@ public sealed class GameScene
 
     public AdsController2 Ads => Kit.Ads;
     public CloudController Cloud => Kit.Cloud;
-    public ICloudBackend Backend => Kit.Backend;
+    /// <summary>The cloud bridge's backend; null until the database has opened (or given up).</summary>
+    public ICloudBackend? Backend => Cloud.backend;
     public HouseAdNetwork AdNetwork => Kit.AdNetwork;
     public HouseAdView AdView => Kit.AdView;
     public HouseConsentService Consent => Kit.Consent;

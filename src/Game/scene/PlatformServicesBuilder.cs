@@ -3,6 +3,7 @@ using Capy.Game.Ads;
 using Capy.Game.Online;
 using Capy.Game.Platform.Ads;
 using Capy.Game.Platform.Cloud;
+using Microsoft.Data.Sqlite;
 
 namespace Capy.Game.Scenes;
 
@@ -30,21 +31,19 @@ public static class PlatformServicesBuilder
     /// Builds the services into <paramref name="kit"/>; the ad view and consent form go under
     /// <paramref name="canvas"/> (the caller keeps them on top of the screens).
     /// </summary>
-    /// <param name="opening">The backend being opened already (see <see cref="StartOpeningBackend"/>); opened here when null.</param>
+    /// <param name="opening">The backend being opened already (see <see cref="StartOpeningBackend"/>); started here when null.
+    /// Nothing waits for it: the cloud bridge starts its services once it has opened.</param>
     public static void Build(ScreenKit kit, SceneObject canvas, BootOptions options, string? dataFolder, Task<ICloudBackend>? opening = null)
     {
         var scene = kit.Scene;
         var log = kit.Log;
-        kit.Backend = opening?.Result
-            ?? (dataFolder == null
-                ? new OfflineCloudBackend("Cloud services are off: this run keeps no data folder.")
-                : OpenBackend(dataFolder, RemoteConfigPath(kit.Services), log));
-        var backend = kit.Backend;
+        var remoteConfig = RemoteConfigPath(kit.Services);
         kit.Cloud = new SceneObject(scene, "CloudController").AddComponent<CloudController>(c =>
         {
-            c.backend = backend;
             c.defaultParams = DefaultParams();
+            if (dataFolder == null) c.backend = new OfflineCloudBackend("Cloud services are off: this run keeps no data folder.", remoteConfig);
         });
+        if (dataFolder != null) kit.Cloud.Open(opening ?? StartOpeningBackend(kit.Services, dataFolder, log));
 
         kit.AdView = HouseAdViewBuilder.Build(kit, canvas);
         kit.ConsentForm = ConsentFormBuilder.Build(kit, canvas);
@@ -69,11 +68,30 @@ public static class PlatformServicesBuilder
 
     static string RemoteConfigPath(GameServices services) => services.RemoteConfigPath ?? Path.Combine(services.ContentRoot, RemoteConfigFile);
 
-    /// <summary>Opens the backend on a worker, so the database is ready by the time the scene is built.</summary>
-    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log) =>
-        Task.Run(() => OpenBackend(dataFolder, RemoteConfigPath(services), log));
+    /// <summary>How long the start-up waits for the cloud database before it goes on without it.</summary>
+    public static readonly TimeSpan BackendOpenLimit = TimeSpan.FromSeconds(2);
 
-    /// <summary>The embedded backend, or, when its database cannot be opened, a backend without cloud services and the reason in the log.</summary>
+    /// <summary>
+    /// Opens the backend on a worker, never on the frame thread. Ends within <see cref="BackendOpenLimit"/>:
+    /// a database that takes longer (another process holds it) leaves the run offline, with the reason in the log.
+    /// </summary>
+    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log)
+    {
+        var remoteConfig = RemoteConfigPath(services);
+        var open = Task.Run(() => OpenBackend(dataFolder, remoteConfig, log));
+        return Task.WhenAny(open, Task.Delay(BackendOpenLimit)).ContinueWith(first =>
+        {
+            if (first.Result == open) return open.Result;
+            var path = Path.Combine(dataFolder, EmbeddedCloudBackend.DatabaseFileName);
+            return Offline($"Cloud services are off: the database {path} did not open within {BackendOpenLimit.TotalSeconds:0} s.", remoteConfig, log);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The embedded backend. A damaged database is set aside (kept under a new name) and a fresh one
+    /// started; when none can be opened (held by another process, out of reach) the backend has no
+    /// cloud services and the reason is in the log. Either way the remote values are served.
+    /// </summary>
     public static ICloudBackend OpenBackend(string dataFolder, string remoteConfigPath, Log log)
     {
         var path = Path.Combine(dataFolder, EmbeddedCloudBackend.DatabaseFileName);
@@ -81,12 +99,31 @@ public static class PlatformServicesBuilder
         {
             return EmbeddedCloudBackend.Open(path, remoteConfigPath, log);
         }
+        catch (SqliteException e) when (EmbeddedCloudBackend.IsDamage(e))
+        {
+            string aside;
+            try { aside = EmbeddedCloudBackend.SetAside(path); }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                return Offline($"Cloud services are off: the database {path} is damaged ({e.Message}) and cannot be set aside: {move.Message}", remoteConfigPath, log);
+            }
+            log.Error($"The cloud database {path} is damaged ({e.Message}); it was set aside as {aside} and a fresh one started.");
+            try { return EmbeddedCloudBackend.Open(path, remoteConfigPath, log); }
+            catch (Exception again)
+            {
+                return Offline($"Cloud services are off: the database {path} cannot be opened: {again.Message}", remoteConfigPath, log);
+            }
+        }
         catch (Exception e)
         {
-            // Whatever keeps the database shut, the game starts without cloud services.
-            var reason = $"Cloud services are off: the database {path} cannot be opened: {e.Message}";
-            log.Error(reason);
-            return new OfflineCloudBackend(reason);
+            // Whatever else keeps the database shut, the game starts without cloud services.
+            return Offline($"Cloud services are off: the database {path} cannot be opened: {e.Message}", remoteConfigPath, log);
         }
+    }
+
+    static OfflineCloudBackend Offline(string reason, string remoteConfigPath, Log log)
+    {
+        log.Error(reason);
+        return new OfflineCloudBackend(reason, remoteConfigPath);
     }
 }

@@ -5,7 +5,6 @@ using Capy.Game.Core.Round;
 using Capy.Game.Online;
 using Capy.Game.Platform;
 using Capy.Game.Platform.Ads;
-using Capy.Game.Platform.Cloud;
 
 namespace Capy.Game.Scenes;
 
@@ -35,7 +34,6 @@ public sealed class ScreenKit
     public DataManager Data { get; internal set; } = null!;
 
     public CloudController Cloud { get; internal set; } = null!;
-    public ICloudBackend Backend { get; internal set; } = null!;
     public AdsController2 Ads { get; internal set; } = null!;
     public HouseAdNetwork AdNetwork { get; internal set; } = null!;
     public HouseAdView AdView { get; internal set; } = null!;

@@ -96,20 +96,47 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void A_show_while_another_ad_covers_the_screen_fails_on_the_next_frame()
+    public void A_show_while_another_ad_covers_the_screen_waits_and_goes_up_when_that_one_closes()
     {
         using var f = Quiet();
         var network = Network(f, 1f, 0f);
         var ads = new List<IFullScreenAd>();
-        for (int i = 0; i < 2; i++) network.Load(AdFormat.Interstitial, "x", new AdRequest(), (a, _) => ads.Add(a!));
+        for (int i = 0; i < 3; i++) network.Load(AdFormat.Interstitial, "x", new AdRequest(), (a, _) => ads.Add(a!));
         f.Host.Step();
-        string? failure = null;
-        ads[1].OnAdFullScreenContentFailed += e => failure = e.Message;
+        var notices = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            int n = i;
+            ads[i].OnAdFullScreenContentFailed += e => notices.Add($"failed {n}: {e.Message}");
+            ads[i].OnAdFullScreenContentClosed += () => notices.Add($"closed {n}");
+            ads[i].OnAdPaid += _ => notices.Add($"paid {n}");
+        }
+        var view = f.Boot.AdView;
         ads[0].Show();
         ads[1].Show();
-        Assert.Null(failure);
+        ads[2].Show();
         f.Host.Step();
-        Assert.Equal("Another ad is being shown.", failure);
+        Assert.Equal(new[] { "paid 0" }, notices);
+        Assert.False(ads[1].CanShowAd(), "a waiting ad counts as shown");
+        Assert.Equal(2, network.Waiting);
+        ads[2].Destroy();
+
+        f.Host.StepSeconds(5.1f);
+        f.Host.Click(view.closeButton.gameObject);
+        // The next goes up at once, behind the close of the first; a destroyed one is dropped.
+        Assert.Equal(new[] { "paid 0", "closed 0", "paid 1" }, notices);
+        Assert.True(view.IsShowing);
+        Assert.False(view.CanClose, "the second ad runs its own close delay");
+        f.Host.StepSeconds(5.1f);
+        f.Host.Click(view.closeButton.gameObject);
+        f.Host.Step();
+        Assert.Equal(new[] { "paid 0", "closed 0", "paid 1", "closed 1" }, notices);
+        Assert.False(view.IsShowing);
+        Assert.Equal(0, network.Waiting);
+
+        ads[0].Show();
+        f.Host.Step();
+        Assert.Equal("failed 0: The ad has already been shown.", notices[^1]);
     }
 
     [Theory]
@@ -141,5 +168,55 @@ public class HouseAdsTests
         Assert.Equal("ad_network_sdk", doc.RootElement.GetProperty("source").GetString());
         Assert.Equal("USD", doc.RootElement.GetProperty("currency").GetString());
         Assert.InRange(doc.RootElement.GetProperty("revenue").GetDouble(), 1e-6, 1.0);
+    }
+
+    [Fact]
+    public void A_returning_players_hand_over_interstitial_follows_the_app_open_ad_of_the_house_network()
+    {
+        using var f = new BootFixture();
+        f.WaitFor(() => f.Boot.Ads.IsAppOpenReady() && f.Boot.Ads.IsInterstitialReady(), "app-open and interstitial ready");
+        var view = f.Boot.AdView;
+        f.ShowLoading(chosenAge: true);
+        f.WaitFor(() => view.IsShowing, "app-open shown");
+        Assert.Equal(AdFormat.AppOpen, view.ShownFormat);
+        f.WaitFor(() => f.Boot.Main.isShowing, "main menu behind the app-open ad");
+        Assert.Equal(1, f.Boot.AdNetwork.Waiting);
+
+        f.Host.StepSeconds(2.1f);
+        f.Host.Click(view.closeButton.gameObject);
+        Assert.True(view.IsShowing);
+        Assert.Equal(AdFormat.Interstitial, view.ShownFormat);
+        f.Host.StepSeconds(5.1f);
+        f.Host.Click(view.closeButton.gameObject);
+        f.Host.Step(2);
+        Assert.False(view.IsShowing);
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(f.DataFolder, JsonLinesAttribution.FileName)).Length);
+    }
+
+    [Fact]
+    public void An_interstitial_asked_for_under_another_ad_calls_back_one_frame_after_its_own_close()
+    {
+        using var f = new BootFixture();
+        var ads = f.Boot.Ads;
+        f.WaitFor(() => ads.IsAppOpenReady() && ads.IsInterstitialReady(), "app-open and interstitial ready");
+        var view = f.Boot.AdView;
+        ads.ShowAppOpen();
+        ads.ClearAdsTime();
+        int called = 0;
+        ads.ShowInterstitial(() => called++);
+        f.Host.StepSeconds(2.1f);
+        f.Host.Click(view.closeButton.gameObject);
+        f.Host.Step();
+        Assert.Equal(0, called);
+        Assert.Equal(AdFormat.Interstitial, view.ShownFormat);
+
+        f.Host.StepSeconds(5.1f);
+        view.Close();
+        Assert.Equal(0, called);
+        f.Host.Step();
+        Assert.Equal(1, called);
+        f.Host.Step(5);
+        Assert.Equal(1, called);
     }
 }

@@ -29,10 +29,13 @@ sealed class BootFixture : IDisposable
     /// <param name="remoteConfig">JSON the backend serves instead of the shipped file; "" serves no file at all (a fetch without network).</param>
     /// <param name="folder">A data folder to reuse, for a second launch; the fixture then leaves it be.</param>
     /// <param name="wire">Runs after building, before the first frame: the place to swap a service for a scripted one.</param>
-    public BootFixture(BootOptions? options = null, string? remoteConfig = null, TempFolder? folder = null, Action<GameScene>? wire = null)
+    /// <param name="liveAnswers">The backends answer as soon as their work ends, as in a window, instead of at fixed frames.</param>
+    public BootFixture(BootOptions? options = null, string? remoteConfig = null, TempFolder? folder = null, Action<GameScene>? wire = null,
+        bool liveAnswers = false)
     {
         Scene = new Scene(7) { StrictErrors = true };
         Host = new HeadlessHost(Scene);
+        Scene.Answers.Fixed = !liveAnswers;
         ownsFolder = folder == null;
         Folder = folder ?? new TempFolder();
         Directory.CreateDirectory(DataFolder);

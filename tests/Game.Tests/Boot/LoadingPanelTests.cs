@@ -1,6 +1,7 @@
 using Capy.Game.Platform.Ads;
 using Capy.Game.Scenes;
 using Capy.Game.Tests.Ads;
+using Capy.Game.Tests.Platform;
 
 namespace Capy.Game.Tests.Boot;
 
@@ -9,10 +10,14 @@ public class LoadingPanelTests
     [Fact]
     public void Ads_that_never_start_hold_the_bar_for_10_seconds_and_the_game_goes_on()
     {
-        using var f = new BootFixture(BootFixture.Headless with { Consent = ConsentSetting.No });
+        // Consent given, but the network never finishes starting.
+        using var t = new AdsTestScene(waitForAds: false);
+        t.Network.HoldInitialize = true;
+        var f = t.Fixture;
         f.ShowLoading(chosenAge: true);
         var loading = f.Boot.Loading;
         f.Host.StepSeconds(9.9f);
+        Assert.True(t.Network.InitializeAsked);
         Assert.Equal(0f, loading.filler.fillAmount);
         Assert.True(loading.isShowing);
 
@@ -24,6 +29,68 @@ public class LoadingPanelTests
         Assert.False(loading.gameObject.activeSelf);
         Assert.True(f.Boot.Main.isShowing);
         Assert.False(f.Boot.Ads.IsInitializedAds);
+    }
+
+    [Theory]
+    [InlineData("stored decline")]
+    [InlineData("declined in advance")]
+    [InlineData("consent update error")]
+    public void A_refused_consent_lets_the_bar_fill_at_once(string how)
+    {
+        using var folder = new TempFolder();
+        var consent = ConsentSetting.Ask;
+        if (how == "stored decline") folder.Write("data/" + HouseConsentService.FileName, """{"accepted":false}""");
+        else if (how == "declined in advance") consent = ConsentSetting.No;
+        // Ads can never start after a failed consent step either.
+        using var f = new BootFixture(BootFixture.Headless with { Consent = consent }, folder: folder,
+            wire: b => { if (how == "consent update error") b.Ads.consent = new FailingConsent(); });
+        f.ShowLoading(chosenAge: true);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Boot.Ads.AdsWillNotStart);
+        Assert.InRange(f.Boot.Loading.filler.fillAmount, 0.3f, 0.5f);
+        f.Host.StepSeconds(0.7f);
+        Assert.True(f.Boot.Main.isShowing);
+        Assert.False(f.Boot.ConsentForm.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_consent_form_is_open_the_loading_screen_waits_and_the_age_screen_stays_away(bool accept)
+    {
+        using var f = new BootFixture(BootFixture.Headless with { Consent = ConsentSetting.Ask });
+        f.ShowLoading(chosenAge: false);
+        f.WaitFor(() => f.Boot.ConsentForm.IsShowing, "consent form");
+        f.Host.StepSeconds(15f);
+        Assert.True(f.Boot.Ads.IsAskingConsent);
+        Assert.Equal(0f, f.Boot.Loading.filler.fillAmount);
+        Assert.True(f.Boot.Loading.isShowing);
+        Assert.False(f.Boot.ChooseAge.gameObject.activeSelf);
+
+        f.Host.Click(accept ? f.Boot.ConsentForm.acceptButton.gameObject : f.Boot.ConsentForm.declineButton.gameObject);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Boot.Loading.filler.fillAmount > 0.2f);
+        f.Host.StepSeconds(0.7f);
+        Assert.True(f.Boot.ChooseAge.isShowing);
+        Assert.False(f.Boot.Loading.gameObject.activeSelf);
+        Assert.Equal(accept, f.Boot.Ads.IsInitializedAds);
+    }
+
+    [Fact]
+    public void The_10_seconds_for_the_ads_to_start_count_from_the_answer()
+    {
+        ScriptedAdNetwork? network = null;
+        using var f = new BootFixture(BootFixture.Headless with { Consent = ConsentSetting.Ask }, wire: b =>
+            b.Ads.network = network = new ScriptedAdNetwork(b.Ads.scene) { HoldInitialize = true });
+        f.ShowLoading(chosenAge: true);
+        f.WaitFor(() => f.Boot.ConsentForm.IsShowing, "consent form");
+        f.Host.StepSeconds(12f);
+        f.Host.Click(f.Boot.ConsentForm.acceptButton.gameObject);
+        Assert.True(network!.InitializeAsked);
+        f.Host.StepSeconds(9.8f);
+        Assert.Equal(0f, f.Boot.Loading.filler.fillAmount);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Boot.Loading.filler.fillAmount > 0f);
     }
 
     [Fact]

@@ -89,6 +89,16 @@ public class PoolTests
         var made = SmartPool.Instance;
         Assert.Same(made, SmartPool.Instance);
         Assert.Same(scene, made.scene);
+        // Making one means the scene lacked it: said at once, naming the type.
+        var error = Assert.Single(scene.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(nameof(SmartPool), error.Text);
+
+        var built = new Scene(2);
+        SmartPool.Registered = null;
+        var inScene = new SceneObject(built, "SmartPool").AddComponent<SmartPool>();
+        SmartPool.Registered = null;
+        Assert.Same(inScene, SmartPool.Instance);
+        Assert.DoesNotContain(built.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Null(KeepFirst.Instance);
         var first = new SceneObject(scene, "a").AddComponent<KeepFirst>();
         var secondObj = new SceneObject(scene, "b");

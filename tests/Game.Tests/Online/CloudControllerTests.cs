@@ -39,7 +39,7 @@ public class CloudControllerTests
         using var f = new BootFixture(remoteConfig: """{ "AdsConfig": { "time": 20 }, "Extra": "x" }""");
         f.WaitFor(() => f.Boot.Cloud.keysGenerated, "keys generated");
         Assert.DoesNotContain("Fetch failed!", f.Lines());
-        Assert.Contains("Remoteconfig - Add: AdsConfig - { \"time\": 20 }", Keys(f));
+        Assert.Contains("Remoteconfig - Add: AdsConfig - {\"time\":20}", Keys(f));
         Assert.Contains("Remoteconfig - Add: Extra - x", Keys(f));
         Assert.Equal(20, f.Boot.Ads.adsConfig.time);
         Assert.False(f.Boot.Cloud.GetRemoteConfig("ShowFakeCollapsible", true));
@@ -55,6 +55,24 @@ public class CloudControllerTests
         Assert.NotNull(cloud.GetRemoteConfig<Capy.Game.Ads.PoolAdConfig>("PoolAdConfig", null));
         Assert.NotEmpty(cloud.GetRemoteConfig<List<RankingUser>>("RankingData", null)!);
         Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Remote_values_are_logged_in_their_compact_form_one_entry_a_line()
+    {
+        using var f = new BootFixture(remoteConfig: """
+            {
+              "RankingData": [
+                { "uid": "a", "displayName": "Mochi",  "score": 5 },
+                { "uid": "b", "displayName": "Hạnh", "score": 4 }
+              ],
+              "Note": "two\nlines"
+            }
+            """);
+        f.WaitFor(() => f.Boot.Cloud.keysGenerated, "keys generated");
+        Assert.Contains("""Remoteconfig - Add: RankingData - [{"uid":"a","displayName":"Mochi","score":5},{"uid":"b","displayName":"Hạnh","score":4}]""", Keys(f));
+        Assert.Equal(2, f.Boot.Cloud.GetRemoteConfig<List<RankingUser>>("RankingData", null)!.Count);
+        Assert.All(f.Log.Entries, e => Assert.DoesNotContain('\n', e.ToString()));
     }
 
     [Fact]
@@ -140,7 +158,7 @@ public class CloudControllerTests
         f.WaitFor(() => callbacks == 2, "second write");
 
         Assert.Contains("Your data has been push to server: {\"score\":41}", f.Lines());
-        var stored = await ((EmbeddedCloudBackend)f.Boot.Backend).GetDocumentAsync("data", f.Boot.Cloud.uid!);
+        var stored = await ((EmbeddedCloudBackend)f.Boot.Backend!).GetDocumentAsync("data", f.Boot.Cloud.uid!);
         using var doc = JsonDocument.Parse(stored!);
         Assert.Equal(41, doc.RootElement.GetProperty("score").GetInt32());
         Assert.False(doc.RootElement.TryGetProperty("displayName", out _), "a field missing from the new map is gone");

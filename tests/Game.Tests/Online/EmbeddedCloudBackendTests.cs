@@ -23,24 +23,74 @@ public class EmbeddedCloudBackendTests
         Assert.Equal(uid, await second.SignInAnonymouslyAsync());
     }
 
+    /// <summary>A database with a user and a few documents, then damaged as <paramref name="kind"/> says.</summary>
+    static async Task<byte[]> Damage(string db, string kind)
+    {
+        if (kind == "garbage")
+        {
+            File.WriteAllBytes(db, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+            return File.ReadAllBytes(db);
+        }
+        var backend = EmbeddedCloudBackend.Open(db, null);
+        await backend.SignInAnonymouslyAsync();
+        for (int i = 0; i < 40; i++)
+            await backend.SetDocumentAsync("data", "player" + i, new Dictionary<string, object> { ["displayName"] = new string('x', 600) });
+        var bytes = File.ReadAllBytes(db);
+        Assert.True(bytes.Length >= 6 * 4096, "the fixture spans several pages");
+        if (kind == "truncated") bytes = bytes[..(bytes.Length / 2 + 100)];
+        else for (int i = 0; i < 4096; i++) bytes[3 * 4096 + i] = (byte)(i * 13 + 5); // one whole page of garbage
+        File.WriteAllBytes(db, bytes);
+        return bytes;
+    }
+
     [Theory]
     [InlineData("garbage")]
-    [InlineData("folder")]
-    public void A_database_that_cannot_be_opened_turns_the_cloud_off_with_the_reason_logged(string kind)
+    [InlineData("truncated")]
+    [InlineData("bad page")]
+    public async Task A_damaged_database_is_set_aside_as_it_was_and_a_fresh_one_started(string kind)
     {
         using var folder = new TempFolder();
         var db = folder[EmbeddedCloudBackend.DatabaseFileName];
-        if (kind == "garbage") File.WriteAllBytes(db, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
-        else Directory.CreateDirectory(db);
+        var damaged = await Damage(db, kind);
+        var error = Assert.ThrowsAny<SqliteException>(() => EmbeddedCloudBackend.Open(db, null));
+        Assert.True(EmbeddedCloudBackend.IsDamage(error), error.Message);
+        var log = new Log();
+
+        var backend = Assert.IsType<EmbeddedCloudBackend>(PlatformServicesBuilder.OpenBackend(folder.Path, "none.json", log));
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, EmbeddedCloudBackend.DatabaseFileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"The cloud database {db} is damaged (", line.Text, StringComparison.Ordinal);
+        Assert.EndsWith($"; it was set aside as {aside} and a fresh one started.", line.Text, StringComparison.Ordinal);
+        // The fresh one works and is the one the next launch opens.
+        Assert.Null(backend.CurrentUserId);
+        var uid = await backend.SignInAnonymouslyAsync();
+        Assert.Equal(uid, EmbeddedCloudBackend.Open(db, null).CurrentUserId);
+    }
+
+    [Fact]
+    public async Task A_database_that_cannot_be_opened_turns_the_cloud_off_and_the_remote_values_are_still_served()
+    {
+        using var folder = new TempFolder();
+        var db = folder[EmbeddedCloudBackend.DatabaseFileName];
+        Directory.CreateDirectory(db);
+        var served = folder.Write("RemoteConfig.json", """{ "AdsConfig": { "time": 7 } }""");
         var log = new Log();
 
         Assert.ThrowsAny<SqliteException>(() => EmbeddedCloudBackend.Open(db, null));
-        var backend = PlatformServicesBuilder.OpenBackend(folder.Path, "none.json", log);
+        var backend = PlatformServicesBuilder.OpenBackend(folder.Path, served, log);
 
         var offline = Assert.IsType<OfflineCloudBackend>(backend);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text == offline.Reason);
         Assert.StartsWith("Cloud services are off: the database " + db + " cannot be opened: ", offline.Reason, StringComparison.Ordinal);
-        if (kind == "garbage") Assert.Equal(4096, new FileInfo(db).Length);
+        Assert.True(Directory.Exists(db), "what is not damage is left where it is");
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+        await backend.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(FetchStatus.Success, backend.LastFetchStatus);
+        Assert.True(await backend.ActivateAsync());
+        Assert.Equal("""{"time":7}""", backend.GetValue("AdsConfig"));
     }
 
     [Fact]

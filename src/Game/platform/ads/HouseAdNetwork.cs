@@ -6,6 +6,8 @@ namespace Capy.Game.Platform.Ads;
 /// The ad network that needs nothing outside the game: its ads are the house ads of the content,
 /// drawn in the game's window. A load takes <see cref="LoadDelay"/> seconds of real time on the frame
 /// loop and succeeds for a share <see cref="Fill"/> of loads, drawn from its own random source.
+/// One ad covers the window at a time: an ad shown while another is up waits its turn and is
+/// presented as soon as that one closes (on a phone the game would be paused under the first).
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork
 {
@@ -15,6 +17,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     readonly IResourceLoader? resources;
     readonly GameRandom random;
     readonly Dictionary<string, Sprite?> pictures = new();
+    readonly Queue<HouseFullScreenAd> waiting = new();
 
     public HouseAdNetwork(Scene scene, HouseAdView view, IReadOnlyList<HouseAd> ads, IResourceLoader? resources, float fill, float loadDelay, GameRandom random)
     {
@@ -58,6 +61,17 @@ public sealed class HouseAdNetwork : IAdNetwork
             else if (Fill < 1f && !(random.value < Fill)) onLoaded(null, new AdError("No fill."));
             else onLoaded(new HouseFullScreenAd(this, format, ads[random.Range(0, ads.Count)]), null);
         });
+    }
+
+    /// <summary>Ads shown while another covered the window, in the order they were shown.</summary>
+    public int Waiting => waiting.Count;
+
+    internal void Wait(HouseFullScreenAd ad) => waiting.Enqueue(ad);
+
+    // Called as an ad closes, after its closed notice: the next one that is still wanted goes up.
+    internal void PresentNext()
+    {
+        while (!View.IsShowing && waiting.TryDequeue(out var next)) next.PresentNow();
     }
 
     internal Sprite? Picture(HouseAd ad)

@@ -2,12 +2,16 @@ using Capy.Engine;
 
 namespace Capy.Game.Platform.Ads;
 
-/// <summary>A loaded house ad of one full-screen format; it can be shown once.</summary>
+/// <summary>
+/// A loaded house ad of one full-screen format; it can be shown once. Shown while another ad covers
+/// the window, it waits and goes up when that one closes.
+/// </summary>
 public sealed class HouseFullScreenAd : IFullScreenAd
 {
     readonly HouseAdNetwork network;
     readonly HouseAd content;
     bool shown, destroyed;
+    Action<Reward>? onUserEarnedReward;
 
     internal HouseFullScreenAd(HouseAdNetwork network, AdFormat format, HouseAd content)
     {
@@ -29,12 +33,10 @@ public sealed class HouseFullScreenAd : IFullScreenAd
 
     public void Show(Action<Reward> onUserEarnedReward) => Present(onUserEarnedReward);
 
-    void Present(Action<Reward>? onUserEarnedReward)
+    void Present(Action<Reward>? earned)
     {
-        var view = network.View;
         string? failure = destroyed ? "The ad was destroyed."
             : shown ? "The ad has already been shown."
-            : view.IsShowing ? "Another ad is being shown."
             : null;
         if (failure != null)
         {
@@ -43,10 +45,24 @@ public sealed class HouseFullScreenAd : IFullScreenAd
             return;
         }
         shown = true;
+        onUserEarnedReward = earned;
+        if (network.View.IsShowing) network.Wait(this);
+        else PresentNow();
+    }
+
+    internal void PresentNow()
+    {
+        // Destroyed while it waited: its owner no longer wants it, and no one listens.
+        if (destroyed) return;
         Reward? reward = Format == AdFormat.Rewarded ? new Reward("coins", 1) : null;
-        view.Present(content, network.Picture(content), Format,
-            () => OnAdFullScreenContentClosed?.Invoke(),
-            reward == null || onUserEarnedReward == null ? null : () => onUserEarnedReward(reward));
+        var earned = onUserEarnedReward;
+        network.View.Present(content, network.Picture(content), Format,
+            () =>
+            {
+                OnAdFullScreenContentClosed?.Invoke();
+                network.PresentNext();
+            },
+            reward == null || earned == null ? null : () => earned(reward));
         // Paid on the impression.
         OnAdPaid?.Invoke(new AdValue(HouseAdNetwork.PaidMicros(Format), HouseAdNetwork.Currency));
     }

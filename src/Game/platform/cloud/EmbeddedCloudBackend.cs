@@ -8,35 +8,42 @@ namespace Capy.Game.Platform.Cloud;
 /// <summary>
 /// The cloud services running in-process over a SQLite file in the data folder: the signed-in user,
 /// the documents and the analytics events are kept there, and the remote configuration is served
-/// from a JSON file of the game's content (an object from key to value; a string value is taken as
-/// it is, any other value as its JSON text). A missing or unreadable content file is a failed fetch,
-/// as a fetch without network would be.
+/// from a JSON file of the game's content (<see cref="RemoteConfigFile"/>).
 /// </summary>
 public sealed class EmbeddedCloudBackend : ICloudBackend
 {
     public const string DatabaseFileName = "cloud.db";
 
+    /// <summary>
+    /// How long a statement waits for a database another process holds before it gives up, in whole
+    /// seconds: short, so a locked file turns the cloud off at start-up instead of holding it.
+    /// </summary>
+    public const int BusyTimeoutSeconds = 1;
+
+    // SQLite's result codes for a file that is not a sound database.
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
     readonly string connectionString;
-    readonly string? remoteConfigPath;
+    readonly RemoteConfigFile remoteConfig;
     readonly Log? log;
-    readonly RemoteConfigValues values = new();
-    volatile IReadOnlyDictionary<string, string>? fetched;
-    volatile FetchStatus lastFetchStatus = FetchStatus.Pending;
     volatile string? currentUserId;
-    long lastFetchTicks;
 
     EmbeddedCloudBackend(string connectionString, string? remoteConfigPath, Log? log, string? userId)
     {
         this.connectionString = connectionString;
-        this.remoteConfigPath = remoteConfigPath;
+        remoteConfig = new RemoteConfigFile(remoteConfigPath);
         this.log = log;
         currentUserId = userId;
     }
 
-    /// <summary>Opens (or creates) the database at <paramref name="databasePath"/> and reads the signed-in user.</summary>
+    /// <summary>
+    /// Opens (or creates) the database at <paramref name="databasePath"/>, checks every page of it and
+    /// reads the signed-in user.
+    /// </summary>
     /// <param name="remoteConfigPath">The content file the remote values come from; null serves none.</param>
     /// <param name="log">Where failures of work that has no caller to report to (analytics) go.</param>
-    /// <exception cref="SqliteException">The file is not a database, or cannot be opened or written.</exception>
+    /// <exception cref="SqliteException">The file is not a sound database (see <see cref="IsDamage"/>), is held by
+    /// another process for longer than <see cref="BusyTimeoutSeconds"/>, or cannot be opened or written.</exception>
     public static EmbeddedCloudBackend Open(string databasePath, string? remoteConfigPath, Log? log = null)
     {
         // No pooling: the file is let go as soon as each operation ends.
@@ -45,9 +52,11 @@ public sealed class EmbeddedCloudBackend : ICloudBackend
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
         using var c = new SqliteConnection(cs);
         c.Open();
+        QuickCheck(c);
         Execute(c, """
             CREATE TABLE IF NOT EXISTS users (
                 slot INTEGER PRIMARY KEY CHECK (slot = 1),
@@ -67,6 +76,33 @@ public sealed class EmbeddedCloudBackend : ICloudBackend
                 value INTEGER);
             """);
         return new EmbeddedCloudBackend(cs, remoteConfigPath, log, ReadUser(c));
+    }
+
+    /// <summary>Whether <paramref name="e"/> says the file is damaged (truncated, garbage, a bad page) rather than busy or out of reach.</summary>
+    public static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    // A bad page anywhere is found now, not in the middle of a later write.
+    static void QuickCheck(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check(1)";
+        var result = cmd.ExecuteScalar() as string;
+        if (result != "ok") throw new SqliteException("database disk image is malformed: " + result, SqliteCorrupt);
+    }
+
+    /// <summary>
+    /// Moves a damaged database (with its journal, if any) out of the way under a new name, kept for
+    /// a look later, so a fresh one can start in its place; returns the new name.
+    /// </summary>
+    public static string SetAside(string databasePath)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = databasePath + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = databasePath + ".damaged-" + stamp + "-" + n;
+        File.Move(databasePath, aside);
+        foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+            if (File.Exists(databasePath + suffix)) File.Move(databasePath + suffix, aside + suffix);
+        return aside;
     }
 
     static void Execute(SqliteConnection c, string sql)
@@ -94,51 +130,17 @@ public sealed class EmbeddedCloudBackend : ICloudBackend
 
     // Remote configuration ------------------------------------------------------------------------
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => Task.Run(() => values.SetDefaults(defaults));
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => remoteConfig.SetDefaultsAsync(defaults);
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() =>
-    {
-        var last = Interlocked.Read(ref lastFetchTicks);
-        if (fetched != null && last != 0 && DateTime.UtcNow.Ticks - last < cacheExpiration.Ticks) return;
-        lastFetchStatus = FetchStatus.Pending;
-        try
-        {
-            fetched = ReadRemoteValues();
-            Interlocked.Exchange(ref lastFetchTicks, DateTime.UtcNow.Ticks);
-            lastFetchStatus = FetchStatus.Success;
-        }
-        catch
-        {
-            lastFetchStatus = FetchStatus.Failure;
-            throw;
-        }
-    });
+    public Task FetchAsync(TimeSpan cacheExpiration) => remoteConfig.FetchAsync(cacheExpiration);
 
-    Dictionary<string, string> ReadRemoteValues()
-    {
-        if (remoteConfigPath == null) throw new IOException("No remote configuration is served.");
-        var text = File.ReadAllText(remoteConfigPath);
-        using var doc = JsonDocument.Parse(text);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"{remoteConfigPath} does not hold a JSON object.");
-        var result = new Dictionary<string, string>();
-        foreach (var p in doc.RootElement.EnumerateObject())
-            result[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-        return result;
-    }
+    public FetchStatus LastFetchStatus => remoteConfig.LastFetchStatus;
 
-    public FetchStatus LastFetchStatus => lastFetchStatus;
+    public Task<bool> ActivateAsync() => remoteConfig.ActivateAsync();
 
-    public Task<bool> ActivateAsync() => Task.Run(() =>
-    {
-        if (Interlocked.Exchange(ref fetched, null) is not { } f) return false;
-        values.Activate(f);
-        return true;
-    });
+    public IReadOnlyCollection<string> Keys => remoteConfig.Keys;
 
-    public IReadOnlyCollection<string> Keys => values.Keys;
-
-    public string GetValue(string key) => values.Get(key);
+    public string GetValue(string key) => remoteConfig.GetValue(key);
 
     // Sign-in -------------------------------------------------------------------------------------
 

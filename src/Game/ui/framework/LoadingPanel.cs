@@ -8,6 +8,8 @@ namespace Capy.Game.UI.Framework;
 /// <summary>
 /// The first screen of every launch: waits up to 10 s for the ads to start, fills the bar (asking for
 /// an app-open ad at 70 %), then hands over to the main menu or, while no age group is chosen, the age screen.
+/// While the consent form is open it waits, and the 10 s count from the answer; once ads are known
+/// not to start (consent refused) it goes on at once.
 /// </summary>
 public sealed class LoadingPanel : BasePanel
 {
@@ -37,18 +39,30 @@ public sealed class LoadingPanel : BasePanel
         float timeout = AdsWaitLimit;
         var ads = AdsController2.Instance;
 
-        if (!ads.IsInitializedAds)
+        if (!ads.IsInitializedAds && !ads.AdsWillNotStart)
         {
             while (true)
             {
                 yield return null;
+                if (ads.IsInitializedAds || ads.AdsWillNotStart) break;
+                // The player reads the form for as long as they like; the limit counts from the answer.
+                if (ads.IsAskingConsent)
+                {
+                    timeout = AdsWaitLimit;
+                    continue;
+                }
                 timeout -= scene.Time.deltaTime;
-                if (timeout <= 0f || ads.IsInitializedAds) break;
+                if (timeout <= 0f) break;
             }
         }
 
         while (timer < loadingTime)
         {
+            if (ads.IsAskingConsent)
+            {
+                yield return null;
+                continue;
+            }
             // Drawn from the timer before this frame's step, so the bar ends just short of full.
             filler.fillAmount = timer / loadingTime;
             capy.anchoredPosition = new Vector2(travel * timer / loadingTime, 0f);
@@ -60,6 +74,9 @@ public sealed class LoadingPanel : BasePanel
             }
             yield return null;
         }
+
+        // Never hand over behind the consent form.
+        while (ads.IsAskingConsent) yield return null;
 
         AssignControllers();
         if (dataManager!.playerData.chosenAge)

@@ -1,0 +1,65 @@
+namespace Capy.Engine;
+
+/// <summary>
+/// Brings the outcome of work that runs on other threads (a database, a network) back to the frame
+/// loop. Live, an answer runs at the start of the first frame after its work ends, so the frame loop
+/// never waits. With <see cref="Fixed"/> (headless runs) every answer runs exactly
+/// <see cref="FixedDelay"/> frames after it was asked for, waiting for the work if it is late, so a
+/// seed replays the same run whatever the threads do.
+/// </summary>
+public sealed class AnswerQueue
+{
+    readonly Scene scene;
+    readonly List<(int due, Task work, Action answer)> pending = new();
+
+    internal AnswerQueue(Scene scene) { this.scene = scene; }
+
+    /// <summary>Answers arrive at a fixed frame instead of as soon as their work ends.</summary>
+    public bool Fixed { get; set; }
+
+    /// <summary>Frames from asking to answering when <see cref="Fixed"/>.</summary>
+    public int FixedDelay { get; set; } = 1;
+
+    /// <summary>
+    /// The longest a fixed answer waits for its work. Work that takes longer is answered live
+    /// instead, whenever it ends: a replay may then differ, but a run never hangs on it.
+    /// </summary>
+    public TimeSpan FixedWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Answers asked for and not run yet (fixed answers only).</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>
+    /// Runs <paramref name="answer"/> on the frame loop once <paramref name="work"/> has ended, whatever
+    /// its outcome; the answer reads the outcome from the task. With <paramref name="onWorkerThread"/> a
+    /// live answer runs on the thread that ended the work instead (for answers that only set flags).
+    /// </summary>
+    public void When(Task work, Action answer, bool onWorkerThread = false)
+    {
+        if (Fixed)
+        {
+            pending.Add((scene.Time.frameCount + Math.Max(1, FixedDelay), work, answer));
+            return;
+        }
+        if (onWorkerThread) work.ContinueWith(_ => answer(), TaskScheduler.Default);
+        else work.ContinueWith(_ => scene.RunOnMainThread(answer), TaskScheduler.Default);
+    }
+
+    internal void RunDue(int frame)
+    {
+        if (pending.Count == 0) return;
+        // In the order they were asked for; answers asked for by these are due on a later frame.
+        var due = new List<(int due, Task work, Action answer)>();
+        pending.RemoveAll(p =>
+        {
+            if (p.due > frame) return false;
+            due.Add(p);
+            return true;
+        });
+        foreach (var (_, work, answer) in due)
+        {
+            if (((IAsyncResult)work).AsyncWaitHandle.WaitOne(FixedWaitLimit)) scene.RunAnswer(answer);
+            else work.ContinueWith(_ => scene.RunOnMainThread(answer), TaskScheduler.Default);
+        }
+    }
+}

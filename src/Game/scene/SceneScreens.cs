@@ -1,0 +1,34 @@
+using Capy.Game.Core.Round;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// The round engine's way to the screens that end a round and a game: each call opens the real
+/// screen of the scene. A screen not built yet is stood in for by <see cref="PlayModeScreens"/>,
+/// which does at once what that screen's button would do.
+/// </summary>
+public sealed class SceneScreens : IGameScreens
+{
+    readonly GameScene game;
+    readonly PlayModeScreens standIn;
+
+    public SceneScreens(GameScene game, PlayModeScreens standIn)
+    {
+        this.game = game;
+        this.standIn = standIn;
+    }
+
+    GameController Game => game.Game;
+
+    public void ShowEndTurn() => standIn.ShowEndTurn();
+
+    public void ShowOpenAllSummary(List<int> collectList) => standIn.ShowOpenAllSummary(collectList);
+
+    public void ShowResult() => standIn.ShowResult();
+
+    public void ShowMoreOpenAll() => standIn.ShowMoreOpenAll();
+
+    public void ShowSettings() => standIn.ShowSettings();
+
+    public void ShowRules() => standIn.ShowRules();
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Capy.Desktop.Tests;
+
+/// <summary>Runs the built capy-blind-bag (the copy next to these tests) as a player's shell would, and reads what it leaves.</summary>
+static class GameProcess
+{
+    public static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("The window tests need a display: run them under xvfb-run, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test tests/Desktop.Tests");
+    }
+
+    /// <summary>Runs the game and returns its exit code and output.</summary>
+    public static (int code, string output) Run(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("capy-blind-bag did not exit within two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Checks that <paramref name="shot"/> is a PNG of the window with a drawn scene in it, not a blank or one-colour window.</summary>
+    public static void AssertDrawn(string shot)
+    {
+        Assert.True(File.Exists(shot), "no screenshot");
+        var head = File.ReadAllBytes(shot)[..8];
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(WindowHost.WindowWidth, image.Width);
+            Assert.Equal(WindowHost.WindowHeight, image.Height);
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 7)
+                for (int x = 0; x < image.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            // A drawn scene has many colours; a blank or single-colour window has one or two.
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Reflection;
+using Capy.Engine;
+using Capy.Game.Platform;
+using Capy.Game.Scenes;
+
+namespace Capy.Game.Tests.Scenes;
+
+/// <summary>The typed keys the screens draw and play with, against the shipped content.</summary>
+public class ContentKeyTests
+{
+    static readonly string Content = GameFixture.Content;
+
+    static IEnumerable<T> StaticFields<T>(Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(T)).Select(f => (T)f.GetValue(null)!);
+
+    [Fact]
+    public void Every_picture_skeleton_and_sound_key_loads_from_the_content()
+    {
+        var log = new Log();
+        var services = GameServices.Over(Content, new MemoryKeyValueStore(), log);
+        var ui = new Ui(services.Resources, services.Localization, log);
+        var pictures = StaticFields<ArtKey>(typeof(Art)).ToList();
+        foreach (var style in Enum.GetValues<ButtonStyle>())
+        {
+            var (n, p, d) = Art.Looks(style);
+            pictures.AddRange(new[] { n, p, d });
+        }
+        foreach (var icon in Enum.GetValues<Icon>())
+        {
+            var (n, p, d) = Art.Looks(icon);
+            pictures.AddRange(new[] { n, p, d });
+        }
+        // Every figure of every set of the catalogue, and every set's card.
+        var sets = JsonSettings.FromJson<List<Capy.Game.Core.Data.SkinSetData>>(services.Resources.LoadText("SkinSetData"), "SkinSetData.json");
+        Assert.NotEmpty(sets);
+        foreach (var set in sets.Select(s => s.id))
+        {
+            pictures.Add(Art.ThemeIcon(set));
+            for (int i = 0; i < 10; i++) pictures.Add(Art.SetIcon(set * 10 - 9 + i));
+        }
+        Assert.True(pictures.Count > 100);
+        Assert.All(pictures, key => Assert.True(ui.Sprite(key) != null, $"{key} does not load"));
+        Assert.All(StaticFields<SkeletonKey>(typeof(Art)), key => Assert.True(services.Skeleton(key) != null, $"{key} does not load"));
+        Assert.All(StaticFields<SoundKey>(typeof(Sounds)), key => Assert.True(services.Clip(key) != null, $"{key} does not load"));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_key_that_does_not_load_is_logged_once_naming_it_and_the_image_falls_back_to_its_colour()
+    {
+        var log = new Log();
+        var services = GameServices.Over(Content, new MemoryKeyValueStore(), log);
+        var ui = new Ui(services.Resources, services.Localization, log);
+        var scene = new Scene(1, log);
+        var root = new SceneObject(scene, "Root");
+        var missing = new ArtKey("UI/no_such_picture");
+
+        var first = ui.Image(root, "A", missing, Place.Center().Sized(10, 10), Palette.Coral);
+        ui.Image(root, "B", missing, Place.Center().Sized(10, 10), Palette.Coral);
+        Assert.Null(services.Clip(new SoundKey("Audio/no_such_sound")));
+        Assert.Null(services.Clip(new SoundKey("Audio/no_such_sound")));
+
+        Assert.Null(first.sprite);
+        Assert.Equal(Palette.Coral, first.color);
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.Single(errors, t => t.Contains("UI/no_such_picture"));
+        Assert.Single(errors, t => t.Contains("Audio/no_such_sound"));
+    }
+}
