@@ -35,13 +35,13 @@ public static class GameplayPanelBuilder
         g.coinText.outlineWidth = 3;
 
         // Counters: round, score, bags left.
-        var info = Ui.Node(root, "Info", Place.Top(0, -168).Sized(984, 130).Pivot(Anchor.Top));
+        var info = Ui.Node(root, "Info", Place.Top(0, -166).Sized(984, 140).Pivot(Anchor.Top));
         g.roundText = Counter(ui, info, "Round", "round", -330);
         g.pointText = Counter(ui, info, "Score", "score", 0);
         g.remainBagsText = Counter(ui, info, "BagsLeft", "bags_left", 330);
 
         // The wished figure: the title and the figure each keep clear of the card's inner frame.
-        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -308).Sized(360, 150).Pivot(Anchor.Top));
+        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -316).Sized(360, 150).Pivot(Anchor.Top));
         g.chosenCapyHolder = holder;
         ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(360, 150), 40, new Color(1, 1, 1, 0.6f));
         ui.Localized(holder, "Title", "wished_figure", Place.Left(108, 0).Sized(150, 60), 40, upper: true);
@@ -135,8 +135,8 @@ public static class GameplayPanelBuilder
     static Text Counter(Ui ui, SceneObject parent, string name, string key, float x)
     {
         // The frame's inner line runs about 18 in from its edge; title and number keep clear of it.
-        var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 130), 40, new Color(1, 1, 1, 0.65f));
-        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -42).Sized(252, 40), 34, Palette.TextBrown, upper: true, bold: false);
-        return Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 46).Sized(252, 58), 54);
+        var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 140), 40, new Color(1, 1, 1, 0.65f));
+        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -48).Sized(252, 40), 34, Palette.TextBrown, upper: true, bold: false);
+        return Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 50).Sized(252, 58), 54);
     }
 }
