@@ -220,6 +220,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             characterDisplay.DOScale(capyScale, 0.2f).OnComplete(() =>
             {
                 bool wished = chosenId == aquiredCapy;
+                // Behind the figure wherever it has risen to.
+                highlight.anchoredPosition = characterDisplay.anchoredPosition;
                 highlight.gameObject.SetActive(wished);
                 if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
             }));
