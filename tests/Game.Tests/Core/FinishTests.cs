@@ -11,15 +11,6 @@ public class FinishTests
 
     static int[] Indices(string list) => list.Length == 0 ? [] : list.Split(',').Select(int.Parse).ToArray();
 
-    static int[] TrayCounts(GameFixture f)
-    {
-        var data = f.Game.Data;
-        var icons = Enumerable.Range(0, 10).Select(i => data.skinIcons[data.playerData.currentSkinSet * 10 - 9 + i]).ToList();
-        var counts = new int[10];
-        foreach (var o in f.Controller.spawnedCapy) counts[icons.IndexOf(o.GetComponent<Image>()!.sprite!)]++;
-        return counts;
-    }
-
     [Theory]
     // drawn figure, its round count once counted, singles waiting in the row, game ends,
     // the header shown (none: no popup), figures added to the tray, singles still shown after
@@ -54,7 +45,7 @@ public class FinishTests
         Assert.Equal(1, calls);
         var expected = new int[10];
         foreach (var i in Indices(added)) expected[i]++;
-        Assert.Equal(expected, TrayCounts(f));
+        Assert.Equal(expected, f.TrayCounts());
         var shown = g.singleCapyDisplays.Select((img, i) => (img, i)).Where(p => p.img.gameObject.parent!.activeSelf).Select(p => p.i);
         Assert.Equal(Indices(shownAfter), shown);
         // A figure that waits flies to the row's landing point, every other one into the tray.

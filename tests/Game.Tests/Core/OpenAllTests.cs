@@ -131,15 +131,6 @@ public class OpenAllTests
         Assert.Equal(streak, g.missedStreak);
     }
 
-    static int[] TrayCounts(GameFixture f)
-    {
-        var data = f.Game.Data;
-        var icons = Enumerable.Range(0, 10).Select(i => data.skinIcons[data.playerData.currentSkinSet * 10 - 9 + i]).ToList();
-        var counts = new int[10];
-        foreach (var o in f.Controller.spawnedCapy) counts[icons.IndexOf(o.GetComponent<Image>()!.sprite!)]++;
-        return counts;
-    }
-
     static bool[] ShownSingles(GameController g) => g.singleCapyDisplays.Select(i => i.gameObject.parent!.activeSelf).ToArray();
 
     static bool[] WaitingSingles(GameController g) =>
@@ -172,7 +163,7 @@ public class OpenAllTests
             i => Assert.Equal(0.18f, i.transform.localScale.X, 3));
         // Everything drawn is in the tray except the singles that wait in the row.
         var expected = Enumerable.Range(0, 10).Select(i => g.collectedCapys[i] - (WaitingSingles(g)[i] ? 1 : 0));
-        Assert.Equal(expected, TrayCounts(f));
+        Assert.Equal(expected, f.TrayCounts());
     }
 
     [Theory]
@@ -191,7 +182,7 @@ public class OpenAllTests
             if (f.Game.BagReady && button.interactable) f.Host.Click(button.gameObject);
             return f.Finished.Count > 0;
         }, 600));
-        Assert.Equal(g.collectedCapys, TrayCounts(f));
+        Assert.Equal(g.collectedCapys, f.TrayCounts());
         Assert.DoesNotContain(ShownSingles(g), shown => shown);
     }
 }
