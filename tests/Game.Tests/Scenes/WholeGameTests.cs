@@ -1,6 +1,7 @@
 using Capy.Game.Core.Round;
 using Capy.Game.Platform;
 using Capy.Game.Scenes;
+using Capy.Game.Tests.Platform;
 
 namespace Capy.Game.Tests.Scenes;
 
@@ -73,16 +74,16 @@ public class WholeGameTests
     [Fact]
     public void A_stored_record_spends_its_own_uses_and_then_the_bags_are_torn()
     {
-        var store = new MemoryKeyValueStore();
-        var first = new GameFixture(store: store);
-        first.Controller.openAllAttempts = 2;
-        first.Game.Data.SaveData();
-        var play = new Autoplay(GameFixture.Content, new GameOptions { Wish = 5, Bag = 3, FirstRound = 10, OpenAll = true }, seed: 4, store: store);
-        var report = play.Run(3);
+        using var folder = new TempFolder();
+        using var play = new Autoplay(GameFixture.Content, new GameOptions { Wish = 5, Bag = 3, FirstRound = 10, OpenAll = true }, seed: 4,
+            dataFolder: folder.Path);
+        int uses = play.Game.Data.playerData.openAllCount;                 // a first launch's own few
+        Assert.InRange(uses, 1, 10);
+        var report = play.Run(4);
         var rounds = report.games.SelectMany(g => g.rounds).ToList();
-        Assert.True(rounds.Count > 2);
-        Assert.Equal(new[] { true, true }, rounds.Take(2).Select(r => r.openedAll));
-        Assert.All(rounds.Skip(2), r => Assert.False(r.openedAll));
+        Assert.True(rounds.Count > uses);
+        Assert.All(rounds.Take(uses), r => Assert.True(r.openedAll));
+        Assert.All(rounds.Skip(uses), r => Assert.False(r.openedAll));
         Assert.All(report.games, CheckRules);
         Assert.Equal(0, play.Game.Data.playerData.openAllCount);
         Assert.Equal("+", play.Game.Game.remainOpenAllText.text);

@@ -297,6 +297,6 @@ public static class IconArt
     {
         c.Translate(-8, -6);
         c.Scale(0.53f);
-        CapyPainter.Draw(c, new FigureSpec("runner") { Head = Headwear.Orange, Expression = Expression.Happy });
+        CapyPainter.Draw(c, new FigureLook("runner") { Head = Headwear.Orange, Expression = Expression.Happy });
     });
 }

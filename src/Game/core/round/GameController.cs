@@ -478,6 +478,8 @@ public sealed class GameController : Component
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllCoroutines();
         dataManager.playerData.coins += amount;
+        // Paid coins are kept at once: a crash or a kill after the payout must not take them back.
+        dataManager.SaveData();
         var rnd = scene.Random;
         bool counting = false;
         for (int i = 0; i < spawnAmount; i++)
