@@ -6,14 +6,18 @@ namespace Capy.Game.Scenes;
 
 /// <summary>
 /// Plays whole games through the real scene on the headless host: every bag is torn with a
-/// simulated drag, or every round opened at once. One seed makes the whole run reproducible. With a
-/// data folder the games play on its record and save it as the game does (its folder locked while
-/// they run); without one the record is fresh and in memory, and no file is touched.
+/// simulated drag, or every round opened at once with the open-all button, which spends a use as it
+/// does for a player; with no use left the bags are torn. One seed makes the whole run
+/// reproducible. With a data folder the games play on its record (its uses its own) and save it as
+/// the game does (its folder locked while they run); without one the record is fresh and in memory,
+/// with plenty of uses, and no file is touched.
 /// </summary>
 public sealed class Autoplay : IDisposable
 {
     /// <summary>A game that runs longer than this is stuck, not slow.</summary>
     const int MaxFramesPerGame = 2_000_000;
+    /// <summary>Open-all uses of a fresh record: more than any run spends.</summary>
+    public const int FreshOpenAllUses = 1_000_000;
 
     readonly HeadlessHost host;
     readonly GameScene game;
@@ -70,6 +74,7 @@ public sealed class Autoplay : IDisposable
         game.Game.onRoundStarted += () => current?.rounds.Add(new AutoplayRound { bags = game.Game.bagSize });
         game.Game.onCapyCounted += d => current?.rounds[^1].draws.Add(d);
         host.Step(); // first frame: every component starts
+        if (dataFolder == null) game.Game.openAllAttempts = FreshOpenAllUses;
     }
 
     /// <summary>Plays <paramref name="games"/> games, or fewer when <paramref name="stop"/> says so; the game in play then stops unfinished.</summary>
@@ -115,18 +120,39 @@ public sealed class Autoplay : IDisposable
                 current = null;
                 return null;
             }
-            if (options.OpenAll)
-            {
-                if (game.Gameplay.unboxEverythingButton.interactable && game.BagReady) game.Game.UnlockEveryBag();
-            }
-            else if (game.BagReady) TearBag();
-            Step(1);
+            var openAll = game.Gameplay.unboxEverythingButton;
+            if (!game.BagReady) Step(1);
+            else if (options.OpenAll && openAll.interactable && game.Game.openAllAttempts > 0) PressOpenAll();
+            else TearBag();
         }
         current.collected = game.Game.collectedCapys.ToList();
+        current.tray = TrayCounts();
         current.score = finishedScore.Value;
         var done = current;
         current = null;
         return done;
+    }
+
+    void PressOpenAll()
+    {
+        current!.rounds[^1].openedAll = true;
+        host.Click(game.Gameplay.unboxEverythingButton.gameObject);
+        Frames += 2;
+    }
+
+    /// <summary>Tray figures per figure index, told apart by their icons.</summary>
+    List<int> TrayCounts()
+    {
+        var data = game.Data;
+        var icons = Enumerable.Range(0, 10)
+            .Select(i => data.skinIcons.GetValueOrDefault(data.playerData.currentSkinSet * 10 - 9 + i)).ToList();
+        var counts = new int[10];
+        foreach (var figure in game.Game.spawnedCapy)
+        {
+            int index = icons.IndexOf(figure.GetComponentInChildren<Image>(includeInactive: true)?.sprite);
+            if (index >= 0) counts[index]++;
+        }
+        return counts.ToList();
     }
 
     /// <summary>Drags the handle straight down past the tear distance, a little each frame, like a finger.</summary>
@@ -145,6 +171,7 @@ public sealed class Autoplay : IDisposable
             Step(1);
         }
         input.PointerUp(from - new Vector2(0, distance));
+        Step(1);
     }
 
     void Step(int n)
