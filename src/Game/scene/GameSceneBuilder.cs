@@ -4,6 +4,7 @@ using Capy.Game.Core.Data;
 using Capy.Game.Core.Round;
 using Capy.Game.Core.Util;
 using Capy.Game.Platform.Cloud;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Scenes;
 
@@ -55,9 +56,15 @@ public static class GameSceneBuilder
             SpecialPopupBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
+            CollectionPanelBuilder.Build(kit, canvas);
+            DetailedCollectionPanelBuilder.Build(kit, canvas);
+            SettingsPanelBuilder.Build(kit, canvas);
+            ProfilePopupBuilder.Build(kit, canvas);
+            AvatarPopupBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
             game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);
+            servicesRoot.AddComponent<BackKey>(b => { b.canvas = canvas; b.gameController = game; });
             // Full-screen ads and the consent form lie over every screen.
             kit.AdView.transform.SetAsLastSibling();
             kit.ConsentForm.transform.SetAsLastSibling();
