@@ -19,8 +19,9 @@ public static class AvatarPopupBuilder
         var template = ui.Image(popup, "AvatarButton", Art.AvatarFrame, Place.Center().Sized(200, 200), Palette.Fur, raycast: true);
         var face = ui.Image(template.gameObject, "Avatar", null, Place.Center().Sized(144, 144));
         face.preserveAspect = true;
-        var ring = ui.Image(template.gameObject, "Select", Art.AvatarFrame, Place.Center().Sized(216, 216), Palette.Gold);
-        ring.color = Palette.Gold;
+        face.color = Color.white;
+        var ring = ui.Image(template.gameObject, "Select", Art.AvatarFrame, Place.Center().Sized(232, 232), Palette.Coral);
+        ring.color = Palette.Coral;
         template.gameObject.AddComponent<Button>(b => b.targetGraphic = template);
         template.gameObject.SetActive(false);
         var prefab = template.gameObject.AddComponent<AvatarButton>(a => { a.avatar = face; a.select = ring.gameObject; });

@@ -28,6 +28,7 @@ public static class CollectionPanelBuilder
         item.raycastTarget = true;
         var icon = ui.Image(item.gameObject, "Icon", null, Place.Center(0, 46).Sized(256, 256));
         icon.preserveAspect = true;
+        icon.color = Color.white;
         var badge = ui.Panel(item.gameObject, "Badge", Art.Badge, Place.Bottom(0, 66).Sized(240, 92), 44, Palette.Coral);
         var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(200, 76), 56, Color.white);
         count.outlineWidth = 3;

@@ -17,6 +17,7 @@ public static class ProfilePopupBuilder
         ui.Image(popup, "AvatarFrame", Art.AvatarFrame, Place.Center(0, 300).Sized(240, 240), Palette.Fur);
         var avatar = ui.Image(popup, "Avatar", null, Place.Center(0, 300).Sized(172, 172));
         avatar.preserveAspect = true;
+        avatar.color = Color.white;
         var change = ui.TextButton(popup, "ChangeAvatarButton", ButtonStyle.Blue, "profile_change_avatar", Place.Center(0, 100).Sized(520, 130), 48);
 
         var caption = ui.Localized(popup, "NameLabel", "profile_name", Place.Center(0, -20).Sized(760, 60), 40, bold: false);
