@@ -94,10 +94,13 @@ public class CollectionScreensTests
 
         f.Host.Click(detail.backButton.gameObject);
         Assert.True(collection.isShowing, "the collection is seen again");
-        detail.Show(1, false);
+        detail.Show(3, false); // as the main menu's view button does
         MenuScreens.Settle(f.Host);
         Assert.All(detail.amountTexts, t => Assert.False(t.gameObject.parent!.activeSelf));
+        Assert.Equal("7", detail.amountTexts[9].text); // written all the same
+        detail.Show(1, true);
         Assert.Same(f.Game.Data.skinIcons[1], detail.characterDisplay[0].sprite);
+        Assert.Equal("0", detail.amountTexts[9].text);
     }
 
     [Fact]

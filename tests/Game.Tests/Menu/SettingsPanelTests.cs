@@ -95,9 +95,10 @@ public class SettingsPanelTests
 
         new PlaySession(f.Game, new GameOptions { Play = true, Wish = 1 }).StartGame();
         f.WaitForBag();
-        f.Host.Click(f.Controller.settingsButton.gameObject);
-        Assert.False(panel.isShowing, "the stand-in screens of this fixture do not open it");
-        panel = Open(f);
+        // The top bar's settings button goes through the scene's screens.
+        new SceneScreens(f.Game, f.Screens).ShowSettings();
+        f.Host.Step();
+        Assert.True(panel.isShowing);
         Assert.True(panel.homeButton.gameObject.activeInHierarchy);
         f.Host.Click(panel.homeButton.gameObject);
         Assert.False(panel.holder.activeSelf);
