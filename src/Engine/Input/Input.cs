@@ -101,6 +101,14 @@ public sealed class Input
         var field = hit?.GetComponentInParent<InputField>();
         if (focused != null && focused != field) focused.Deactivate();
 
+        // A press on a list still gliding from a flick only stops it: the item that happens to pass
+        // under the pointer was not aimed at.
+        if (dragHandler?.GetComponent<ScrollRect>() is { IsGliding: true } list)
+        {
+            list.StopMovement();
+            pressHandler = clickHandler = null;
+        }
+
         if (pressHandler != null) Send<IPointerDownHandler>(pressHandler, static (h, d) => h.OnPointerDown(d));
     }
 

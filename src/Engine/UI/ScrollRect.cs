@@ -73,6 +73,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>True while the content glides on after a flick.</summary>
+    public bool IsGliding => inertia && !dragging && velocity != Vector2.Zero;
+
     public void OnBeginDrag(PointerEventData e) { dragging = true; velocity = Vector2.Zero; }
 
     public void OnDrag(PointerEventData e)

@@ -67,6 +67,11 @@ public sealed partial class AdsController2
     void Request(AdFormat f, int index)
     {
         if (IsReady(f, index)) return;
+        if (consentWithdrawn)
+        {
+            Loading(f)[index] = false;
+            return;
+        }
         var ads = Ads(f);
         ads[index]?.Destroy();
         ads[index] = null;

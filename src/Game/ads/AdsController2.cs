@@ -51,7 +51,7 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     public bool doneATT;
 
     bool adsConfigFallbackLogged, poolConfigFallbackLogged;
-    bool askingConsent, adsOff;
+    bool askingConsent, adsOff, consentWithdrawn;
     readonly HashSet<string> clampLogged = new();
 
     public bool IsInitializedAds => isInitializedAds;
@@ -60,6 +60,8 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     /// <summary>True once the start-up stopped without ads (consent refused, or the consent step failed); ads stay off for the run.</summary>
     public bool AdsWillNotStart => adsOff;
     public bool IsInGameplay { get => isInGameplay; set => isInGameplay = value; }
+    /// <summary>True once the player withdrew consent in the settings: no ad is requested until the next launch asks again.</summary>
+    public bool ConsentWithdrawn => consentWithdrawn;
 
     CloudController Cloud => cloud ??= CloudController.Instance;
 
@@ -167,6 +169,15 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
             if (consent.CanRequestAds()) InitializeAds();
             else adsOff = true;
         });
+    }
+
+    /// <summary>Forgets the stored consent answer, so the form asks at the next launch, and requests no ad until then.</summary>
+    public void WithdrawConsent()
+    {
+        consent.Reset();
+        if (consentWithdrawn) return;
+        consentWithdrawn = true;
+        scene.Log.Info("Ad consent withdrawn: no ad is requested until the consent form is answered at the next launch");
     }
 
     public void InitializeAds()

@@ -4,6 +4,7 @@ using Capy.Game.Core.Data;
 using Capy.Game.Core.Round;
 using Capy.Game.Core.Util;
 using Capy.Game.Platform.Cloud;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Scenes;
 
@@ -57,11 +58,17 @@ public static class GameSceneBuilder
             WishPopupBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
+            CollectionPanelBuilder.Build(kit, canvas);
+            DetailedCollectionPanelBuilder.Build(kit, canvas);
+            SettingsPanelBuilder.Build(kit, canvas);
+            ProfilePopupBuilder.Build(kit, canvas);
+            AvatarPopupBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
             game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);
             // The no-ads notice answers the ad buttons of popups too, so it lies over every screen, under the ads.
             game.noAdsText.gameObject.parent!.SetParent(canvas, worldPositionStays: false);
+            servicesRoot.AddComponent<BackKey>(b => { b.canvas = canvas; b.gameController = game; });
             // Full-screen ads and the consent form lie over every screen.
             kit.AdView.transform.SetAsLastSibling();
             kit.ConsentForm.transform.SetAsLastSibling();

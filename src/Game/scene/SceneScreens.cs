@@ -28,7 +28,7 @@ public sealed class SceneScreens : IGameScreens
 
     public void ShowMoreOpenAll() => standIn.ShowMoreOpenAll();
 
-    public void ShowSettings() => standIn.ShowSettings();
+    public void ShowSettings() => Game.settingsPanel!.Show();
 
     public void ShowRules() => standIn.ShowRules();
 }

@@ -164,6 +164,92 @@ public class PointerTests
         Assert.Null(Raycaster.Raycast(ts.Scene, item.transform.ScreenCenter())?.GetComponent<Button>());
     }
 
+    /// <summary>A list of ten buttons, 150 tall with 50 between them, in a 600 × 800 viewport at the centre.</summary>
+    static (ScrollRect scroll, RectTransform content, List<Button> items, int[] clicks) List(TestScene ts, bool inertia)
+    {
+        var view = Box(ts.Root(), "view", Vector2.Zero, new Vector2(600, 800));
+        view.AddComponent<RectMask>();
+        var ct = new SceneObject("content", view).transform;
+        ct.anchorMin = new Vector2(0, 1); ct.anchorMax = new Vector2(1, 1); ct.pivot = new Vector2(0.5f, 1);
+        ct.sizeDelta = new Vector2(0, 2000);
+        var scroll = view.AddComponent<ScrollRect>(s => { s.content = ct; s.inertia = inertia; });
+        var clicks = new int[10];
+        var items = new List<Button>();
+        for (int i = 0; i < 10; i++)
+        {
+            var item = Box(ct.gameObject, "item" + i, new Vector2(0, -100 - 200 * i), new Vector2(500, 150));
+            item.transform.anchorMin = item.transform.anchorMax = new Vector2(0.5f, 1);
+            int n = i;
+            var b = item.AddComponent<Button>();
+            b.onClick.AddListener(() => clicks[n]++);
+            items.Add(b);
+        }
+        return (scroll, ct, items, clicks);
+    }
+
+    [Fact]
+    public void A_drag_that_ends_over_the_pressed_item_does_not_click_it_and_lets_go_of_the_pressed_look()
+    {
+        var ts = new TestScene();
+        var (_, content, items, clicks) = List(ts, inertia: false);
+        var start = items[1].transform.ScreenCenter();
+        ts.Host.Press(start);
+        Assert.True(items[1].IsPressed);
+        ts.Host.MoveTo(start + new Vector2(0, 12)); // past the drag threshold
+        Assert.False(items[1].IsPressed);
+        ts.Host.MoveTo(start + new Vector2(0, 200)); // the item rides along under the pointer
+        Assert.Same(items[1].gameObject, Raycaster.Raycast(ts.Scene, start + new Vector2(0, 200)));
+        ts.Host.Release(start + new Vector2(0, 200));
+        Assert.Equal(new int[10], clicks);
+        Assert.Equal(200f, content.anchoredPosition.Y, 2);
+        Assert.All(items, b => Assert.False(b.IsPressed));
+    }
+
+    [Fact]
+    public void A_press_on_a_list_still_gliding_after_a_flick_stops_it_and_presses_nothing()
+    {
+        var ts = new TestScene();
+        var (scroll, content, items, clicks) = List(ts, inertia: true);
+        var start = items[0].transform.ScreenCenter();
+        ts.Host.Drag(start, start + new Vector2(0, 240), frames: 2); // a flick: fast, then let go
+        ts.Host.Step();
+        float gliding = content.anchoredPosition.Y;
+        ts.Host.Step();
+        Assert.True(content.anchoredPosition.Y > gliding, "the flick glides on");
+
+        var under = items[3].transform.ScreenCenter();
+        ts.Host.Press(under);
+        Assert.False(items[3].IsPressed);
+        ts.Host.Release(under);
+        Assert.Equal(new int[10], clicks);
+        float stopped = content.anchoredPosition.Y;
+        ts.Host.Step(10);
+        Assert.Equal(stopped, content.anchoredPosition.Y, 2);
+
+        // Once still, a press is a press again.
+        var target = items.First(b => Raycaster.Raycast(ts.Scene, b.transform.ScreenCenter()) == b.gameObject);
+        ts.Host.Click(target.gameObject);
+        Assert.Equal(1, clicks.Sum());
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_under_the_pointer_and_stops_at_its_ends()
+    {
+        var ts = new TestScene();
+        var (scroll, content, items, _) = List(ts, inertia: true);
+        var at = items[0].transform.ScreenCenter();
+        ts.Scene.Input.Scroll(at, -2f); // two notches down
+        ts.Host.Step();
+        Assert.Equal(2 * scroll.scrollSensitivity, content.anchoredPosition.Y, 2);
+        ts.Scene.Input.Scroll(at, 50f);
+        ts.Host.Step();
+        Assert.Equal(1f, scroll.verticalNormalizedPosition);
+        ts.Scene.Input.Scroll(new Vector2(20, 20), -2f); // outside the list
+        ts.Host.Step();
+        Assert.Equal(0f, content.anchoredPosition.Y);
+    }
+
     [Fact]
     public void Dragging_a_scroll_view_with_a_listener_allocates_nothing_per_frame()
     {

@@ -30,8 +30,9 @@ sealed class BootFixture : IDisposable
     /// <param name="folder">A data folder to reuse, for a second launch; the fixture then leaves it be.</param>
     /// <param name="wire">Runs after building, before the first frame: the place to swap a service for a scripted one.</param>
     /// <param name="liveAnswers">The backends answer as soon as their work ends, as in a window, instead of at fixed frames.</param>
+    /// <param name="store">A player store to reuse, for a second launch on the same record.</param>
     public BootFixture(BootOptions? options = null, string? remoteConfig = null, TempFolder? folder = null, Action<GameScene>? wire = null,
-        bool liveAnswers = false)
+        bool liveAnswers = false, MemoryKeyValueStore? store = null)
     {
         Scene = new Scene(7) { StrictErrors = true };
         Host = new HeadlessHost(Scene);
@@ -52,7 +53,7 @@ sealed class BootFixture : IDisposable
         var services = new GameServices
         {
             ContentRoot = content,
-            Store = new MemoryKeyValueStore(),
+            Store = store ?? new MemoryKeyValueStore(),
             Resources = resources,
             Localization = new LocalizationController(resources, Scene.Log),
             Log = Scene.Log,

@@ -29,6 +29,11 @@ public sealed class GameController : Component
     public TransitionPanel? transitionPanel;
     public MainPanel? mainPanel;
     public ChooseAgePanel? chooseAgePanel;
+    public CollectionPanel? collectionPanel;
+    public DetailedCollectionPanel? detailedCollectionPanel;
+    public SettingsPanel? settingsPanel;
+    public ProfilePopup? profilePopup;
+    public AvatarPopup? avatarPopup;
     public GameplayPanel gameplayPanel = null!;
     public BlindBagPopup blindBagPopup = null!;
     public WishPopup wishPopup = null!;

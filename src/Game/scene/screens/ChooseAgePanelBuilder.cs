@@ -3,9 +3,37 @@ using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
 
-/// <summary>The age question; for now its title over the background.</summary>
+/// <summary>The age question: the title, the age between its minus and plus buttons, and the confirm button.</summary>
 public static class ChooseAgePanelBuilder
 {
-    public static ChooseAgePanel Build(ScreenKit kit, SceneObject parent) =>
-        TitleScreen.Build<ChooseAgePanel>(kit, parent, "ChooseAgePanel", "choose_age");
+    public static ChooseAgePanel Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "ChooseAgePanel");
+        ui.Background(root);
+        var panel = Ui.Stretch(root, "Panel");
+        var hero = ui.Image(panel, "Capy", Art.SetIcon(1), Place.Top(0, -420).Sized(320, 320), Palette.Fur);
+        hero.raycastTarget = false;
+        ui.Localized(panel, "Title", "choose_age", Place.Center(0, 280).Sized(984, 200), 96);
+
+        var box = ui.Panel(panel, "AgeBox", Art.PanelSmall, Place.Center(0, 20).Sized(380, 260), 40, Color.white);
+        var age = Ui.Label(box.gameObject, "AgeText", "18", Place.Center(0, 4).Sized(330, 210), 150);
+        var (minus, minusLabel) = ui.LabelledButton(panel, "DecreaseButton", ButtonStyle.Blue, Place.Center(-340, 20).Sized(200, 160), 96);
+        minusLabel.text = "-";
+        var (plus, plusLabel) = ui.LabelledButton(panel, "IncreaseButton", ButtonStyle.Blue, Place.Center(340, 20).Sized(200, 160), 96);
+        plusLabel.text = "+";
+        var confirm = ui.TextButton(panel, "ConfirmButton", ButtonStyle.Green, "age_confirm", Place.Center(0, -300).Sized(480, 160));
+
+        root.SetActive(false);
+        return root.AddComponent<ChooseAgePanel>(p =>
+        {
+            p.panel = panel.transform;
+            p.decreaseButton = minus;
+            p.increaseButton = plus;
+            p.confirmButton = confirm;
+            p.ageText = age;
+            p.minAge = 6;
+            p.maxAge = 99;
+        });
+    }
 }

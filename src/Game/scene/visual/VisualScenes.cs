@@ -33,8 +33,30 @@ public static class VisualScenes
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Offer(g, state == "poor"))),
         new("wish", "the wish popup before and after a pick", new[] { "choosing", "picked" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Wish(g, state == "picked"))),
-        new("age", "the age question (a title for now)", new[] { "shown" },
+        new("age", "the age question", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(g.ChooseAge.Show))),
+        new("collection", "every set with the number of its figures drawn", new[] { "counts" },
+            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => { MenuFixture.FillCounts(g); g.Game.collectionPanel!.Show(); }))),
+        new("detail", "the ten figures of a set, with or without their counts", new[] { "with-counts", "without-counts" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Show(() =>
+            {
+                MenuFixture.FillCounts(g);
+                g.Game.detailedCollectionPanel!.Show(1, state == "with-counts");
+            }))),
+        new("settings", "the settings, from the main menu and during a game", new[] { "menu", "in-game" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Settings(g, state == "in-game", home: false))),
+        new("home", "the question whether to leave the game for the main menu", new[] { "confirm" },
+            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Settings(g, inGame: true, home: true))),
+        new("profile", "the profile with the longest name", new[] { "long-name", "name-too-short" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Profile(g, state))),
+        new("avatar", "the avatar choice over the figures of the owned sets", new[] { "shown" },
+            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() =>
+            {
+                MenuFixture.Own(g, 1, 3);
+                g.Data.playerData.profileAvatarId = 23;
+                g.Game.profilePopup!.Show();
+                g.Game.avatarPopup!.Show();
+            }))),
         new("menu", "the main menu (a title for now)", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(g.Main.Show))),
     };
@@ -132,6 +154,31 @@ public static class VisualScenes
     {
         for (int round = 0; round < 2 * targets.Length + 2; round++)
             foreach (var t in targets) g.Scene.Tweens.Kill(t, complete: true);
+    }
+
+    static IEnumerator Settings(GameScene g, bool inGame, bool home)
+    {
+        if (inGame)
+        {
+            var start = ScreenScene.StartGame(g);
+            while (start.MoveNext()) yield return start.Current;
+        }
+        // Some switches on and some off.
+        g.Data.playerData.sfx = true;
+        g.Data.playerData.vibration = true;
+        if (home) g.Game.settingsPanel!.AskHome();
+        else g.Game.settingsPanel!.Show();
+    }
+
+    static IEnumerator Profile(GameScene g, string state)
+    {
+        var profile = g.Game.profilePopup!;
+        if (state == "long-name") g.Data.playerData.profileName = "WWWWWWWWWWWWWWWW";
+        profile.Show();
+        if (state != "name-too-short") yield break;
+        // Typed once the popup has wired its field, as a player would.
+        yield return null;
+        profile.nameInput.text = "Mo";
     }
 
     static IEnumerator Celebration(GameScene g, bool pair)

@@ -1,8 +1,55 @@
+using System.Globalization;
+using Capy.Engine;
+using Capy.Game.Ads;
+using Capy.Game.Core.Audio;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
 
-/// <summary>The age-group choice, shown at launch until the player has chosen one.</summary>
-public class ChooseAgePanel : BasePanel
+/// <summary>
+/// The age question, shown at the end of loading until it has been answered once. Only the fact
+/// that an age was chosen is kept, not the age.
+/// </summary>
+public sealed class ChooseAgePanel : BasePanel
 {
+    public Button decreaseButton = null!;
+    public Button increaseButton = null!;
+    public Button confirmButton = null!;
+    public Text ageText = null!;
+    public int minAge;
+    public int maxAge;
+    public int currentAge;
+
+    public override void Show()
+    {
+        base.Show();
+        ageText.text = "18";
+        currentAge = 18;
+    }
+
+    int Clamp(int a) => a < minAge ? minAge : a > maxAge ? maxAge : a;
+
+    protected override void Start()
+    {
+        decreaseButton.onClick.AddListener(() => Step(-1));
+        increaseButton.onClick.AddListener(() => Step(1));
+        confirmButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            var ads = AdsController2.Instance;
+            ads.ClearAdsTime();
+            ads.ShowInterstitial(null);
+            dataManager!.playerData.chosenAge = true;
+            Hide();
+            var game = gameController!;
+            game.transitionPanel!.Show(() => game.mainPanel!.Show());
+        });
+    }
+
+    void Step(int by)
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        currentAge = Clamp(currentAge + by);
+        ageText.text = currentAge.ToString(CultureInfo.InvariantCulture);
+    }
 }

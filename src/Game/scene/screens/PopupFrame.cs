@@ -1,0 +1,58 @@
+using Capy.Engine;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>The parts the menu screens share: a ribbon title, a popup on a dimmed backdrop, a scrolling grid.</summary>
+static class PopupFrame
+{
+    /// <summary>A header ribbon with its title; the longer Vietnamese titles shrink to fit its straight middle.</summary>
+    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place)
+    {
+        var ribbon = ui.Image(parent, "Ribbon", Art.HeaderRibbon, place, Palette.Coral);
+        ribbon.preserveAspect = false;
+        var title = ui.Localized(ribbon.gameObject, "Title", titleKey, Place.Center(0, 10).Sized(place.Size.X - 220, 110), 76, Color.white);
+        title.outlineWidth = 4;
+        return title;
+    }
+
+    /// <summary>
+    /// A popup of <paramref name="size"/> at <paramref name="y"/> over a dimmed backdrop, its ribbon on
+    /// the top edge and, when asked, a close control on its top right corner. Returns the screen's root,
+    /// the popup (the visual root that pops in) and the close control.
+    /// </summary>
+    public static (SceneObject root, SceneObject popup, Button? close) Popup(Ui ui, SceneObject parent, string name, string titleKey,
+        float width, float height, float y, bool closeControl = true)
+    {
+        var root = Ui.Stretch(parent, name);
+        Ui.Backdrop(root, 0.55f);
+        var popup = ui.Image(root, "Panel", Art.Popup, Place.Center(0, y).Sized(width, height), Palette.Cream, raycast: true);
+        popup.preserveAspect = false;
+        Ribbon(ui, popup.gameObject, titleKey, Place.Top().Sized(700, 170));
+        Button? close = closeControl
+            ? ui.IconButton(popup.gameObject, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
+            : null;
+        return (root, popup.gameObject, close);
+    }
+
+    /// <summary>
+    /// A clipped vertical list: a viewport that takes drags and the wheel, and a content that hangs from
+    /// its top and lays its children out in a grid.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) Grid(SceneObject parent, string name, Place place, int columns,
+        System.Numerics.Vector2 cell, System.Numerics.Vector2 spacing)
+    {
+        var view = Ui.Node(parent, name, place);
+        // Transparent, but it catches drags and the wheel between the items.
+        view.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
+        view.AddComponent<RectMask>();
+        var content = new SceneObject("Content", view);
+        var ct = content.transform;
+        ct.anchorMin = new System.Numerics.Vector2(0, 1);
+        ct.anchorMax = new System.Numerics.Vector2(1, 1);
+        ct.pivot = new System.Numerics.Vector2(0.5f, 1);
+        ct.sizeDelta = System.Numerics.Vector2.Zero;
+        content.AddComponent<UI.Framework.ListGrid>(g => { g.columns = columns; g.cellSize = cell; g.spacing = spacing; });
+        var scroll = view.AddComponent<ScrollRect>(s => { s.content = ct; s.viewport = view.transform; });
+        return (scroll, ct);
+    }
+}

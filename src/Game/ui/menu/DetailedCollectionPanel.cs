@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Menu;
+
+/// <summary>The ten figures of one set and, when asked, how many times each was drawn.</summary>
+public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
+{
+    public Button backButton = null!;
+    public RectTransform characterList = null!;
+    public List<Image> characterDisplay = new();
+    public List<Text> amountTexts = new();
+
+    public void Show(int id, bool showDetail)
+    {
+        backButton.transform.localScale = Vector3.Zero;
+        characterList.localScale = Vector3.Zero;
+        base.Show();
+        Init();
+        SetInfo(id, showDetail);
+    }
+
+    public void Init()
+    {
+        if (amountTexts.Count > 0) return;
+        // Each picture's count label sits on the first child of the second child of the picture's cell.
+        foreach (var picture in characterDisplay)
+            amountTexts.Add(picture.transform.parent!.GetChild(1).GetChild(0).gameObject.GetComponent<Text>()!);
+    }
+
+    public void SetInfo(int id, bool showDetail)
+    {
+        var data = dataManager!;
+        var record = data.playerData.collections.FirstOrDefault(c => c.key == id);
+        for (int i = 0; i < characterDisplay.Count; i++)
+        {
+            var picture = characterDisplay[i];
+            picture.sprite = data.skinIcons.GetValueOrDefault(id * 10 - 9 + i);
+            picture.SetNativeSize();
+            if (i >= amountTexts.Count) continue;
+            int count = record != null && i < record.collection.Count ? record.collection[i] : 0;
+            amountTexts[i].text = count.ToString(CultureInfo.InvariantCulture);
+            amountTexts[i].gameObject.parent!.SetActive(showDetail);
+        }
+    }
+
+    protected override void Start()
+    {
+        showAction = () =>
+        {
+            characterList.DOScale(1.1f, 0.2f).OnComplete(() =>
+            {
+                characterList.DOScale(1f, 0.1f);
+                backButton.transform.DOScale(1f, 0.2f);
+            });
+        };
+        backButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            Hide();
+        });
+    }
+
+    public void OnBack() => BackKey.Press(backButton);
+}

@@ -1,0 +1,139 @@
+using Capy.Engine;
+using Capy.Game.Ads;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Menu;
+
+/// <summary>
+/// Music, sound effects, vibration and language; during a game also the way home, asked for with a
+/// confirmation. Also where the player withdraws their consent to ads.
+/// </summary>
+public sealed class SettingsPanel : BasePanel, IBackHandler
+{
+    public Button closeButton = null!;
+    /// <summary>Its parent object is the group shown only during a game.</summary>
+    public Button homeButton = null!;
+    public Button yesButton = null!;
+    public Button noButton = null!;
+    public Button switchLang1 = null!;
+    public Button switchLang2 = null!;
+    public Toggle bgmToggle = null!;
+    public Toggle sfxToggle = null!;
+    /// <summary>On means vibration off.</summary>
+    public Toggle vibrationToggle = null!;
+    public SceneObject holder = null!;
+    public SceneObject confirmHolder = null!;
+    public Button withdrawConsentButton = null!;
+    /// <summary>Shown in the button's place once consent is withdrawn.</summary>
+    public SceneObject consentWithdrawnNote = null!;
+
+    public override void Show()
+    {
+        base.Show();
+        homeButton.gameObject.parent!.SetActive(gameController!.gameplayPanel.isShowing);
+        holder.SetActive(true);
+        confirmHolder.SetActive(false);
+        RefreshConsent();
+    }
+
+    protected override void Start()
+    {
+        var data = dataManager!;
+        closeButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            AdsController2.Instance.ShowInterstitial(null);
+            Hide();
+        });
+        homeButton.onClick.AddListener(AskHome);
+        yesButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            CloseConfirmation();
+            Hide();
+            var game = gameController!;
+            game.transitionPanel!.Show(() => game.mainPanel!.Show());
+        });
+        noButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            CloseConfirmation();
+        });
+        bgmToggle.onValueChanged.AddListener(OnMusic);
+        sfxToggle.onValueChanged.AddListener(OnEffects);
+        vibrationToggle.onValueChanged.AddListener(OnVibration);
+        switchLang1.onClick.AddListener(SwitchLanguage);
+        switchLang2.onClick.AddListener(SwitchLanguage);
+        withdrawConsentButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            AdsController2.Instance.WithdrawConsent();
+            RefreshConsent();
+        });
+
+        // The stored settings go through the same path as a change by the player.
+        bgmToggle.SetIsOnWithoutNotify(data.bgm);
+        sfxToggle.SetIsOnWithoutNotify(data.sfx);
+        vibrationToggle.SetIsOnWithoutNotify(!data.vibration);
+        OnMusic(bgmToggle.isOn);
+        OnEffects(sfxToggle.isOn);
+        OnVibration(vibrationToggle.isOn);
+    }
+
+    /// <summary>The home button: the content gives way to the question whether to leave the game.</summary>
+    public void AskHome()
+    {
+        if (!isShowing) Show();
+        AudioController.PlaySFX(AudioController.btnSFX);
+        holder.SetActive(false);
+        confirmHolder.SetActive(true);
+        closeButton.gameObject.SetActive(false);
+    }
+
+    void CloseConfirmation()
+    {
+        closeButton.gameObject.SetActive(true);
+        holder.SetActive(true);
+        confirmHolder.SetActive(false);
+    }
+
+    void OnMusic(bool on)
+    {
+        dataManager!.bgm = on;
+        AudioController.PlaySFX(AudioController.btnSFX);
+    }
+
+    void OnEffects(bool on)
+    {
+        dataManager!.sfx = on;
+        AudioController.PlaySFX(AudioController.btnSFX);
+    }
+
+    void OnVibration(bool on)
+    {
+        dataManager!.vibration = !on;
+        AudioController.PlaySFX(AudioController.btnSFX);
+    }
+
+    void SwitchLanguage()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        var data = dataManager!;
+        data.language = data.language == 0 ? 1 : 0;
+    }
+
+    void RefreshConsent()
+    {
+        bool withdrawn = AdsController2.Instance is { ConsentWithdrawn: true };
+        withdrawConsentButton.gameObject.SetActive(!withdrawn);
+        consentWithdrawnNote.SetActive(withdrawn);
+    }
+
+    /// <summary>Escape: "no" while the question is asked, else the close button.</summary>
+    public void OnBack()
+    {
+        if (confirmHolder.activeSelf) BackKey.Press(noButton);
+        else BackKey.Press(closeButton);
+    }
+}

@@ -1,0 +1,101 @@
+using Capy.Engine;
+using Capy.Game.Scenes;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.Tests.Menu;
+
+public class BackKeyTests
+{
+    static void Escape(GameFixture f) => f.Host.PressKey(Key.Escape);
+
+    [Fact]
+    public void Escape_presses_the_back_or_close_control_of_the_top_most_screen()
+    {
+        var f = new GameFixture();
+        var c = f.Controller;
+        c.collectionPanel!.Show();
+        MenuScreens.Settle(f.Host);
+        c.detailedCollectionPanel!.Show(1, true);
+        MenuScreens.Settle(f.Host);
+        Escape(f);
+        Assert.False(c.detailedCollectionPanel.isShowing);
+        Assert.True(c.collectionPanel.isShowing, "only the top screen goes back");
+        Escape(f);
+        Assert.False(c.collectionPanel.isShowing);
+
+        c.settingsPanel!.Show();
+        f.Host.Step();
+        Escape(f);
+        Assert.False(c.settingsPanel.isShowing);
+
+        c.profilePopup!.Show();
+        f.Host.Step();
+        Escape(f);
+        Assert.False(c.profilePopup.isShowing);
+    }
+
+    [Fact]
+    public void Escape_waits_for_a_back_button_that_has_not_grown_into_view()
+    {
+        var f = new GameFixture();
+        var collection = f.Controller.collectionPanel!;
+        collection.Show();
+        f.Host.Step();
+        Escape(f);
+        Assert.True(collection.isShowing);
+        MenuScreens.Settle(f.Host);
+        Escape(f);
+        Assert.False(collection.isShowing);
+    }
+
+    [Fact]
+    public void Escape_in_a_name_being_typed_ends_the_typing_and_keeps_the_popup()
+    {
+        var f = new GameFixture();
+        var profile = f.Controller.profilePopup!;
+        profile.Show();
+        f.Host.Step();
+        f.Host.Click(profile.nameInput.gameObject);
+        Assert.True(profile.nameInput.isFocused);
+        Escape(f);
+        Assert.False(profile.nameInput.isFocused);
+        Assert.True(profile.isShowing);
+        Escape(f);
+        Assert.False(profile.isShowing);
+    }
+
+    [Fact]
+    public void Escape_during_a_game_asks_whether_to_go_home_and_a_second_escape_answers_no()
+    {
+        var f = new GameFixture();
+        f.Start(new GameOptions { Play = true, Wish = 2 });
+        Assert.True(f.WaitForBag());
+        var settings = f.Controller.settingsPanel!;
+        Escape(f);
+        Assert.True(settings.isShowing);
+        Assert.True(settings.confirmHolder.activeSelf);
+        Assert.False(settings.holder.activeSelf);
+        Escape(f);
+        Assert.True(settings.isShowing);
+        Assert.True(settings.holder.activeSelf);
+        Assert.False(settings.confirmHolder.activeSelf);
+        Escape(f);
+        Assert.False(settings.isShowing);
+        Assert.True(f.Game.Gameplay.isShowing);
+        Assert.True(f.Controller.isPlaying);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_on_a_screen_without_a_way_back()
+    {
+        var f = new GameFixture();
+        f.Game.ChooseAge.Show();
+        f.Controller.avatarPopup!.Show();
+        f.Host.Step();
+        Escape(f);
+        Assert.True(f.Controller.avatarPopup.isShowing);
+        f.Controller.avatarPopup.Hide();
+        Escape(f);
+        Assert.True(f.Game.ChooseAge.isShowing);
+    }
+}
