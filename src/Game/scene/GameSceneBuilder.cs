@@ -53,6 +53,9 @@ public static class GameSceneBuilder
 
             GameplayPanelBuilder.Build(kit, canvas);
             SpecialPopupBuilder.Build(kit, canvas);
+            ResultPanelBuilder.Build(kit, canvas);
+            TutorialPopupBuilder.Build(kit, canvas);
+            ChooseBagPanelBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);

@@ -31,6 +31,10 @@ public sealed class GameController : Component
     public ChooseAgePanel? chooseAgePanel;
     public GameplayPanel gameplayPanel = null!;
     public SpecialPopup specialPopup = null!;
+    public ResultPanel resultPanel = null!;
+    public TutorialPopup tutorialPopup = null!;
+    /// <summary>The bag design choice; a title for now.</summary>
+    public ChooseBagPanel? chooseBagPanel;
     public BlindBag blindBag = null!;
     public RectTransform bagBox = null!;
     public RectTransform capyCollection = null!;
