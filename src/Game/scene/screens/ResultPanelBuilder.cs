@@ -91,7 +91,7 @@ public static class ResultPanelBuilder
     static (Button button, Text amount) Claim(Ui ui, SceneObject card, string name, ButtonStyle style, string key, float y)
     {
         var (button, label) = ui.LabelledButton(card, name, style, Place.Top(0, y).Sized(520, 160), 52);
-        ui.Localize(label, key, upper: true);
+        ui.Localize(label, key);
         label.transform.anchoredPosition = new Vector2(30, 34);
         label.transform.sizeDelta = new Vector2(380, 64);
         var go = button.gameObject;
