@@ -1,8 +1,9 @@
+using System.Numerics;
 using Capy.Engine;
-using Capy.Game.Platform.Ads;
+using Capy.Game.Platform;
 using Capy.Game.Platform.Review;
+using Capy.Game.Scenes;
 using Capy.Game.Tests.Boot;
-using Capy.Game.UI.Round;
 
 namespace Capy.Game.Tests.Screens;
 
@@ -209,5 +210,47 @@ public class ResultPanelTests
         Assert.True(f.Host.RunUntil(() => f.Boot.Main.isShowing, 10));
         Assert.True(f.Data.playerData.rated);
         Assert.Equal(1, review.Requests);
+    }
+
+    [Fact]
+    public void A_game_torn_open_by_hand_ends_on_the_result_screen_and_its_claim_pays_the_score_and_opens_the_main_menu()
+    {
+        var scene = new Scene(11) { StrictErrors = true };
+        var host = new HeadlessHost(scene);
+        var services = GameServices.Over(GameFixture.Content, new MemoryKeyValueStore(), scene.Log);
+        var options = new GameOptions { Play = true, Wish = 4, FirstRound = 10 };
+        PlaySession? session = null;
+        var game = GameSceneBuilder.Build(scene, services, g =>
+        {
+            session = new PlaySession(g, options);
+            return new SceneScreens(g, new PlayModeScreens(g, session));
+        });
+        host.Step();
+        int coins = game.Data.coins;
+        session!.StartGame();
+        var result = game.Game.resultPanel;
+
+        int torn = 0;
+        for (float t = 0; t < 900 && !result.isShowing; t += host.FixedDelta)
+        {
+            if (game.BagReady)
+            {
+                var from = game.HandlePoint;
+                host.Drag(from, from - new Vector2(0, 400), 20);
+                torn++;
+            }
+            else host.Step();
+        }
+        Assert.True(result.isShowing, "the game ended on the result screen");
+        int score = game.Game.collectedCapys.Sum();
+        Assert.Equal(torn, score);
+        Assert.Equal(score, game.Game.points);
+        Assert.Equal(score, game.Data.highScore);
+
+        Assert.True(host.RunUntil(() => ResultScreen.Out(result.normalReward), 10));
+        host.Click(result.normalReward.gameObject);
+        Assert.True(host.RunUntil(() => game.Main.isShowing, 10));
+        Assert.False(game.Gameplay.isShowing);
+        Assert.Equal(coins + score, game.Data.coins);
     }
 }

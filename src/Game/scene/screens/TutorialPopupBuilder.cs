@@ -34,7 +34,7 @@ public static class TutorialPopupBuilder
         {
             var page = Ui.Node(card, "Page" + (i + 1), Place.Top(0, -150).Sized(880, 880).Pivot(Anchor.Top));
             ui.Image(page, "Picture", Pages[i].picture, Place.Top().Sized(800, 640).Pivot(Anchor.Top), Palette.Peach);
-            ui.Localized(page, "Caption", Pages[i].caption, Place.Top(0, -660).Sized(840, 210).Pivot(Anchor.Top), 46, Palette.TextBrown, bold: false);
+            ui.Localized(page, "Caption", Pages[i].caption, Place.Top(0, -660).Sized(880, 210).Pivot(Anchor.Top), 46, Palette.TextBrown, bold: false);
             page.SetActive(i == 0);
             pages.Add(page);
         }
