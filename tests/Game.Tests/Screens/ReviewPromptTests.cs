@@ -77,6 +77,14 @@ public class ReviewPromptTests
         Assert.Equal(ReviewErrorCode.InvalidRequest, review.LaunchReviewFlow(info).Error);
         Assert.Equal(ReviewErrorCode.InvalidRequest, review.LaunchReviewFlow(new ReviewInfo()).Error);
         Assert.False(launch.IsDone);
+
+        // Turned away while busy, the other request still serves once the prompt has closed.
+        f.Host.Click(f.Game.Kit.ReviewPrompt.notNowButton.gameObject);
+        Assert.True(launch.IsDone);
+        var later = review.LaunchReviewFlow(second);
+        f.Host.Step();
+        Assert.False(later.IsDone);
+        Assert.True(f.Game.Kit.ReviewPrompt.IsShowing);
     }
 
     [Fact]

@@ -52,10 +52,11 @@ public sealed class HouseReviewService : IReviewService
     {
         var op = new ReviewOperation();
         if (prompt == null) op.Finish(ReviewErrorCode.NoPrompt);
-        else if (info.used || !issued.Remove(info)) op.Finish(ReviewErrorCode.InvalidRequest);
+        else if (info.used || !issued.Contains(info)) op.Finish(ReviewErrorCode.InvalidRequest);
         else if (prompt.IsShowing) op.Finish(ReviewErrorCode.Busy);
         else
         {
+            issued.Remove(info);
             info.used = true;
             prompt.Ask(count => op.Finish(Keep(count) ? ReviewErrorCode.NoError : ReviewErrorCode.NotKept));
         }
