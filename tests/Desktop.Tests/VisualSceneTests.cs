@@ -48,7 +48,7 @@ public sealed class VisualSceneTests : IDisposable
         var stops = Tour.Stops(new[] { "en", "vi" });
         Assert.Equal(VisualScenes.All.Where(s => s.InTour).Sum(s => s.States.Count) * 2, stops.Count);
         Assert.Equal(stops.Select(s => s.FileName).Order(StringComparer.Ordinal), Directory.GetFiles(tour).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.All(stops, s => Assert.Matches(@"^\d\d-[a-z-]+-[a-z-]+\.(en|vi)\.png$", s.FileName));
+        Assert.All(stops, s => Assert.Matches(@"^\d\d-[a-z-]+-[a-z0-9-]+\.(en|vi)\.png$", s.FileName));
         foreach (var stop in stops) GameProcess.AssertDrawn(Path.Combine(tour, stop.FileName));
     }
 

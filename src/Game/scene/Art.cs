@@ -62,6 +62,11 @@ public static class Art
     public static readonly ArtKey Tutorial1 = new("UI/tutorial_1");
     public static readonly ArtKey Tutorial2 = new("UI/tutorial_2");
     public static readonly ArtKey Tutorial3 = new("UI/tutorial_3");
+    public static readonly ArtKey Tutorial4 = new("UI/tutorial_4");
+    public static readonly ArtKey Tutorial5 = new("UI/tutorial_5");
+    public static readonly ArtKey StarOn = new("UI/star_on");
+    public static readonly ArtKey StarOff = new("UI/star_off");
+    public static readonly ArtKey BestTag = new("UI/best_tag");
 
     public static readonly SkeletonKey BagSkeleton = new("Skeletons/bag");
     public static readonly SkeletonKey HighlightSkeleton = new("Skeletons/highlight");

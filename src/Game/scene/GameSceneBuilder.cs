@@ -56,6 +56,9 @@ public static class GameSceneBuilder
             SpecialPopupBuilder.Build(kit, canvas);
             BlindBagPopupBuilder.Build(kit, canvas);
             WishPopupBuilder.Build(kit, canvas);
+            ResultPanelBuilder.Build(kit, canvas);
+            TutorialPopupBuilder.Build(kit, canvas);
+            ChooseBagPanelBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             CollectionPanelBuilder.Build(kit, canvas);

@@ -7,4 +7,6 @@ public enum Icon
     Rules,
     Close,
     Back,
+    Previous,
+    Next,
 }

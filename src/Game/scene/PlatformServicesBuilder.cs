@@ -4,6 +4,7 @@ using Capy.Game.Online;
 using Capy.Game.Platform.Ads;
 using Capy.Game.Platform.Cloud;
 using Microsoft.Data.Sqlite;
+using Capy.Game.Platform.Review;
 
 namespace Capy.Game.Scenes;
 
@@ -47,6 +48,9 @@ public static class PlatformServicesBuilder
 
         kit.AdView = HouseAdViewBuilder.Build(kit, canvas);
         kit.ConsentForm = ConsentFormBuilder.Build(kit, canvas);
+        // The review prompt of our own; a run without a data folder keeps its answers in memory.
+        kit.ReviewPrompt = ReviewPromptBuilder.Build(kit, canvas);
+        kit.Review = new HouseReviewService(dataFolder, kit.ReviewPrompt, log);
 
         // The ads draw from their own random source, so ad timing never shifts the game's draws.
         var adsRandom = new GameRandom(unchecked(scene.Random.Seed * 31 + 17));

@@ -24,11 +24,11 @@ public sealed class SceneScreens : IGameScreens
 
     public void ShowOpenAllSummary(List<int> collectList) => standIn.ShowOpenAllSummary(collectList);
 
-    public void ShowResult() => standIn.ShowResult();
+    public void ShowResult() => Game.resultPanel.Show();
 
     public void ShowMoreOpenAll() => standIn.ShowMoreOpenAll();
 
     public void ShowSettings() => Game.settingsPanel!.Show();
 
-    public void ShowRules() => standIn.ShowRules();
+    public void ShowRules() => Game.tutorialPopup.Show();
 }

@@ -5,6 +5,7 @@ using Capy.Game.Core.Round;
 using Capy.Game.Online;
 using Capy.Game.Platform;
 using Capy.Game.Platform.Ads;
+using Capy.Game.Platform.Review;
 
 namespace Capy.Game.Scenes;
 
@@ -40,6 +41,8 @@ public sealed class ScreenKit
     public HouseConsentService Consent { get; internal set; } = null!;
     public HouseConsentForm ConsentForm { get; internal set; } = null!;
     public IAdAttribution Attribution { get; internal set; } = null!;
+    public HouseReviewService Review { get; internal set; } = null!;
+    public HouseReviewPrompt ReviewPrompt { get; internal set; } = null!;
 
     public SkeletonData? Skeleton(SkeletonKey key) => Services.Skeleton(key);
     public AudioClip? Clip(SoundKey key) => Services.Clip(key);

@@ -87,6 +87,22 @@ public static class ButtonArt
         Ink.Rod(c, path, SKColors.White, 14);
     }
 
+    /// <summary>An arrow pointing left, for turning back a page.</summary>
+    public static void PreviousGlyph(SKCanvas c, SKRect f) => PageArrow(c, f, -1);
+
+    /// <summary>An arrow pointing right, for turning on a page.</summary>
+    public static void NextGlyph(SKCanvas c, SKRect f) => PageArrow(c, f, 1);
+
+    private static void PageArrow(SKCanvas c, SKRect f, int dir)
+    {
+        var k = f.Height * 0.22f;
+        using var path = new SKPath();
+        path.MoveTo(f.MidX - dir * k * 0.5f, f.MidY - k);
+        path.LineTo(f.MidX + dir * k * 0.6f, f.MidY);
+        path.LineTo(f.MidX - dir * k * 0.5f, f.MidY + k);
+        Ink.Rod(c, path, SKColors.White, 14);
+    }
+
     public static void GearGlyph(SKCanvas c, SKRect f)
     {
         var r = f.Height * 0.3f;

@@ -282,6 +282,38 @@ public static class IconArt
         }
     });
 
+    /// <summary>A rating star: gold when lit, a pale outline when not.</summary>
+    public static SKImage RatingStar(bool lit) => Gfx.Render(140, 140, c =>
+    {
+        using var star = Gfx.SoftStar(70, 74, 62, 28);
+        if (lit)
+        {
+            using var f = Gfx.Vertical(star.Bounds, Hex("FFE082"), Hex("FFA000"));
+            Gfx.Shape(c, star, f, Hex("B26A00"), 6, shadowDy: 6, shadowAlpha: 0.3f, shadowBlur: 4);
+            Gfx.Gloss(c, 56, 52, 16, 8, 0.6f);
+        }
+        else
+        {
+            using var f = Gfx.Fill(Hex("FFF3E0"));
+            Gfx.Shape(c, star, f, Hex("D7B899"), 6, shadowDy: 4, shadowAlpha: 0.2f, shadowBlur: 3);
+        }
+    });
+
+    /// <summary>The best-score mark: a gold ribbon with folded ends (the words are drawn on it).</summary>
+    public static SKImage BestTag() => Gfx.Render(280, 100, c =>
+    {
+        var fold = Darken(Gold, 0.3f);
+        using (var left = Gfx.Polygon(new SKPoint(4, 30), new SKPoint(40, 30), new SKPoint(40, 86), new SKPoint(4, 86), new SKPoint(18, 58)))
+            Ink.Blob(c, left, fold, 4);
+        using (var right = Gfx.Polygon(new SKPoint(276, 30), new SKPoint(240, 30), new SKPoint(240, 86), new SKPoint(276, 86), new SKPoint(262, 58)))
+            Ink.Blob(c, right, fold, 4);
+        var band = new SKRect(24, 10, 256, 78);
+        using var p = Gfx.RoundRect(band, 16);
+        using var f = Gfx.Vertical(band, Hex("FFD54F"), Hex("FFA000"));
+        Gfx.Shape(c, p, f, Hex("B26A00"), 5, shadowDy: 6, shadowAlpha: 0.3f, shadowBlur: 4);
+        Gfx.Gloss(c, 90, 24, 50, 6, 0.5f);
+    });
+
     public static SKImage Glow() => Gfx.Render(400, 400, c =>
     {
         using var g = new SKPaint

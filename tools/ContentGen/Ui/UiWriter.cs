@@ -47,6 +47,12 @@ public static class UiWriter
             Put($"icon_settings_{s}", ButtonArt.Round(130, Blue, state, ButtonArt.GearGlyph), $"top bar settings; {s}");
             Put($"icon_rules_{s}", ButtonArt.Round(130, Hex("FFA726"), state, ButtonArt.QuestionGlyph), $"top bar rules; {s}");
         }
+        foreach (var state in new[] { State.Normal, State.Pressed, State.Disabled })
+        {
+            var s = state.ToString().ToLowerInvariant();
+            Put($"icon_previous_{s}", ButtonArt.Round(130, Blue, state, ButtonArt.PreviousGlyph), $"previous page; {s}");
+            Put($"icon_next_{s}", ButtonArt.Round(130, Blue, state, ButtonArt.NextGlyph), $"next page; {s}");
+        }
         Put("toggle_on", ButtonArt.Toggle(true), "settings toggle, on");
         Put("toggle_off", ButtonArt.Toggle(false), "settings toggle, off");
         Put("openall_normal", ButtonArt.OpenAll(State.Normal), "open-all button");
@@ -83,15 +89,13 @@ public static class UiWriter
         Put("loading_fill", ScreenArt.LoadingFill(), "loading bar fill; same size as the back, crop by fill amount", "Screens");
         Put("loading_marker", IconArt.LoadingMarker(), "marker that rides the loading bar's end", "Screens");
         using (var closed = SkeletonRenderer.RenderSetup(bag, "1", 400))
-            for (var p = 1; p <= 3; p++)
-                Put($"tutorial_{p}", TutorialArt.Page(p, closed), p switch
-                {
-                    1 => "rules page 1: drag down to tear a bag and meet its figure",
-                    2 => "rules page 2: a pair or the wished figure earns a bag",
-                    _ => "rules page 3: a round with nothing earned ends the game and pays coins",
-                }, "Tutorial");
+            for (var p = 1; p <= TutorialArt.Pages; p++)
+                Put($"tutorial_{p}", TutorialArt.Page(p, closed), $"rules page {p}: " + TutorialArt.Use(p), "Tutorial");
         Put("avatar_frame", IconArt.AvatarFrame(), "frame around an avatar (figure icon inside, 172 across)");
         Put("adchoices", IconArt.AdChoices(), "ad-choices mark on house ads");
+        Put("star_on", IconArt.RatingStar(true), "rating star of the review prompt, lit");
+        Put("star_off", IconArt.RatingStar(false), "rating star of the review prompt, not lit");
+        Put("best_tag", IconArt.BestTag(), "best-score mark on the result screen (the words are drawn on it)");
         return pieces;
     }
 

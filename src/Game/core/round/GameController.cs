@@ -38,6 +38,10 @@ public sealed class GameController : Component
     public BlindBagPopup blindBagPopup = null!;
     public WishPopup wishPopup = null!;
     public SpecialPopup specialPopup = null!;
+    public ResultPanel resultPanel = null!;
+    public TutorialPopup tutorialPopup = null!;
+    /// <summary>The bag design choice; a title for now.</summary>
+    public ChooseBagPanel? chooseBagPanel;
     public BlindBag blindBag = null!;
     public RectTransform bagBox = null!;
     public RectTransform capyCollection = null!;

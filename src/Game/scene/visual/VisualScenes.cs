@@ -59,6 +59,12 @@ public static class VisualScenes
             }))),
         new("menu", "the main menu (a title for now)", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(g.Main.Show))),
+        new("result", "the result screen with a new best score", new[] { "counting", "claims" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Result(g, state))),
+        new("review", "the review prompt over the main menu", new[] { "asking" },
+            (scene, ctx, _) => ScreenScene.Build(scene, ctx, Review)),
+        new("tutorial", "the rules popup, one state per page", TutorialStates(),
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Tutorial(g, state))),
     };
 
     public static VisualScene? Find(string name) => All.FirstOrDefault(s => s.Name == name);
@@ -179,6 +185,57 @@ public static class VisualScenes
         // Typed once the popup has wired its field, as a player would.
         yield return null;
         profile.nameInput.text = "Mo";
+    }
+
+    /// <summary>A game's counts by figure index: 57 figures, above the fixture's best of 42.</summary>
+    static readonly int[] ResultCounts = { 6, 4, 9, 5, 3, 12, 4, 6, 0, 8 };
+
+    static IEnumerator Result(GameScene g, string state)
+    {
+        var gc = g.Game;
+        g.Gameplay.Show();
+        gc.collectedCapys = ResultCounts.ToList();
+        for (int i = 0; i < 10; i++)
+            for (int n = 0; n < ResultCounts[i] / 2; n++) gc.SpawnTrayCapy(i);
+        var result = gc.resultPanel;
+        // Hurried along to the state, then held there.
+        g.Scene.Time.timeScale = 8f;
+        result.Show();
+        if (state == "counting")
+        {
+            // Slowed once the count runs, and stopped about half way.
+            yield return new WaitUntil(() => Shown(result) > 0);
+            g.Scene.Time.timeScale = 0.25f;
+            yield return new WaitUntil(() => Shown(result) >= gc.points / 2);
+            g.Scene.Time.timeScale = 0f;
+            yield break;
+        }
+        yield return new WaitUntil(() => result.normalReward.transform.localScale.X >= 1.1f);
+        yield return new WaitUntil(() => result.normalReward.transform.localScale.X <= 1f);
+        g.Scene.Time.timeScale = 1f;
+    }
+
+    static int Shown(UI.Round.ResultPanel result) =>
+        int.TryParse(result.totalCapyText.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    static IEnumerator Review(GameScene g)
+    {
+        g.Main.Show();
+        var request = g.Kit.Review.RequestReviewFlow();
+        g.Kit.Review.LaunchReviewFlow(request.Result!);
+        yield break;
+    }
+
+    static string[] TutorialStates() =>
+        Enumerable.Range(1, TutorialPopupBuilder.Pages.Length).Select(p => "page-" + p).ToArray();
+
+    static IEnumerator Tutorial(GameScene g, string state)
+    {
+        g.Main.Show();
+        var popup = g.Game.tutorialPopup;
+        popup.Show();
+        popup.ShowPage(int.Parse(state["page-".Length..], System.Globalization.CultureInfo.InvariantCulture) - 1);
+        yield break;
     }
 
     static IEnumerator Celebration(GameScene g, bool pair)

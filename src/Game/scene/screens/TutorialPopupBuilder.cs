@@ -1,0 +1,59 @@
+using Capy.Engine;
+using Capy.Game.UI.Round;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// The rules popup: its ribbon title, one page at a time (a picture and its caption), the arrows that
+/// turn the pages and the start button between them.
+/// </summary>
+public static class TutorialPopupBuilder
+{
+    /// <summary>The pages in order: what they show and what they say.</summary>
+    public static readonly (ArtKey picture, string caption)[] Pages =
+    {
+        (Art.Tutorial1, "tutorial_page_1"),
+        (Art.Tutorial2, "tutorial_page_2"),
+        (Art.Tutorial3, "tutorial_page_3"),
+        (Art.Tutorial4, "tutorial_page_4"),
+        (Art.Tutorial5, "tutorial_page_5"),
+    };
+
+    public static TutorialPopup Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "TutorialPopup");
+        Ui.Backdrop(root, 0.55f);
+        var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, 40).Sized(960, 1360), 60, Palette.Cream).gameObject;
+        var ribbon = ui.Image(card, "Ribbon", Art.HeaderRibbon, Place.Top(0, -30).Sized(800, 180), Palette.Coral);
+        var title = ui.Localized(ribbon.gameObject, "Title", "tutorial_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
+        title.outlineWidth = 4;
+
+        var pages = new List<SceneObject>();
+        for (int i = 0; i < Pages.Length; i++)
+        {
+            var page = Ui.Node(card, "Page" + (i + 1), Place.Top(0, -150).Sized(880, 880).Pivot(Anchor.Top));
+            ui.Image(page, "Picture", Pages[i].picture, Place.Top().Sized(800, 640).Pivot(Anchor.Top), Palette.Peach);
+            ui.Localized(page, "Caption", Pages[i].caption, Place.Top(0, -660).Sized(880, 210).Pivot(Anchor.Top), 46, Palette.TextBrown, bold: false);
+            page.SetActive(i == 0);
+            pages.Add(page);
+        }
+
+        var previous = ui.IconButton(card, "Previous", Icon.Previous, Place.Bottom(-350, 150).Sized(120, 120), Palette.SkyBlue);
+        var next = ui.IconButton(card, "Next", Icon.Next, Place.Bottom(350, 150).Sized(120, 120), Palette.SkyBlue);
+        var start = ui.TextButton(card, "StartButton", ButtonStyle.Green, "start", Place.Bottom(0, 150).Sized(440, 160));
+
+        root.SetActive(false);
+        var popup = root.AddComponent<TutorialPopup>(p =>
+        {
+            p.panel = card.transform;
+            p.showingAnimation = true;
+            p.startButton = start;
+            p.pages = pages;
+            p.previousButton = previous;
+            p.nextButton = next;
+        });
+        kit.Game.tutorialPopup = popup;
+        return popup;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Ads;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Round;
+
+/// <summary>
+/// Ends a game: the game's draws join the collection, the final score is fixed and may become the
+/// best, it counts up on screen, and a claim pays it in coins (twice after a rewarded ad) before the
+/// transition cover leads back to the main menu.
+/// </summary>
+public sealed class ResultPanel : BasePanel
+{
+    public List<Image> capyDisplays = new();
+    public List<Text> capyAmountTexts = new();
+    public Text totalCapyText = null!;
+    public Text rewardText = null!;
+    public Text doubleRewardText = null!;
+    public Button normalReward = null!;
+    public Button doubleReward = null!;
+    public float countTime = 1f;
+    public RectTransform totalHolder = null!;
+    public SceneObject bestTag = null!;
+    // The native ad view (`item`) keeps its place in the layout; it is filled once native ads exist.
+    /// <summary>The review request, on an object of its own: it outlives this screen.</summary>
+    public ReviewRequest reviewRequest = null!;
+
+    Coroutine? countUp;
+
+    protected override void Start()
+    {
+        showAction += PopInTotal;
+        normalReward.onClick.AddListener(OnNormalClaim);
+        doubleReward.onClick.AddListener(OnDoubleClaim);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var gc = gameController!;
+        var data = dataManager!;
+        gc.ToggleTopBar(0, 1, 0);
+        AudioController.PlaySFX(AudioController.completeSFX);
+        gc.gameplayPanel.ToggleInteractable(true);
+        totalHolder.localScale = Vector3.Zero;
+        normalReward.transform.localScale = Vector3.Zero;
+        doubleReward.transform.localScale = Vector3.Zero;
+        SetDisplaySkins();
+
+        var record = data.playerData.collections.First(c => c.key == data.playerData.currentSkinSet);
+        int sum = 0;
+        for (int i = 0; i < gc.collectedCapys.Count; i++)
+        {
+            record.collection[i] += gc.collectedCapys[i];
+            sum += gc.collectedCapys[i];
+        }
+        gc.points = sum;
+        bestTag.SetActive(data.highScore < sum);
+        data.highScore = sum;
+        SetInfoTexts();
+    }
+
+    public void SetDisplaySkins()
+    {
+        var data = dataManager!;
+        for (int i = 0; i < capyDisplays.Count; i++)
+        {
+            capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(data.playerData.currentSkinSet * 10 - 9 + i);
+            capyDisplays[i].SetNativeSize();
+        }
+    }
+
+    public void SetInfoTexts()
+    {
+        var gc = gameController!;
+        for (int i = 0; i < capyAmountTexts.Count; i++) capyAmountTexts[i].text = Num(gc.collectedCapys[i]);
+        totalCapyText.text = "0";
+        rewardText.text = Num(gc.points);
+        doubleRewardText.text = Num(2 * gc.points);
+    }
+
+    /// <summary>Asks the platform for a review, once the player has claimed for the first time.</summary>
+    public void Rating() => reviewRequest.Begin();
+
+    void PopInTotal()
+    {
+        totalHolder.DOScale(1.1f, 0.2f).OnComplete(() => totalHolder.DOScale(1f, 0.1f).OnComplete(() =>
+        {
+            // Claimed and gone before the score settled: nothing more to count.
+            if (isActiveAndEnabled) countUp = StartCoroutine(IECountUp());
+        }));
+    }
+
+    IEnumerator IECountUp()
+    {
+        var gc = gameController!;
+        float timer = 0;
+        while (timer < countTime)
+        {
+            int value = (int)(gc.points * Math.Clamp(timer / countTime, 0f, 1f));
+            timer += scene.Time.deltaTime;
+            totalCapyText.text = Num(value);
+            yield return null;
+        }
+        totalCapyText.text = Num(gc.points);
+        AdsController2.Instance.ShowInterstitial(null);
+
+        yield return new WaitForSeconds(0.3f);
+        var doubled = doubleReward.transform;
+        doubled.DOScale(1.1f, 0.2f).OnComplete(() => doubled.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+
+        yield return new WaitForSeconds(3f);
+        var normal = normalReward.transform;
+        normal.DOScale(1.1f, 0.2f).OnComplete(() => normal.DOScale(1f, 0.1f));
+    }
+
+    /// <summary>Ends the count and puts both claims away, so neither can be pressed again.</summary>
+    void CloseClaims()
+    {
+        StopCoroutine(countUp);
+        countUp = null;
+        doubleReward.transform.DOKill();
+        // A normal claim still popping in would grow back after being put away.
+        normalReward.transform.DOKill();
+        doubleReward.transform.localScale = Vector3.Zero;
+        normalReward.transform.localScale = Vector3.Zero;
+    }
+
+    void OnNormalClaim()
+    {
+        CloseClaims();
+        AudioController.PlaySFX(AudioController.btnSFX);
+        var gc = gameController!;
+        gc.CoinChangeEffect(normalReward.transform, 1f, gc.points, () =>
+        {
+            Hide();
+            gc.transitionPanel!.Show(() =>
+            {
+                gc.mainPanel!.Show();
+                var record = dataManager!.playerData;
+                if (record.rated) return;
+                record.rated = true;
+                Rating();
+            });
+        }, 10);
+    }
+
+    void OnDoubleClaim()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        // An ad closed early or missing leaves the screen as it is.
+        AdsController2.Instance.ShowRewarded(() =>
+        {
+            CloseClaims();
+            var gc = gameController!;
+            gc.CoinChangeEffect(doubleReward.transform, 1f, 2 * gc.points, () =>
+            {
+                Hide();
+                gc.transitionPanel!.Show(() => gc.mainPanel!.Show());
+            }, 10);
+        }, null);
+    }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
