@@ -53,6 +53,10 @@ public static class GameSceneBuilder
 
             GameplayPanelBuilder.Build(kit, canvas);
             SpecialPopupBuilder.Build(kit, canvas);
+            EndTurnPopupBuilder.Build(kit, canvas);
+            OpenAllPanelBuilder.Build(kit, canvas);
+            MoreOpenAllPanelBuilder.Build(kit, canvas);
+            MoreBagsPanelBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);
