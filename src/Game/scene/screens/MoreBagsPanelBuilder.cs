@@ -22,7 +22,7 @@ public static class MoreBagsPanelBuilder
         title.outlineWidth = 4;
         ui.Localized(panel, "Body", "morebags_body", Place.Top(0, -250).Sized(780, 150), 46, bold: false);
 
-        // The offer's bag, in the bag design the game is played with; none of the offer's steps touch it.
+        // A bag to show what is offered; none of the offer's steps touch it.
         var bagData = kit.Skeleton(Art.BagSkeleton);
         var bag = Ui.Node(panel, "Bag", Place.Center(-60, 170).Sized(220, 300));
         bag.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; v.startingAnimation = "open"; v.timeScale = 0; });

@@ -18,8 +18,8 @@ public static class OpenAllPanelBuilder
         var ui = kit.Ui;
         var root = Ui.Stretch(parent, "OpenAllPanel");
         Ui.Backdrop(root, 0.55f);
-        var panel = Ui.Node(root, "Panel", Place.Center(0, 60).Sized(940, 1380));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1380), 64, Palette.Cream).raycastTarget = true;
+        var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
+        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
         var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 70).Sized(800, 180), Palette.Coral);
         var title = ui.Localized(ribbon.gameObject, "Title", "openall_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
         title.outlineWidth = 4;

@@ -48,10 +48,23 @@ public static class RoundEndScenes
             popup.panel!.localScale = System.Numerics.Vector3.One;
             yield break;
         }
-        // Cards in and the gift frame up, the box still closed.
-        yield return new WaitForSecondsRealtime(0.45f);
+        // Cards in and the gift frame up, the box still closed. A slow first frame may have run the
+        // whole opening already, so the box is set back by hand once the cards are in.
+        var cards = popup.capyAmountTexts.Select(t => t.transform.parent!.parent!).Where(c => c.gameObject.activeSelf).ToList();
+        float waited = 0;
+        while (waited < 2f && cards.Any(c => c.localScale.X < 1f))
+        {
+            waited += g.Scene.Time.unscaledDeltaTime;
+            yield return null;
+        }
+        g.Scene.Tweens.KillAll();
+        popup.panel!.localScale = System.Numerics.Vector3.One;
+        popup.giftBox.transform.parent!.localScale = System.Numerics.Vector3.One;
+        popup.giftBox.Initialize(true);
+        popup.giftBox.AnimationState.SetAnimation(0, "start", false);
         popup.giftBox.timeScale = 0;
-        popup.giftBox.AnimationState.GetCurrent(0)!.TrackTime = 0;
+        popup.bags.localScale = System.Numerics.Vector3.Zero;
+        popup.nextRoundButton.transform.localScale = System.Numerics.Vector3.Zero;
     }
 
     public static IEnumerator Tally(GameScene g)
