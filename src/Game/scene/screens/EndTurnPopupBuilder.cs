@@ -30,7 +30,7 @@ public static class EndTurnPopupBuilder
         for (int i = 0; i < 10; i++)
         {
             var card = Ui.Node(cardsNode, "Card" + i, Place.Center().Sized(150, 185));
-            var glow = ui.Image(card, "Highlight", Art.Glow, Place.Center(0, 10).Sized(220, 220), new Color(1, 0.9f, 0.4f, 0.5f));
+            var glow = ui.Image(card, "Highlight", Art.Glow, Place.Center(0, 10).Sized(270, 270), new Color(1, 0.9f, 0.4f, 0.5f));
             highlights.Add(glow.transform);
             var back = ui.Image(card, "Back", Art.TallyFilled, Place.Center().Sized(150, 175), new Color(1, 1, 1, 0.8f));
             back.preserveAspect = false;
