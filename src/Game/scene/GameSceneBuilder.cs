@@ -59,6 +59,10 @@ public static class GameSceneBuilder
             ResultPanelBuilder.Build(kit, canvas);
             TutorialPopupBuilder.Build(kit, canvas);
             ChooseBagPanelBuilder.Build(kit, canvas);
+            EndTurnPopupBuilder.Build(kit, canvas);
+            OpenAllPanelBuilder.Build(kit, canvas);
+            MoreOpenAllPanelBuilder.Build(kit, canvas);
+            MoreBagsPanelBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             CollectionPanelBuilder.Build(kit, canvas);

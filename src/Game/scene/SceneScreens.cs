@@ -20,15 +20,17 @@ public sealed class SceneScreens : IGameScreens
 
     GameController Game => game.Game;
 
-    public void ShowEndTurn() => standIn.ShowEndTurn();
+    public void ShowEndTurn() => Game.endTurnPopup.Show();
 
-    public void ShowOpenAllSummary(List<int> collectList) => standIn.ShowOpenAllSummary(collectList);
+    public void ShowOpenAllSummary(List<int> collectList) => Game.openAllPanel.Show(collectList);
 
     public void ShowResult() => Game.resultPanel.Show();
 
-    public void ShowMoreOpenAll() => standIn.ShowMoreOpenAll();
+    public void ShowMoreOpenAll() => Game.moreOpenAllPanel.Show();
 
     public void ShowSettings() => Game.settingsPanel!.Show();
 
     public void ShowRules() => Game.tutorialPopup.Show();
+
+    public bool OfferMoreBags() => Game.moreBagsPanel.OfferOnce();
 }

@@ -239,6 +239,11 @@ public class ResultPanelTests
                 host.Drag(from, from - new Vector2(0, 400), 20);
                 torn++;
             }
+            else if (game.Game.endTurnPopup.isShowing && game.Game.endTurnPopup.next?.IsActive() == true)
+                host.Click(game.Game.endTurnPopup.nextRoundButton.gameObject);
+            // A game about to end offers more bags first; the player skips.
+            else if (game.Game.moreBagsPanel.isShowing && game.Game.moreBagsPanel.skipButton.transform.localScale.X >= 1f)
+                host.Click(game.Game.moreBagsPanel.skipButton.gameObject);
             else host.Step();
         }
         Assert.True(result.isShowing, "the game ended on the result screen");

@@ -42,6 +42,10 @@ public sealed class GameController : Component
     public TutorialPopup tutorialPopup = null!;
     /// <summary>The bag design choice; a title for now.</summary>
     public ChooseBagPanel? chooseBagPanel;
+    public EndTurnPopup endTurnPopup = null!;
+    public MoreBagsPanel moreBagsPanel = null!;
+    public OpenAllPanel openAllPanel = null!;
+    public MoreOpenAllPanel moreOpenAllPanel = null!;
     public BlindBag blindBag = null!;
     public RectTransform bagBox = null!;
     public RectTransform capyCollection = null!;
@@ -289,6 +293,8 @@ public sealed class GameController : Component
     public void AfterBagOpened()
     {
         bool ending = openedBags == bagSize && CalculateBagSize() <= 0;
+        // Where the game would end, the scene may offer one more round first; its skip ends the game as below.
+        if (ending && screens.OfferMoreBags()) return;
         FinishVFX(ending, () =>
         {
             if (openedBags < bagSize) OnStartGame(false, false);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Ads;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Round;
+
+/// <summary>
+/// A further round of 10 bags for a rewarded ad, offered once a game when the last bag of a round that
+/// earned nothing has been opened; its skip button, which shows up 2 s later, ends the game.
+/// </summary>
+public sealed class MoreBagsPanel : BasePanel
+{
+    public Button moreBagButton = null!;
+    public Button skipButton = null!;
+    public Tween? delayedDeny;
+    /// <summary>Whether this game has had its offer; a new game clears it.</summary>
+    public bool offered;
+
+    protected override void Start()
+    {
+        showAction += () =>
+        {
+            var more = moreBagButton.transform;
+            more.DOScale(1.1f, 0.2f).OnComplete(() =>
+            {
+                more.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+                var skip = skipButton.transform;
+                delayedDeny = scene.Tweens.DelayedCall(2f, () => skip.DOScale(1.1f, 0.2f).OnComplete(() => skip.DOScale(1f, 0.1f)));
+            });
+        };
+        moreBagButton.onClick.AddListener(OnMoreBags);
+        skipButton.onClick.AddListener(OnSkip);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        moreBagButton.transform.DOKill();
+        moreBagButton.transform.localScale = Vector3.Zero;
+        skipButton.transform.localScale = Vector3.Zero;
+        // The native ad view's place stays empty until native ads are served.
+    }
+
+    /// <summary>Shows the offer if this game has not had it yet; true when it was shown.</summary>
+    public bool OfferOnce()
+    {
+        if (offered) return false;
+        offered = true;
+        Show();
+        return true;
+    }
+
+    public void OnRoundStarted(int round)
+    {
+        if (round == 1) offered = false;
+    }
+
+    void OnMoreBags()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        AdsController2.Instance.ShowRewarded(() =>
+        {
+            AudioController.PlaySFX(AudioController.purchaseSFX);
+            Hide();
+            var gc = gameController!;
+            gc.automatic.isOn = false;
+            gc.rounds += 1;
+            gc.bagSize = 10;
+            gc.OnStartGame(true, true);
+            // Starting the round forgets the bags already given to earlier rounds; count them again, as
+            // the next-round button does, or the round after this one would be given them all once more.
+            gc.lastBagSize = gc.CalculateBagSize();
+            delayedDeny?.Kill();
+            delayedDeny = null;
+        }, null);
+    }
+
+    void OnSkip()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        Hide();
+        var gc = gameController!;
+        gc.FinishVFX(true, null);
+        scene.Tweens.DelayedCall(1f, gc.screens.ShowResult);
+    }
+}

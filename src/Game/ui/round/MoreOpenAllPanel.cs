@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Ads;
+using Capy.Game.Core.Audio;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Round;
+
+/// <summary>The shop for open-all uses: 5 or 20 for coins, 10 for a rewarded ad.</summary>
+public sealed class MoreOpenAllPanel : BasePanel
+{
+    public int price1 = 99;
+    public int price2 = 349;
+    public Button purchase1 = null!, purchase2 = null!, purchase3 = null!;
+    public Button backButton = null!;
+    public Text price1Text = null!, price2Text = null!;
+
+    protected override void Start()
+    {
+        price1Text.text = price1.ToString(CultureInfo.InvariantCulture);
+        price2Text.text = price2.ToString(CultureInfo.InvariantCulture);
+        showAction += () => backButton.transform.DOScale(1f, 0.2f);
+        backButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            gameController!.ToggleTopBar(1, 0, 1);
+            Hide();
+        });
+        purchase1.onClick.AddListener(() => BuyWithCoins(price1, 5));
+        purchase2.onClick.AddListener(() => BuyWithCoins(price2, 20));
+        purchase3.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.purchaseSFX);
+            AdsController2.Instance.ShowRewarded(() =>
+            {
+                Hide();
+                gameController!.openAllAttempts += 10;
+            }, null);
+        });
+    }
+
+    public override void Show()
+    {
+        backButton.transform.localScale = Vector3.Zero;
+        base.Show();
+        gameController!.ToggleTopBar(0, 1, 0);
+        SetButtonStates();
+    }
+
+    public void SetButtonStates()
+    {
+        int coins = dataManager!.coins;
+        purchase1.interactable = coins >= price1;
+        purchase2.interactable = coins >= price2;
+    }
+
+    // The balance was checked when the shop opened; the top bar stays as it is until the next bag.
+    void BuyWithCoins(int price, int uses)
+    {
+        AudioController.PlaySFX(AudioController.purchaseSFX);
+        dataManager!.coins -= price;
+        Hide();
+        gameController!.openAllAttempts += uses;
+    }
+}
