@@ -55,6 +55,8 @@ public static class GameSceneBuilder
             SpecialPopupBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
+            ChooseSetPanelBuilder.Build(kit, canvas);
+            ChooseBagPanelBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
             game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);

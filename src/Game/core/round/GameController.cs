@@ -29,6 +29,8 @@ public sealed class GameController : Component
     public TransitionPanel? transitionPanel;
     public MainPanel? mainPanel;
     public ChooseAgePanel? chooseAgePanel;
+    public ChooseSetPanel? chooseSetPanel;
+    public ChooseBagPanel? chooseBagPanel;
     public GameplayPanel gameplayPanel = null!;
     public SpecialPopup specialPopup = null!;
     public BlindBag blindBag = null!;
@@ -206,6 +208,17 @@ public sealed class GameController : Component
     /// <summary>The wish weight of a bag design, in percent per missed draw.</summary>
     public static int WishWeight(int bagId) => bagId switch { 2 => 12, 3 => 14, 4 => 16, 5 => 18, _ => 20 };
 
+    /// <summary>
+    /// The chance in percent that the next draw gives the wished figure after <paramref name="misses"/>
+    /// misses in a row. The draw decides by this number, and the bag choice shows it, so the odds a
+    /// player reads are the odds the game plays.
+    /// </summary>
+    public static int WishChance(int bagId, int misses) =>
+        bagId == 1 ? 100 / FigureCount : Math.Min(100, WishWeight(bagId) * (misses + 1));
+
+    /// <summary>Figures in a set: the draw picks among them.</summary>
+    public const int FigureCount = 10;
+
     /// <summary>Draws a figure index: the wished one becomes likelier with every miss, except with bag design 1.</summary>
     public int DrawCapy()
     {
@@ -213,19 +226,19 @@ public sealed class GameController : Component
         int bag = dataManager.playerData.currentBag;
         if (bag == 1)
         {
-            int d = rnd.Range(0, 10);
+            int d = rnd.Range(0, FigureCount);
             missedStreak = d == chosenCapy ? 0 : missedStreak + 1;
             return d;
         }
         int r = rnd.Range(1, 101);
-        if (r <= WishWeight(bag) * (missedStreak + 1))
+        if (r <= WishChance(bag, missedStreak))
         {
             missedStreak = 0;
             return chosenCapy;
         }
         missedStreak++;
         int pick;
-        do pick = rnd.Range(0, 10); while (pick == chosenCapy);
+        do pick = rnd.Range(0, FigureCount); while (pick == chosenCapy);
         return pick;
     }
 

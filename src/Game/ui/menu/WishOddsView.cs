@@ -1,0 +1,83 @@
+using System.Globalization;
+using Capy.Engine;
+using Capy.Game.Core.Round;
+using Capy.Game.Platform;
+
+namespace Capy.Game.UI.Menu;
+
+/// <summary>
+/// The odds of a bag design as the draw plays them: the chance of the wished figure in the next bag
+/// after 0, 1, 2 … misses in a row, and the bag by which it is certain. The numbers come from the
+/// round engine's own rule (<see cref="GameController.WishChance"/>), never from a table of their own.
+/// </summary>
+public sealed class WishOddsView : Component
+{
+    public LocalizationController localization = null!;
+    /// <summary>What the row of chances means (or, for a design without a wish bonus, its one chance).</summary>
+    public Text header = null!;
+    /// <summary>One cell per number of misses: its misses label and its chance label.</summary>
+    public List<Text> missLabels = new();
+    public List<Text> chanceLabels = new();
+    public Text certainText = null!;
+
+    int shown = -1;
+
+    protected override void Awake() => localization.LanguageChanged += Refresh;
+
+    protected override void OnDestroy() => localization.LanguageChanged -= Refresh;
+
+    /// <summary>The chances after 0, 1, 2 … misses, up to the first certain one (one entry when misses change nothing).</summary>
+    public static List<int> Chances(int bagId, int max)
+    {
+        var list = new List<int>();
+        for (int misses = 0; misses < max; misses++)
+        {
+            int chance = GameController.WishChance(bagId, misses);
+            list.Add(chance);
+            if (chance >= 100) break;
+            // A design whose chance does not grow shows it once.
+            if (misses == 0 && GameController.WishChance(bagId, 1) == chance) break;
+        }
+        return list;
+    }
+
+    /// <summary>The bag, counted from the first, by which the wished figure is certain; null when it never is.</summary>
+    public static int? CertainBy(int bagId)
+    {
+        // Every growing chance reaches 100 % within a hundred misses.
+        var chances = Chances(bagId, 101);
+        return chances[^1] >= 100 ? chances.Count : null;
+    }
+
+    public void Show(int bagId)
+    {
+        shown = bagId;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        if (shown < 0) return;
+        int cells = chanceLabels.Count;
+        var chances = Chances(shown, Math.Max(cells, 1));
+        bool grows = chances.Count > 1;
+        header.text = grows
+            ? localization.Get("bagchoice_odds_title")
+            : Format("bagchoice_odds_flat", Percent(chances[0]));
+        for (int i = 0; i < cells; i++)
+        {
+            bool on = grows && i < chances.Count;
+            missLabels[i].gameObject.parent!.SetActive(on);
+            if (!on) continue;
+            missLabels[i].text = i.ToString(CultureInfo.InvariantCulture);
+            chanceLabels[i].text = Percent(chances[i]);
+        }
+        certainText.text = CertainBy(shown) is { } bag
+            ? Format("bagchoice_odds_certain", bag.ToString(CultureInfo.InvariantCulture))
+            : localization.Get("bagchoice_odds_never");
+    }
+
+    string Format(string key, string value) => localization.Get(key).Replace("{0}", value, StringComparison.Ordinal);
+
+    static string Percent(int chance) => chance.ToString(CultureInfo.InvariantCulture) + "%";
+}
