@@ -101,6 +101,7 @@ public static class ChooseBagPanelBuilder
             v.missLabels = misses;
             v.chanceLabels = chances;
             v.certainText = certain;
+            v.cellStep = cell + gap;
         });
     }
 }

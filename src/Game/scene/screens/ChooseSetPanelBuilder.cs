@@ -20,15 +20,15 @@ public static class ChooseSetPanelBuilder
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
 
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, -40).Sized(640, 150).Pivot(Anchor.Top), Palette.Coral);
+        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, -40).Sized(500, 150).Pivot(Anchor.Top), Palette.Coral);
         ribbon.preserveAspect = false;
-        var title = ui.Localized(ribbon.gameObject, "Title", "setchoice_title", Place.Center(0, 8).Sized(460, 90), 60, Color.white);
+        var title = ui.Localized(ribbon.gameObject, "Title", "setchoice_title", Place.Center(0, 8).Sized(360, 90), 60, Color.white);
         title.outlineWidth = 4;
         var close = ui.IconButton(panel, "CloseButton", Icon.Close, Place.TopRight(-48 - 60, -115).Sized(120, 120), Palette.Coral);
-        var coinBox = ui.Image(panel, "Coins", Art.CoinCounter, Place.TopLeft(48 + 105, -115).Sized(210, 80), new Color(0.3f, 0.2f, 0.15f, 0.6f));
+        var coinBox = ui.Image(panel, "Coins", Art.CoinCounter, Place.TopLeft(48 + 120, -115).Sized(240, 84), new Color(0.3f, 0.2f, 0.15f, 0.6f));
         coinBox.preserveAspect = false;
         ui.Image(coinBox.gameObject, "CoinIcon", Art.Coin, Place.Left(34, 0).Sized(64, 64), Palette.Gold);
-        var coinText = Ui.Label(coinBox.gameObject, "CoinText", "0", Place.Center(22, 0).Sized(130, 64), 44, Color.white);
+        var coinText = Ui.Label(coinBox.gameObject, "CoinText", "0", Place.Center(4, 0).Sized(120, 64), 44, Color.white);
         coinText.outlineWidth = 3;
 
         var content = MenuList.Build(panel, "SetList", -230, 1920 - 230 - 500, 1, new Vector2(ItemWidth, ItemHeight));

@@ -63,7 +63,10 @@ public static class MainPanelBuilder
 
         // Above the banner's place: the collection and the set choice.
         var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, "menu_collection", Place.Bottom(-250, 290).Sized(440, 150), 52);
-        var sets = ui.TextButton(panel, "SetsButton", ButtonStyle.Gold, "menu_sets", Place.Bottom(250, 290).Sized(440, 150), 52);
+        var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(250, 290).Sized(440, 150), 52);
+        ui.Localize(setsLabel, "menu_sets");
+        // Right of the coin of the gold art.
+        Place.Center(44, 6).Sized(300, 126).ApplyTo(setsLabel.transform);
         sets.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);

@@ -19,6 +19,8 @@ public sealed class WishOddsView : Component
     public List<Text> missLabels = new();
     public List<Text> chanceLabels = new();
     public Text certainText = null!;
+    /// <summary>From one cell's centre to the next; the shown cells are centred as a row.</summary>
+    public float cellStep = 104;
 
     int shown = -1;
 
@@ -64,11 +66,14 @@ public sealed class WishOddsView : Component
         header.text = grows
             ? localization.Get("bagchoice_odds_title")
             : Format("bagchoice_odds_flat", Percent(chances[0]));
+        int shownCells = Math.Min(cells, chances.Count);
         for (int i = 0; i < cells; i++)
         {
             bool on = grows && i < chances.Count;
-            missLabels[i].gameObject.parent!.SetActive(on);
+            var cell = missLabels[i].gameObject.parent!;
+            cell.SetActive(on);
             if (!on) continue;
+            cell.transform.anchoredPosition = cell.transform.anchoredPosition with { X = (i - (shownCells - 1) / 2f) * cellStep };
             missLabels[i].text = i.ToString(CultureInfo.InvariantCulture);
             chanceLabels[i].text = Percent(chances[i]);
         }
