@@ -162,6 +162,15 @@ public class MainPanelTests
     }
 
     [Fact]
+    public void The_sets_button_opens_the_set_choice_over_the_menu()
+    {
+        var f = Menu();
+        f.Host.Click(f.Game.Main.gameObject.Find("Panel/SetsButton")!);
+        Assert.True(f.Game.ChooseSet.isShowing);
+        Assert.True(f.Game.Main.isShowing);
+    }
+
+    [Fact]
     public void The_ranking_control_opens_a_note_that_it_comes_later_and_its_button_closes_it()
     {
         var f = Menu();

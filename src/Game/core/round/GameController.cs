@@ -214,10 +214,8 @@ public sealed class GameController : Component
     /// player reads are the odds the game plays.
     /// </summary>
     public static int WishChance(int bagId, int misses) =>
-        bagId == 1 ? 100 / FigureCount : Math.Min(100, WishWeight(bagId) * (misses + 1));
-
-    /// <summary>Figures in a set: the draw picks among them.</summary>
-    public const int FigureCount = 10;
+        // Design 1 draws one of the ten figures uniformly.
+        bagId == 1 ? 10 : Math.Min(100, WishWeight(bagId) * (misses + 1));
 
     /// <summary>Draws a figure index: the wished one becomes likelier with every miss, except with bag design 1.</summary>
     public int DrawCapy()
@@ -226,7 +224,7 @@ public sealed class GameController : Component
         int bag = dataManager.playerData.currentBag;
         if (bag == 1)
         {
-            int d = rnd.Range(0, FigureCount);
+            int d = rnd.Range(0, 10);
             missedStreak = d == chosenCapy ? 0 : missedStreak + 1;
             return d;
         }
@@ -238,7 +236,7 @@ public sealed class GameController : Component
         }
         missedStreak++;
         int pick;
-        do pick = rnd.Range(0, FigureCount); while (pick == chosenCapy);
+        do pick = rnd.Range(0, 10); while (pick == chosenCapy);
         return pick;
     }
 

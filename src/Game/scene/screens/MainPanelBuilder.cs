@@ -66,7 +66,7 @@ public static class MainPanelBuilder
         var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(250, 290).Sized(440, 150), 52);
         ui.Localize(setsLabel, "menu_sets");
         // Right of the coin of the gold art.
-        Place.Center(44, 6).Sized(300, 126).ApplyTo(setsLabel.transform);
+        Place.Center(62, 6).Sized(270, 126).ApplyTo(setsLabel.transform);
         sets.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
