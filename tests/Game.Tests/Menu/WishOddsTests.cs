@@ -39,11 +39,11 @@ public class WishOddsTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Design_one_shows_one_flat_chance_and_never_a_certain_bag_and_the_draw_agrees(int language)
+    public void Design_one_shows_the_same_chance_after_any_misses_and_never_a_certain_bag_and_the_draw_agrees(int language)
     {
         var f = Shown(1, language, out var view);
-        Assert.All(view.missLabels, l => Assert.False(l.gameObject.parent!.activeSelf));
-        Assert.Contains("10%", view.header.text);
+        Assert.All(view.missLabels, l => Assert.True(l.gameObject.parent!.activeSelf));
+        Assert.All(view.chanceLabels, l => Assert.Equal("10%", l.text));
         Assert.Equal(f.Game.Kit.Localization.Get("bagchoice_odds_never"), view.certainText.text);
 
         var (draws, hits, _) = Run(f, 1, wish: 2, bags: 100_000);

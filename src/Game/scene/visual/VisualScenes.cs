@@ -150,7 +150,8 @@ public static class VisualScenes
     {
         var p = g.Data.playerData;
         p.bagCollection = new() { 1, 2, 3 };
-        p.currentBag = state == "selected" ? 2 : 1;
+        // Design 1 selected: its flat chance; design 2 looked at: the longest row of odds.
+        p.currentBag = 1;
         // The bag choice opens over the gameplay screen, on the way into a game.
         g.Gameplay.Show();
         g.Game.UpdateBagSkins();
@@ -158,7 +159,7 @@ public static class VisualScenes
         // Once the function button has popped in.
         yield return new WaitForSecondsRealtime(0.3f);
         var items = g.ChooseBag.bagButtons;
-        if (state == "owned") items[3].onClick.Invoke();
+        if (state == "owned") items[2].onClick.Invoke();
         else if (state == "locked") items[5].onClick.Invoke();
     }
 

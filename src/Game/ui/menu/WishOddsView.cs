@@ -13,7 +13,7 @@ namespace Capy.Game.UI.Menu;
 public sealed class WishOddsView : Component
 {
     public LocalizationController localization = null!;
-    /// <summary>What the row of chances means (or, for a design without a wish bonus, its one chance).</summary>
+    /// <summary>What the row of chances means.</summary>
     public Text header = null!;
     /// <summary>One cell per number of misses: its misses label and its chance label.</summary>
     public List<Text> missLabels = new();
@@ -28,7 +28,7 @@ public sealed class WishOddsView : Component
 
     protected override void OnDestroy() => localization.LanguageChanged -= Refresh;
 
-    /// <summary>The chances after 0, 1, 2 … misses, up to the first certain one (one entry when misses change nothing).</summary>
+    /// <summary>The chances after 0, 1, 2 … misses, up to the first certain one or <paramref name="max"/> entries.</summary>
     public static List<int> Chances(int bagId, int max)
     {
         var list = new List<int>();
@@ -37,8 +37,6 @@ public sealed class WishOddsView : Component
             int chance = GameController.WishChance(bagId, misses);
             list.Add(chance);
             if (chance >= 100) break;
-            // A design whose chance does not grow shows it once.
-            if (misses == 0 && GameController.WishChance(bagId, 1) == chance) break;
         }
         return list;
     }
@@ -62,14 +60,11 @@ public sealed class WishOddsView : Component
         if (shown < 0) return;
         int cells = chanceLabels.Count;
         var chances = Chances(shown, Math.Max(cells, 1));
-        bool grows = chances.Count > 1;
-        header.text = grows
-            ? localization.Get("bagchoice_odds_title")
-            : Format("bagchoice_odds_flat", Percent(chances[0]));
+        header.text = localization.Get("bagchoice_odds_title");
         int shownCells = Math.Min(cells, chances.Count);
         for (int i = 0; i < cells; i++)
         {
-            bool on = grows && i < chances.Count;
+            bool on = i < chances.Count;
             var cell = missLabels[i].gameObject.parent!;
             cell.SetActive(on);
             if (!on) continue;
