@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Core.Bag;
 using Capy.Game.Scenes;
 using Capy.Game.Scenes.Visual;
 
 namespace Capy.Desktop;
 
 /// <summary>
-/// <c>--bench</c>: prints the frame cost and allocation of a heavy headless scene, and the time to
-/// the first presented frame beside a bare raylib window. These are goals to watch, not tests.
+/// <c>--bench</c>: prints the frame cost and allocation of a heavy headless scene, the allocation of
+/// the gameplay screen, and the time to the first presented frame beside a bare raylib window. These
+/// are goals to watch, not tests.
 /// </summary>
 public static class Benchmarks
 {
@@ -22,6 +25,12 @@ public static class Benchmarks
         var (ms, bytes) = FrameFigures();
         stdout.WriteLine(F($"frame: {ms:0.000} ms per headless frame of {BenchScene.DefaultObjects} objects and {BenchScene.DefaultTweens} tweens, scene step and draw collection (goal 0.25 ms or less)"));
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
+        if (Capy.Game.Platform.ContentRoot.Find() is { } root)
+        {
+            var (idle, dragging) = GameplayAllocation(root);
+            stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
+        }
+        else stdout.WriteLine("allocation, gameplay screen: not measured, no content folder was found");
         stdout.Flush();
         AutoplayFigures(stdout);
 
@@ -90,6 +99,59 @@ public static class Benchmarks
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();
         return (sw.Elapsed.TotalMilliseconds / frames, (after - before) / (double)frames);
+    }
+
+    /// <summary>
+    /// Allocated bytes per frame of the gameplay screen of a game started from the bag offer that
+    /// <c>--play</c> opens, headless: with the bag waiting for the finger, then with the handle held
+    /// and moved short of tearing.
+    /// </summary>
+    public static (double idle, double dragging) GameplayAllocation(string contentRoot, int warmup = WarmupFrames, int frames = MeasuredFrames)
+    {
+        var data = Directory.CreateTempSubdirectory("capy-bench-play-").FullName;
+        try
+        {
+            var options = new Dictionary<string, string> { ["play"] = "" };
+            var scene = new Scene(1);
+            var game = GameLaunch.Build(scene, new SceneContext(contentRoot, data, 1, scene.Log, options));
+            var bag = game.Bag;
+            var list = new DrawList();
+            const float dt = 1f / 60f;
+            void Frame() { scene.Step(dt); SceneRenderer.Collect(scene, list); }
+            Frame();
+            // What the offer's free card and the wish popup's start button do.
+            game.Game.blindBagPopup.Hide();
+            new PlaySession(game, new GameOptions { Play = true }).StartGame();
+            for (int i = 0; i < warmup; i++) Frame();
+            if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("The bag is not waiting for the finger");
+            double idle = BytesPerFrame(frames, Frame);
+
+            // A slow pull down the tear that never goes far enough to open the bag.
+            var handle = bag.inputDetector.ScreenCenter();
+            float step = bag.dragThreshold * Camera.UnitsPerWorld * 0.9f / (warmup + frames);
+            int pulled = 0;
+            void Drag()
+            {
+                scene.Input.PointerMove(handle - new Vector2(0, step * ++pulled));
+                Frame();
+            }
+            scene.Input.PointerMove(handle);
+            scene.Input.PointerDown(handle);
+            for (int i = 0; i < warmup; i++) Drag();
+            if (!bag.dragging || bag.opened) throw new InvalidOperationException("The bag is not being dragged");
+            double dragging = BytesPerFrame(frames, Drag);
+            return (idle, dragging);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    static double BytesPerFrame(int frames, Action frame)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 
     /// <summary>Median milliseconds from starting this program with <paramref name="args"/> to the line that says a frame was shown.</summary>

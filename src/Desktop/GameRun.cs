@@ -34,8 +34,9 @@ public sealed class GameRun : IDisposable
     public string CacheFolder => Path.Combine(Context.DataFolder, "cache");
 
     /// <summary>
-    /// Creates the scene with its sound device and builds the asked-for test scene, or the game.
-    /// Call it on the thread that runs the frames: the scene is that thread's current scene.
+    /// Creates the scene with its sound device and builds the asked-for test scene, or the game. The
+    /// building thread's current scene is the new one; when another thread will run the frames, build
+    /// with <see cref="BuildAside"/> instead.
     /// </summary>
     /// <param name="headless">The backends' answers arrive at fixed frames from the start, so a seed replays the run.</param>
     public Scene BuildScene(IAudioDevice? audio, bool headless = false)
@@ -46,6 +47,45 @@ public sealed class GameRun : IDisposable
         if (audio != null) scene.Audio = audio;
         if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else SceneCatalog.BuildGame(scene, Context);
+        return scene;
+    }
+
+    /// <summary>A scene that only says another copy of the game runs on this data folder.</summary>
+    public Scene BuildNoticeScene()
+    {
+        var scene = new Scene(CommandLine.Seed, Log);
+        scene.Application.systemLanguage = SystemLanguage.Name();
+        NoticeScene.Build(scene, Context.ContentRoot, Context.DataFolder);
+        return scene;
+    }
+
+    /// <summary>
+    /// Builds the scene on a worker once <paramref name="starting"/> is done, while the caller gets on
+    /// with the window. Every <c>Awake</c> and <c>OnEnable</c> runs on that worker, which lets go of
+    /// the scene afterwards; the frame thread then takes it with <see cref="TakeOver"/>.
+    /// </summary>
+    public static Task<Scene> BuildAside(Task<GameRun> starting) => Task.Run(async () =>
+    {
+        var run = await starting;
+        var scene = run.BuildScene(null);
+        scene.Release();
+        return scene;
+    });
+
+    /// <summary>
+    /// Waits for a scene built aside and makes it the calling thread's current scene before anything
+    /// (focus, pause, the first frame) reaches it; a failed build rethrows its own exception.
+    /// </summary>
+    public static Scene TakeOver(Task<Scene> building)
+    {
+        Scene scene;
+        try { scene = building.Result; }
+        catch (AggregateException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+        scene.MakeCurrent();
         return scene;
     }
 

@@ -1,14 +1,20 @@
 using Capy.Engine;
+using Capy.Game.Scenes;
 
 namespace Capy.Desktop;
 
 /// <summary><c>--headless</c>: the window's frame loop without a window, in fixed steps of 1/60 s.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(GameRun run)
+    public static int Run(GameRun run, QuitSignals? signals = null)
     {
         Scene scene;
         try { scene = run.BuildScene(null, headless: true); }
+        catch (LaunchException e)
+        {
+            run.Log.Error(e.Message);
+            return e.ExitCode;
+        }
         catch (Exception e)
         {
             run.Log.Error($"The game stopped: {e}");
@@ -22,6 +28,7 @@ public static class HeadlessRunner
         {
             // The last frame asked for ends with the quit event, as closing the window would.
             if (limit is { } n && frames + 1 >= n) app.Quit();
+            if (signals?.Requested == true) app.Quit();
             host.Step();
             host.Draw();
             frames++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Scenes;
 using Raylib_cs;
 
 namespace Capy.Desktop;
@@ -18,7 +19,7 @@ public sealed class WindowHost
     static readonly Raylib_cs.Color CanvasClear = new(255, 243, 224, 255);
 
     readonly DrawList drawList = new();
-    Vector2 lastMouse = new(float.NaN, float.NaN);
+    readonly WindowPointer pointer = new();
     bool focused = true, minimised;
     int fps;
 
@@ -26,7 +27,7 @@ public sealed class WindowHost
     /// Opens the window and runs the game until it quits. What does not need the window (the log
     /// and folders, the fonts, warming up the frame code) happens on workers while it opens.
     /// </summary>
-    public static int Run(CommandLine cl, TextWriter console)
+    public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null)
     {
         var starting = Task.Run(() => new GameRun(cl, console));
         var fonts = Task.Run(async () =>
@@ -35,9 +36,12 @@ public sealed class WindowHost
             return PrepareFonts(cl.Font, r.CacheFolder, r.Log);
         });
         var warm = Task.Run(Warmup.Run);
+        // Finding where to hear every mouse button reads the raylib library file: beside the rest.
+        var buttons = Task.Run(GlfwMouseButtons.Find);
         // The scene needs no window: build it (content, catalogues, services) while the window opens,
-        // and start the sound device beside it.
-        var building = Task.Run(async () => (await starting).BuildScene(null));
+        // and start the sound device beside it. Its Awake and OnEnable calls run on that worker; the
+        // frame thread takes the scene over below, before anything else reaches it.
+        var building = GameRun.BuildAside(starting);
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -50,10 +54,11 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound);
+        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound, buttons, signals);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound)
+    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound, Task<GlfwMouseButtons.Site> buttons,
+        QuitSignals? signals)
     {
         var log = run.Log;
         if (!Raylib.IsWindowReady())
@@ -66,6 +71,7 @@ public sealed class WindowHost
         // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
         PresentCanvasColour();
         log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+        pointer.Attach(buttons.Result, log);
 
         var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);
@@ -78,8 +84,16 @@ public sealed class WindowHost
         {
             warm.Wait();
             Scene scene;
-            try { scene = building.Result; }
-            catch (AggregateException e) when (e.InnerException != null) { throw e.InnerException; }
+            int exitCode = 0;
+            try { scene = GameRun.TakeOver(building); }
+            catch (LaunchException refused)
+            {
+                log.Error(refused.Message);
+                if (refused.ExitCode != LaunchException.FolderInUse) return refused.ExitCode;
+                // The player started a second copy: the window says why it does nothing, until closed.
+                scene = run.BuildNoticeScene();
+                exitCode = refused.ExitCode;
+            }
             scene.Audio = audio;
             var app = scene.Application;
             int frames = 0;
@@ -88,6 +102,7 @@ public sealed class WindowHost
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
                 if (limit is { } n && frames + 1 >= n) app.Quit();
+                if (signals?.Requested == true) app.Quit();
                 WindowEvents(app);
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PollInput(scene.Input, box);
@@ -111,6 +126,7 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
             }
+            code = exitCode;
         }
         catch (Exception e)
         {
@@ -182,13 +198,7 @@ public sealed class WindowHost
 
     void PollInput(Input input, Letterbox box)
     {
-        var mouse = Raylib.GetMousePosition();
-        var screen = box.WindowToScreen(mouse);
-        if (mouse != lastMouse) { input.PointerMove(screen); lastMouse = mouse; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(screen);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(screen);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Scroll(screen, wheel);
+        pointer.Poll(input, box);
 
         foreach (var (key, engine, repeats) in KeyMap.Keys)
         {

@@ -94,4 +94,26 @@ public class SkeletonTests
                     Assert.Equal(timeline.Name == "scale" ? 1 : 0, value.Value.GetDouble());
             }
     }
+
+    [Fact]
+    public void Open_all_ends_with_nothing_of_the_bag_left_showing()
+    {
+        // Every slot seen on the closed bag, its shadow too, must be gone when the bags have burst.
+        using var doc = ContentFiles.Json("Skeletons/bag.json");
+        var root = doc.RootElement;
+        var slots = root.GetProperty("animations").GetProperty("open_all").GetProperty("slots");
+        var shown = root.GetProperty("slots").EnumerateArray()
+            .Where(s => s.TryGetProperty("attachment", out var a) && a.ValueKind == JsonValueKind.String)
+            .Select(s => s.GetProperty("name").GetString()!).ToList();
+        Assert.Contains("shadow", shown);
+        foreach (var name in shown)
+        {
+            Assert.True(slots.TryGetProperty(name, out var timelines), $"open_all leaves {name} as it is");
+            bool hidden = timelines.TryGetProperty("color", out var color)
+                && color.EnumerateArray().Last().GetProperty("color").GetString()!.EndsWith("00", StringComparison.Ordinal);
+            bool detached = timelines.TryGetProperty("attachment", out var att)
+                && att.EnumerateArray().Last().GetProperty("name").ValueKind == JsonValueKind.Null;
+            Assert.True(hidden || detached, $"{name} still shows at the end of open_all");
+        }
+    }
 }

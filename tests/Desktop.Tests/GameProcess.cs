@@ -6,12 +6,6 @@ namespace Capy.Desktop.Tests;
 /// <summary>Runs the built capy-blind-bag (the copy next to these tests) as a player's shell would, and reads what it leaves.</summary>
 static class GameProcess
 {
-    public static void RequireDisplay()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("The window tests need a display: run them under xvfb-run, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet test tests/Desktop.Tests");
-    }
-
     /// <summary>Runs the game and returns its exit code and output.</summary>
     public static (int code, string output) Run(params string[] args)
     {

@@ -17,4 +17,23 @@ public class SystemLanguageTests
         var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLanguage.Name(v => env.GetValueOrDefault(v)));
     }
+
+    [Theory]
+    [InlineData((ushort)0x042A, "Vietnamese")]  // vi-VN
+    [InlineData((ushort)0x0409, "English")]     // en-US
+    [InlineData((ushort)0x0809, "English")]     // en-GB: the region bits do not matter
+    [InlineData((ushort)0x040C, "Unknown")]     // fr-FR
+    [InlineData((ushort)0x0804, "Unknown")]     // zh-CN
+    public void Read_from_a_Windows_language_id(ushort id, string expected) =>
+        Assert.Equal(expected, SystemLanguage.FromWindowsLanguageId(id));
+
+    [Theory]
+    [InlineData("vi-VN", "Vietnamese")]
+    [InlineData("vi", "Vietnamese")]
+    [InlineData("en-GB", "English")]
+    [InlineData("EN-us", "English")]
+    [InlineData("zh-Hans-CN", "Unknown")]
+    [InlineData("fr-FR", "Unknown")]
+    public void Read_from_a_preferred_language_tag(string tag, string expected) =>
+        Assert.Equal(expected, SystemLanguage.FromTag(tag));
 }

@@ -6,6 +6,7 @@ namespace Capy.Desktop.Tests;
 /// Every row of the visual test scene table, in every state and both languages, opened in a real
 /// window: the screens through the screenshot tour, the engine's own scenes one by one.
 /// </summary>
+[Collection(RealWindow.Name)]
 public sealed class VisualSceneTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-scenes-").FullName;
@@ -26,7 +27,7 @@ public sealed class VisualSceneTests : IDisposable
     [MemberData(nameof(Rows))]
     public void Each_scene_and_state_draws_in_a_window_and_logs_no_error(string scene, string state, string lang)
     {
-        GameProcess.RequireDisplay();
+        RealWindow.RequireDisplay();
         var shot = Path.Combine(dir, $"{scene}-{state}.{lang}.png");
         var logFile = Path.Combine(dir, $"{scene}-{state}.{lang}.log");
         var (code, output) = GameProcess.Run("--scene", scene, "--state", state, "--lang", lang, "--settle", "0.5", "--frames", "600",
@@ -40,7 +41,7 @@ public sealed class VisualSceneTests : IDisposable
     [Fact]
     public void The_tour_reaches_every_screen_state_in_both_languages_and_each_picture_is_drawn()
     {
-        GameProcess.RequireDisplay();
+        RealWindow.RequireDisplay();
         var tour = Path.Combine(dir, "tour");
         var (code, output) = GameProcess.Run("--tour", tour);
         Assert.True(code == 0, $"exit code {code}:\n{output}");

@@ -1,6 +1,7 @@
 namespace Capy.Desktop.Tests;
 
 /// <summary>The built game in a real window. These need a display: run them under xvfb-run.</summary>
+[Collection(RealWindow.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-window-").FullName;
@@ -10,7 +11,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_widget_scene_shows_in_a_window_and_its_screenshot_is_not_blank()
     {
-        GameProcess.RequireDisplay();
+        RealWindow.RequireDisplay();
         var shot = Path.Combine(dir, "widgets.png");
         var logFile = Path.Combine(dir, "run.log");
         var (code, output) = GameProcess.Run("--scene", "widgets", "--frames", "30", "--screenshot", shot, "--log", logFile, "--data-dir", Path.Combine(dir, "data"));

@@ -42,6 +42,16 @@ sealed class GameFixture
 
     public bool WaitForBag(float seconds = 10) => Host.RunUntil(() => Game.BagReady, seconds);
 
+    /// <summary>Tray figures per figure index, told apart by their icons.</summary>
+    public int[] TrayCounts()
+    {
+        var data = Game.Data;
+        var icons = Enumerable.Range(0, 10).Select(i => data.skinIcons[data.playerData.currentSkinSet * 10 - 9 + i]).ToList();
+        var counts = new int[10];
+        foreach (var o in Controller.spawnedCapy) counts[icons.IndexOf(o.GetComponent<Image>()!.sprite!)]++;
+        return counts;
+    }
+
     /// <summary>Drags the handle down by <paramref name="canvasUnits"/> over <paramref name="frames"/> frames.</summary>
     public void Drag(float canvasUnits, int frames, bool release = true)
     {

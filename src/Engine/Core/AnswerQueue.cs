@@ -11,6 +11,7 @@ public sealed class AnswerQueue
 {
     readonly Scene scene;
     readonly List<(int due, Task work, Action answer)> pending = new();
+    readonly List<(int due, Task work, Action answer)> due = new();
 
     internal AnswerQueue(Scene scene) { this.scene = scene; }
 
@@ -49,17 +50,21 @@ public sealed class AnswerQueue
     {
         if (pending.Count == 0) return;
         // In the order they were asked for; answers asked for by these are due on a later frame.
-        var due = new List<(int due, Task work, Action answer)>();
-        pending.RemoveAll(p =>
+        // A plain loop, not a predicate: a closure over the frame would be made on every frame.
+        due.Clear();
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
         {
-            if (p.due > frame) return false;
-            due.Add(p);
-            return true;
-        });
+            var p = pending[i];
+            if (p.due > frame) pending[kept++] = p;
+            else due.Add(p);
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var (_, work, answer) in due)
         {
             if (((IAsyncResult)work).AsyncWaitHandle.WaitOne(FixedWaitLimit)) scene.RunAnswer(answer);
             else work.ContinueWith(_ => scene.RunOnMainThread(answer), TaskScheduler.Default);
         }
+        due.Clear();
     }
 }

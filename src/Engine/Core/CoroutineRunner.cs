@@ -55,10 +55,12 @@ public sealed class CoroutineRunner
                 if (co.waitLeft > 0) return true;
                 break;
             case WaitUntil wu:
-                if (!wu.condition()) return true;
+                if (!Check(co, wu.condition, out bool met)) return true;
+                if (!met) return true;
                 break;
             case WaitWhile ww:
-                if (ww.condition()) return true;
+                if (!Check(co, ww.condition, out bool holds)) return true;
+                if (holds) return true;
                 break;
             case Coroutine inner:
                 if (!inner.IsDone) return true;
@@ -68,6 +70,20 @@ public sealed class CoroutineRunner
         return false;
     }
 
+    // A wait condition is part of its sequence: when it throws, that sequence ends as if its own step
+    // had thrown, and the frame goes on. False when it threw.
+    bool Check(Coroutine co, Func<bool> condition, out bool value)
+    {
+        try { value = condition(); return true; }
+        catch (Exception e) { value = false; Fail(co, e); return false; }
+    }
+
+    void Fail(Coroutine co, Exception e)
+    {
+        scene.Log.Error($"Coroutine on '{co.owner.gameObject.name}' failed: {e}");
+        co.Stop();
+    }
+
     void Advance(Coroutine co)
     {
         while (!co.IsDone && co.stack.Count > 0)
@@ -75,12 +91,7 @@ public sealed class CoroutineRunner
             var top = co.stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
-            catch (Exception e)
-            {
-                scene.Log.Error($"Coroutine on '{co.owner.gameObject.name}' failed: {e}");
-                co.Stop();
-                return;
-            }
+            catch (Exception e) { Fail(co, e); return; }
             // Stopped from inside its own step: leave it be.
             if (co.IsDone) return;
             if (!moved) { co.stack.Pop(); continue; }
@@ -90,8 +101,16 @@ public sealed class CoroutineRunner
                 case IEnumerator nested: co.stack.Push(nested); continue;
                 case WaitForSeconds w: co.waiting = w; co.waitLeft = w.seconds; if (w.seconds <= 0) { co.waiting = null; } return;
                 case WaitForSecondsRealtime w: co.waiting = w; co.waitLeft = w.seconds; if (w.seconds <= 0) { co.waiting = null; } return;
-                case WaitUntil w: if (w.condition()) continue; co.waiting = w; return;
-                case WaitWhile w: if (!w.condition()) continue; co.waiting = w; return;
+                case WaitUntil w:
+                    if (!Check(co, w.condition, out bool met)) return;
+                    if (met) continue;
+                    co.waiting = w;
+                    return;
+                case WaitWhile w:
+                    if (!Check(co, w.condition, out bool holds)) return;
+                    if (!holds) continue;
+                    co.waiting = w;
+                    return;
                 case Coroutine inner: if (inner.IsDone) continue; co.waiting = inner; return;
                 default: co.waiting = null; return;
             }

@@ -11,6 +11,13 @@ namespace Capy.Engine;
 /// threads run, then the answers due (<see cref="Answers"/>); pending <c>Start</c> calls; pointer,
 /// key and text events; <c>Update</c>; timed sequences; tweens and delayed calls; <c>LateUpdate</c>.
 /// The host draws after the frame.
+///
+/// Threads: a scene may be built on one thread and run on another, as the window host does (it
+/// builds while the window opens). Then building, <c>Awake</c> and <c>OnEnable</c> run on the
+/// building thread, so they only wire and load: no sound, no window, nothing that depends on the
+/// thread. <c>Start</c> and everything after run on the frame thread. The builder lets go with
+/// <see cref="Release"/>, and the frame thread takes the scene with <see cref="MakeCurrent"/> before
+/// anything reaches it, so <see cref="Current"/> is right there from before the first frame.
 /// </summary>
 public sealed class Scene
 {
@@ -45,6 +52,18 @@ public sealed class Scene
     /// such as a singleton's search go through it.
     /// </summary>
     public static Scene? Current => current;
+
+    /// <summary>Makes this the calling thread's scene: the frame thread of a scene built elsewhere calls it first.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// The calling thread lets go of this scene, when it was its current one: a worker that built it
+    /// must not keep reaching into it from later work it picks up.
+    /// </summary>
+    public void Release()
+    {
+        if (current == this) current = null;
+    }
 
     public Scene(int seed = 0, Log? log = null)
     {

@@ -49,6 +49,14 @@ public sealed class HeadlessHost
     public void MoveTo(Vector2 screen) { Scene.Input.PointerMove(screen); Step(); }
     public void Release(Vector2 screen) { Scene.Input.PointerUp(screen); Step(); }
 
+    /// <summary>Presses and releases at <paramref name="screen"/> <paramref name="times"/> times within one frame, as a quick tap does.</summary>
+    public void Tap(Vector2 screen, int times = 1)
+    {
+        Scene.Input.PointerMove(screen);
+        for (int i = 0; i < times; i++) { Scene.Input.PointerDown(screen); Scene.Input.PointerUp(screen); }
+        Step();
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, and releases when asked.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames, bool release = true)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Capy.Engine;
@@ -100,7 +101,7 @@ public sealed class Input
         var field = hit?.GetComponentInParent<InputField>();
         if (focused != null && focused != field) focused.Deactivate();
 
-        if (pressHandler != null) Send<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(data));
+        if (pressHandler != null) Send<IPointerDownHandler>(pressHandler, static (h, d) => h.OnPointerDown(d));
     }
 
     void Move(Vector2 pos)
@@ -116,13 +117,13 @@ public sealed class Input
             // The drag takes the gesture over: the pressed control lets go and will not click.
             if (pressHandler != null && pressHandler != dragHandler)
             {
-                Send<IPointerUpHandler>(pressHandler, h => h.OnPointerUp(data));
+                Send<IPointerUpHandler>(pressHandler, static (h, d) => h.OnPointerUp(d));
                 pressHandler = null;
             }
             if (clickHandler != dragHandler) clickHandler = null;
-            Send<IBeginDragHandler>(dragHandler, h => h.OnBeginDrag(data));
+            Send<IBeginDragHandler>(dragHandler, static (h, d) => h.OnBeginDrag(d));
         }
-        if (dragging && dragHandler != null) Send<IDragHandler>(dragHandler, h => h.OnDrag(data));
+        if (dragging && dragHandler != null) Send<IDragHandler>(dragHandler, static (h, d) => h.OnDrag(d));
     }
 
     void Up(Vector2 pos)
@@ -132,14 +133,14 @@ public sealed class Input
         data.position = pos;
         pointerDown = false;
         pointerUpThisFrame = true;
-        if (pressHandler != null) Send<IPointerUpHandler>(pressHandler, h => h.OnPointerUp(data));
+        if (pressHandler != null) Send<IPointerUpHandler>(pressHandler, static (h, d) => h.OnPointerUp(d));
         if (clickHandler != null && !dragging)
         {
             var hit = Raycaster.Raycast(scene, pos);
             if (hit != null && FindUp<IPointerClickHandler>(hit) == clickHandler)
-                Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(data));
+                Send<IPointerClickHandler>(clickHandler, static (h, d) => h.OnPointerClick(d));
         }
-        if (dragging && dragHandler != null) Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(data));
+        if (dragging && dragHandler != null) Send<IEndDragHandler>(dragHandler, static (h, d) => h.OnEndDrag(d));
         dragging = false;
         data.dragging = false;
         pressHandler = clickHandler = dragHandler = null;
@@ -152,7 +153,7 @@ public sealed class Input
         if (target == null) return;
         data.position = pos;
         data.scrollDelta = new Vector2(0, amount);
-        Send<IScrollHandler>(target, h => h.OnScroll(data));
+        Send<IScrollHandler>(target, static (h, d) => h.OnScroll(d));
     }
 
     static SceneObject? FindUp<T>(SceneObject? o) where T : class
@@ -171,18 +172,29 @@ public sealed class Input
         return null;
     }
 
-    void Send<T>(SceneObject target, Action<T> call) where T : class
+    // Handlers get the event data as an argument, so the calls are cached delegates; the components
+    // are copied into a pooled array, since a handler may add or remove some. A drag then costs nothing per frame.
+    void Send<T>(SceneObject target, Action<T, PointerEventData> call) where T : class
     {
         if (!SceneObject.IsAlive(target)) return;
-        foreach (var c in target.components.ToArray())
+        var list = target.components;
+        int n = list.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
         {
-            if (c is not T h || !c.isActiveAndEnabled) continue;
-            if (scene.StrictErrors) call(h);
-            else
+            for (int i = 0; i < n; i++)
             {
-                try { call(h); }
-                catch (Exception ex) { scene.Log.Error($"{c.GetType().Name} on '{target.name}' failed: {ex}"); }
+                var c = copy[i];
+                if (c is not T h || !c.isActiveAndEnabled) continue;
+                if (scene.StrictErrors) call(h, data);
+                else
+                {
+                    try { call(h, data); }
+                    catch (Exception ex) { scene.Log.Error($"{c.GetType().Name} on '{target.name}' failed: {ex}"); }
+                }
             }
         }
+        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 }

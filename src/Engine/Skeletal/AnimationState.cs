@@ -160,16 +160,17 @@ public sealed class AnimationState
         var events = entry.Animation.Events;
         if (!entry.Loop || end <= 0)
         {
-            foreach (var e in events)
-                if (Passed(e.Time) && !RaiseEvent(track, entry, e)) return false;
+            // Indexed: a foreach over the list's interface would allocate an enumerator every frame.
+            for (int i = 0; i < events.Count; i++)
+                if (Passed(events[i].Time) && !RaiseEvent(track, entry, events[i])) return false;
             return !Passed(end) || RaiseComplete(track, entry);
         }
         int k0 = (int)MathF.Floor(prev / end), k1 = (int)MathF.Floor(now / end);
         for (int k = k0; k <= k1; k++)
         {
             float offset = k * end;
-            foreach (var e in events)
-                if (Passed(offset + e.Time) && !RaiseEvent(track, entry, e)) return false;
+            for (int i = 0; i < events.Count; i++)
+                if (Passed(offset + events[i].Time) && !RaiseEvent(track, entry, events[i])) return false;
             if (Passed(offset + end) && !RaiseComplete(track, entry)) return false;
         }
         return true;

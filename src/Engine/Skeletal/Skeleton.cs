@@ -10,6 +10,8 @@ public sealed class Skeleton
     public IReadOnlyList<Bone> Bones => bones;
     /// <summary>In draw order, later on top.</summary>
     public IReadOnlyList<Slot> Slots => slots;
+    /// <summary>The slots for loops that run every frame: walking them through the interface boxes an enumerator.</summary>
+    internal ReadOnlySpan<Slot> DrawOrder => slots;
     /// <summary>The chosen skin; attachments it lacks come from the default skin. Null when only the default is used.</summary>
     public Skin? Skin { get; private set; }
     public string SkinName => Skin?.Name ?? SkeletonData.DefaultSkinName;

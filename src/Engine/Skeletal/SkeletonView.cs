@@ -110,7 +110,7 @@ public abstract class SkeletonView : Graphic
         state.Apply(skeleton!);
         skeleton!.UpdateWorldTransform();
         posedFrom.Clear();
-        foreach (var t in tracks) posedFrom.Add((t, t?.TrackTime ?? 0));
+        for (int i = 0; i < tracks.Count; i++) posedFrom.Add((tracks[i], tracks[i]?.TrackTime ?? 0));
         poseStale = false;
     }
 
@@ -129,7 +129,7 @@ public abstract class SkeletonView : Graphic
         var r = ctx.rect;
         float scale = MathF.Min(r.width / sk.Data.Width, r.height / sk.Data.Height);
         var fit = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(r.center) * ctx.matrix;
-        foreach (var slot in sk.Slots)
+        foreach (var slot in sk.DrawOrder)
         {
             var att = slot.Attachment;
             if (att?.Sprite is not { } sprite) continue;

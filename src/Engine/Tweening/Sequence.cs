@@ -55,7 +55,35 @@ public sealed class Sequence : Tween
     protected override void Rewind()
     {
         lastPos = -1e-6f;
-        foreach (var it in items) if (it.tween is { started: true } tw) tw.Restart();
+        foreach (var it in items) if (it.tween is { started: true } tw && Alive(tw)) tw.Restart();
+    }
+
+    // The manager drops tweens of destroyed objects; nested ones are the sequence's to drop, before
+    // their setters touch the object again.
+    static bool Alive(Tween tw)
+    {
+        if (tw.killed) return false;
+        if (tw.target != null && tw.IsTargetDead()) { tw.killed = true; return false; }
+        return true;
+    }
+
+    internal override int KillNested(object target, bool complete)
+    {
+        int count = 0;
+        foreach (var it in items)
+        {
+            if (it.tween is not { killed: false } tw) continue;
+            if (ReferenceEquals(tw.target, target)) { tw.Kill(complete); count++; }
+            else count += tw.KillNested(target, complete);
+        }
+        return count;
+    }
+
+    internal override bool TweensNested(object target)
+    {
+        foreach (var it in items)
+            if (it.tween is { killed: false } tw && (ReferenceEquals(tw.target, target) || tw.TweensNested(target))) return true;
+        return false;
     }
 
     // The sequence's own ease is linear by default: each nested tween keeps its own ease.
@@ -66,7 +94,7 @@ public sealed class Sequence : Tween
         if (wrapped)
         {
             // A new loop: nested tweens start over.
-            foreach (var it in items) if (it.tween is { } tw) tw.Restart();
+            foreach (var it in items) if (it.tween is { } tw && Alive(tw)) tw.Restart();
             lastPos = -1e-6f;
         }
         foreach (var it in items)
@@ -74,7 +102,7 @@ public sealed class Sequence : Tween
             if (killed) return;
             if (it.tween is { } tw)
             {
-                if (tw.killed || pos < it.at) continue;
+                if (pos < it.at || !Alive(tw)) continue;
                 float local = pos - it.at - tw.delay;
                 if (local < 0) continue;
                 if (tw.IsComplete && local >= tw.FullDuration()) continue;

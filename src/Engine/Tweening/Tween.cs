@@ -60,6 +60,12 @@ public abstract class Tween
     /// <summary>Returns the animated value to its start (for <see cref="Restart"/>).</summary>
     protected virtual void Rewind() => Apply(0, 0);
 
+    /// <summary>Kills the tweens nested in this one that have <paramref name="target"/>; returns how many.</summary>
+    internal virtual int KillNested(object target, bool complete) => 0;
+
+    /// <summary>True when a live tween nested in this one has <paramref name="target"/>.</summary>
+    internal virtual bool TweensNested(object target) => false;
+
     internal bool IsTargetDead() => target switch
     {
         Component c => c.IsDestroyed || c.gameObject.IsDestroyed,

@@ -101,14 +101,18 @@ public sealed class TweenManager
 
     // Killing -----------------------------------------------------------------------------------
 
-    /// <summary>Kills every running tween with this target; returns how many.</summary>
+    /// <summary>Kills every running tween with this target, nested ones included; returns how many.</summary>
     public int Kill(object target, bool complete = false) => KillTarget(target, complete);
 
     internal int KillTarget(object target, bool complete)
     {
         int killedCount = 0;
         foreach (var t in active.ToArray())
-            if (!t.killed && ReferenceEquals(t.target, target)) { t.Kill(complete); killedCount++; }
+        {
+            if (t.killed) continue;
+            if (ReferenceEquals(t.target, target)) { t.Kill(complete); killedCount++; }
+            else killedCount += t.KillNested(target, complete);
+        }
         return killedCount;
     }
 
@@ -120,7 +124,7 @@ public sealed class TweenManager
 
     public bool IsTweening(object target)
     {
-        foreach (var t in active) if (!t.killed && ReferenceEquals(t.target, target)) return true;
+        foreach (var t in active) if (!t.killed && (ReferenceEquals(t.target, target) || t.TweensNested(target))) return true;
         return false;
     }
 }

@@ -3,7 +3,7 @@ namespace Capy.Engine;
 /// <summary>A push button: a press and release on it while interactable runs <see cref="onClick"/>.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UnityEventList onClick { get; private set; } = new();
+    public ListenerList onClick { get; private set; } = new();
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -14,6 +14,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     protected internal override void OnCloned(Component template)
     {
         base.OnCloned(template);
-        onClick = new UnityEventList();
+        onClick = new ListenerList();
     }
 }

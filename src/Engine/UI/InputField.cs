@@ -100,13 +100,28 @@ public sealed class InputField : Component, IPointerClickHandler
         }
     }
 
+    // The text with the caret in it, made again only when the text or the caret moves, not each frame of the blink.
+    string? withCaret, withCaretOf;
+    int withCaretAt = -1;
+
+    string WithCaret()
+    {
+        if (!ReferenceEquals(withCaretOf, _text) || withCaretAt != caretPosition)
+        {
+            withCaret = _text.Insert(caretPosition, "|");
+            withCaretOf = _text;
+            withCaretAt = caretPosition;
+        }
+        return withCaret!;
+    }
+
     /// <summary>The label shows the text with a caret while focused (blinking on real time).</summary>
     void Refresh()
     {
         if (textComponent != null)
         {
             bool caretOn = isFocused && ((int)(scene.Time.unscaledTime * 2) % 2 == 0);
-            textComponent.text = caretOn ? _text.Insert(caretPosition, "|") : _text;
+            textComponent.text = caretOn ? WithCaret() : _text;
         }
         if (placeholder != null) placeholder.gameObject.SetActive(_text.Length == 0 && !isFocused);
     }

@@ -22,7 +22,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     Vector2 velocity;
     bool dragging;
-    public UnityEventList<Vector2> onValueChanged { get; private set; } = new();
+    public ListenerList<Vector2> onValueChanged { get; private set; } = new();
 
     RectTransform View => viewport ?? transform;
 
@@ -122,5 +122,5 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
     }
 
-    protected internal override void OnCloned(Component template) => onValueChanged = new UnityEventList<Vector2>();
+    protected internal override void OnCloned(Component template) => onValueChanged = new ListenerList<Vector2>();
 }

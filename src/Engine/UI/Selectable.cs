@@ -109,7 +109,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var offset = pressed && !disabled ? new Vector2(0, -pressedOffset) : Vector2.Zero;
         if (offset != restOffset)
         {
-            foreach (var ch in gameObject.Children) ch.transform.anchoredPosition += offset - restOffset;
+            var children = gameObject.Children;
+            for (int i = 0; i < children.Count; i++) children[i].transform.anchoredPosition += offset - restOffset;
             restOffset = offset;
         }
     }

@@ -11,7 +11,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while on (a check mark or a knob).</summary>
     public SceneObject? graphic;
     public Sprite? onSprite, offSprite;
-    public UnityEventList<bool> onValueChanged { get; private set; } = new();
+    public ListenerList<bool> onValueChanged { get; private set; } = new();
 
     public bool isOn
     {
@@ -53,6 +53,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnCloned(Component template)
     {
         base.OnCloned(template);
-        onValueChanged = new UnityEventList<bool>();
+        onValueChanged = new ListenerList<bool>();
     }
 }

@@ -22,6 +22,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     const string BackupSuffix = ".bak";
     const string TempSuffix = ".tmp";
     const string CorruptMarker = ".corrupt-";
+    const string UnreadableMarker = ".unreadable-";
 
     static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -66,11 +67,46 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void DeleteAll() => values.Clear();
 
+    public string? SaveError { get; private set; }
+
+    public string? PreviousString(string key)
+    {
+        if (!File.Exists(BackupPath) || !TryParse(BackupPath, out var previous, out _)) return null;
+        return previous.TryGetValue(key, out var v) ? v : null;
+    }
+
+    public string? KeepAside(string key, string text)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var stem = FilePath + UnreadableMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var target = stem;
+            for (int n = 1; File.Exists(target); n++) target = $"{stem}-{n}";
+            // Written whole under a temporary name first, so a kill never leaves half of it as the kept copy.
+            var temp = target + TempSuffix;
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(new UTF8Encoding(false).GetBytes(text));
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: false);
+            DirectoryFlush.Flush(Folder);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not keep the unreadable \"{key}\" next to {FilePath}: {e.Message}");
+            return null;
+        }
+    }
+
     public void Save()
     {
         try
         {
             Directory.CreateDirectory(Folder);
+            if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder, not a file");
             WriteTemp(Serialize());
 
             if (File.Exists(FilePath))
@@ -84,11 +120,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
             File.Move(TempPath, FilePath, overwrite: false);
             DirectoryFlush.Flush(Folder);
             liveFileIsGood = true;
+            SaveError = null;
             stageHook?.Invoke(SaveStage.AfterRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The keys stay in memory and what is on disk still loads as the last good record; the next save retries.
+            SaveError = e.Message;
             log.Error($"Could not save {FilePath}: {e.Message}");
         }
     }
@@ -176,6 +214,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Replaces the in-memory keys with the file's when it is a JSON object of strings.</summary>
     bool TryRead(string path, out string reason)
     {
+        if (!TryParse(path, out var read, out reason)) return false;
+        values.Clear();
+        foreach (var (k, v) in read) values[k] = v;
+        return true;
+    }
+
+    /// <summary>The keys of a file that is a JSON object of strings.</summary>
+    static bool TryParse(string path, out Dictionary<string, string> read, out string reason)
+    {
+        read = new Dictionary<string, string>(StringComparer.Ordinal);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -198,7 +246,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return false;
         }
 
-        var read = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -223,8 +270,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return false;
         }
 
-        values.Clear();
-        foreach (var (k, v) in read) values[k] = v;
         reason = "";
         return true;
     }

@@ -13,4 +13,16 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Writes every key to disk.</summary>
     void Save();
+
+    /// <summary>Why the last <see cref="Save"/> did not reach the disk; null after a good save or before any.</summary>
+    string? SaveError { get; }
+
+    /// <summary>The value of <paramref name="key"/> in the previous saved copy, or null when there is none or it cannot be read.</summary>
+    string? PreviousString(string key);
+
+    /// <summary>
+    /// Keeps a text the game could not read next to the store, under a new name that no save ever
+    /// replaces; returns that name, or null when it could not be written.
+    /// </summary>
+    string? KeepAside(string key, string text);
 }

@@ -44,6 +44,9 @@ public static class Art
     public static readonly ArtKey Medal3 = new("UI/medal_3");
     public static readonly ArtKey OpenallNormal = new("UI/openall_normal");
     public static readonly ArtKey OpenallPressed = new("UI/openall_pressed");
+    public static readonly ArtKey PaperBit = new("UI/paper_bit");
+    public static readonly ArtKey Puff = new("UI/puff");
+    public static readonly ArtKey PullTab = new("UI/pull_tab");
     public static readonly ArtKey Panel = new("UI/panel");
     public static readonly ArtKey PanelSmall = new("UI/panel_small");
     public static readonly ArtKey Popup = new("UI/popup");

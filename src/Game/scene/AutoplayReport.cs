@@ -13,11 +13,15 @@ public sealed class AutoplayGame
     public int wish;
     public List<AutoplayRound> rounds = new();
     public List<int> collected = new();
+    /// <summary>Tray figures per figure index when the game was over.</summary>
+    public List<int> tray = new();
     public int score;
 }
 
 public sealed class AutoplayRound
 {
     public int bags;
+    /// <summary>The round was opened with the open-all button.</summary>
+    public bool openedAll;
     public List<int> draws = new();
 }

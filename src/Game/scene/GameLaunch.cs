@@ -1,95 +1,171 @@
 using System.Globalization;
+using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Core.Data;
 using Capy.Game.Platform;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Scenes;
 
 /// <summary>
 /// Builds the game from the command line's values: the play options, and the headless autoplay
-/// that plays whole games and writes a report.
+/// that plays whole games and writes a report. Every value is read through the one option table.
 /// </summary>
 public static class GameLaunch
 {
     /// <summary>Reads the play options; a bad value is an <see cref="ArgumentException"/> saying which.</summary>
-    public static GameOptions Options(SceneContext ctx) => new()
+    public static GameOptions Options(SceneContext ctx) => Options(ctx.Options);
+
+    static GameOptions Options(IReadOnlyDictionary<string, string> o) => new()
     {
-        Play = ctx.HasOption("play"),
-        Set = Int(ctx, "set"),
-        Bag = Int(ctx, "bag"),
-        Wish = Int(ctx, "wish") ?? 0,
-        FirstRound = Int(ctx, "first-round") ?? 10,
-        OpenAll = ctx.HasOption("open-all"),
+        Play = CommandLineOptions.Flag(o, "play"),
+        Set = CommandLineOptions.Int(o, "set"),
+        Bag = CommandLineOptions.Int(o, "bag"),
+        Wish = CommandLineOptions.Int(o, "wish") ?? 0,
+        FirstRound = CommandLineOptions.Int(o, "first-round") ?? 10,
+        OpenAll = CommandLineOptions.Flag(o, "open-all"),
     };
 
     /// <summary>The ad network's and consent step's settings of the command line.</summary>
-    public static BootOptions Boot(SceneContext ctx)
+    public static BootOptions Boot(SceneContext ctx) => new()
     {
-        var consent = Platform.Ads.ConsentSetting.Ask;
-        if (ctx.Option("consent") is { } text && !BootOptions.TryParseConsent(text, out consent))
-            throw new ArgumentException($"--consent is ask, yes or no, not \"{text}\"");
-        return new BootOptions
+        AdsFill = CommandLineOptions.Real(ctx.Options, "ads-fill") ?? 1f,
+        AdsDelay = CommandLineOptions.Real(ctx.Options, "ads-delay") ?? new BootOptions().AdsDelay,
+        Consent = CommandLineOptions.Consent(ctx.Options) ?? Platform.Ads.ConsentSetting.Ask,
+    };
+
+    /// <summary>
+    /// What can be checked before any game is played or any of the player's files is opened: the
+    /// options and their paths, and the chosen set and bag against the catalogues.
+    /// </summary>
+    /// <exception cref="LaunchException">A bad option or path (status 2) or an unreadable catalogue (status 1).</exception>
+    public static void Preflight(IReadOnlyDictionary<string, string> values, string? contentRoot)
+    {
+        GameOptions options;
+        try { options = Options(values); }
+        catch (ArgumentException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
+        if (CommandLineOptions.Combination(values) is { } clash) throw new LaunchException(clash, LaunchException.BadArguments);
+        if (CommandLineOptions.CheckPaths(values) is { } path) throw new LaunchException(path, LaunchException.BadArguments);
+        if (options.Set == null && options.Bag == null || contentRoot == null) return;
+
+        var resources = new ContentResourceLoader(contentRoot);
+        List<int> sets, bags;
+        try
         {
-            AdsFill = Real(ctx, "ads-fill") ?? 1f,
-            AdsDelay = Real(ctx, "ads-delay") ?? new BootOptions().AdsDelay,
-            Consent = consent,
-        };
+            sets = DataManager.ReadCatalogue<SkinSetData>(resources, "SkinSetData").Select(s => s.id).ToList();
+            bags = DataManager.ReadCatalogue<BagData>(resources, "BagData").Select(b => b.id).ToList();
+        }
+        catch (Exception e) when (IsContentFault(e)) { throw Damaged(e); }
+        if (PlaySession.Validate(sets, bags, options) is { } bad) throw new LaunchException(bad, LaunchException.BadArguments);
     }
 
-    static float? Real(SceneContext ctx, string name)
-    {
-        if (ctx.Option(name) is not { } text) return null;
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            throw new ArgumentException($"--{name} needs a number, not \"{text}\"");
-        return v;
-    }
+    /// <summary>A fault of the shipped files, told in one line that names the file.</summary>
+    static bool IsContentFault(Exception e) => e is JsonContentException or InvalidDataException or IOException or UnauthorizedAccessException;
 
-    static int? Int(SceneContext ctx, string name)
-    {
-        if (ctx.Option(name) is not { } text) return null;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw new ArgumentException($"--{name} needs a whole number, not \"{text}\"");
-        return v;
-    }
+    static LaunchException Damaged(Exception e) => new($"Game content is damaged: {e.Message}", LaunchException.BadContent);
 
     /// <summary>
     /// The game scene. A launch starts on the loading screen with the cloud and ad services behind it;
-    /// with --play a game starts at once instead, and starts over when it ends.
+    /// with --play it opens the bag offer for --set and --bag instead, and comes back to it after each
+    /// game. The data folder is locked first: a second copy on the same folder stops here without
+    /// touching its files.
     /// </summary>
+    /// <exception cref="LaunchException">The game cannot start; its message is one line for the player.</exception>
     public static GameScene Build(Scene scene, SceneContext ctx)
     {
-        var content = ctx.ContentRoot ?? throw new InvalidOperationException("The game's content folder was not found");
-        var options = Options(ctx);
-        var boot = Boot(ctx);
+        var content = ctx.ContentRoot ?? throw new LaunchException("The game's content folder was not found", LaunchException.BadContent);
+        GameOptions options;
+        BootOptions boot;
+        try
+        {
+            options = Options(ctx);
+            boot = Boot(ctx);
+        }
+        catch (ArgumentException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
         // A game started at once has nobody to read a consent form yet: it counts as answered unless --consent says.
         if (options.Play && !ctx.HasOption("consent")) boot = boot with { Consent = Platform.Ads.ConsentSetting.Yes };
-        var services = GameServices.Open(content, ctx.DataFolder, ctx.Log);
-        PlaySession? session = null;
-        var game = GameSceneBuilder.Build(scene, services, g =>
+
+        var folderLock = DataFolderLock.TryTake(ctx.DataFolder)
+            ?? throw new LaunchException(NoticeScene.AlreadyRunning(ctx.DataFolder), LaunchException.FolderInUse);
+        GameScene game;
+        PlayModeScreens? standIn = null;
+        try
         {
-            session = new PlaySession(g, options);
-            return new SceneScreens(g, new PlayModeScreens(g, session));
-        }, boot, ctx.DataFolder, startOnLoading: !options.Play);
-        if (game.Data.LoadError is { } damaged) throw new InvalidOperationException(damaged);
+            var services = GameServices.Open(content, ctx.DataFolder, ctx.Log);
+            game = GameSceneBuilder.Build(scene, services, g =>
+            {
+                standIn = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
+                return new SceneScreens(g, standIn);
+            }, boot, ctx.DataFolder, startOnLoading: !options.Play);
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            folderLock.Dispose();
+            throw Damaged(e);
+        }
+        if (game.Data.LoadError is { } damaged)
+        {
+            folderLock.Dispose();
+            throw new LaunchException(damaged, LaunchException.BadContent);
+        }
+        new SceneObject(scene, "DataFolder").AddComponent<DataFolderHold>(h => h.folderLock = folderLock);
+        SaveNoticeBuilder.Build(game.Kit, game.Canvas);
         if (!options.Play) return game;
-        if (PlaySession.Validate(game, options) is { } bad) throw new ArgumentException(bad);
-        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => p.session = session);
+        if (PlaySession.Validate(game, options) is { } bad) throw new LaunchException(bad, LaunchException.BadArguments);
+        // A finished game leads back to the offer, as the menus will once they are in.
+        standIn!.GameFinished += _ => PlayStarter.OpenOffer(game, options);
+        new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => { p.game = game; p.options = options; });
         return game;
     }
 
-    /// <summary>Plays the games of --autoplay headless and writes the report; returns the exit code.</summary>
-    public static int RunAutoplay(SceneContext ctx, TextWriter output)
+    /// <summary>
+    /// Plays the games of --autoplay headless and writes the report; returns the exit code. With
+    /// --data-dir the games play on that folder's record and save it as the game does; without, on a
+    /// fresh record in memory. <paramref name="stop"/> asks for an early, ordinary quit (a signal).
+    /// </summary>
+    public static int RunAutoplay(SceneContext ctx, TextWriter output, Func<bool>? stop = null)
     {
-        var content = ctx.ContentRoot ?? throw new InvalidOperationException("The game's content folder was not found");
-        int games = Int(ctx, "autoplay") ?? 1;
-        if (games < 1) throw new ArgumentException("--autoplay needs at least one game");
-        var reportPath = ctx.Option("report") ?? throw new ArgumentException("--autoplay needs --report FILE");
-        var play = new Autoplay(content, Options(ctx), ctx.Seed, ctx.Log);
+        var content = ctx.ContentRoot ?? throw new LaunchException("The game's content folder was not found", LaunchException.BadContent);
+        int games;
+        string reportPath;
+        GameOptions options;
+        try
+        {
+            games = CommandLineOptions.Int(ctx.Options, "autoplay") ?? 1;
+            reportPath = CommandLineOptions.Text(ctx.Options, "report")
+                ?? throw new ArgumentException(CommandLineOptions.Combination(ctx.Options) ?? "--autoplay and --report go together");
+            options = Options(ctx);
+        }
+        catch (ArgumentException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
+
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var report = play.Run(games);
+        AutoplayReport report;
+        long frames;
+        using (var play = Open(content, options, ctx))
+        {
+            report = play.Run(games, stop);
+            play.Quit();
+            frames = play.Frames;
+        }
         clock.Stop();
-        File.WriteAllText(reportPath, JsonSettings.ToJson(report));
+        try { File.WriteAllText(reportPath, JsonSettings.ToJson(report)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"--report {reportPath} cannot be written: {e.Message}", LaunchException.BadArguments);
+        }
+        int played = report.games.Count;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{games} games, {play.Frames} frames in {clock.Elapsed.TotalSeconds:0.000} s ({games / clock.Elapsed.TotalSeconds:0.0} games/s); report: {reportPath}"));
+            $"{played} games, {frames} frames in {clock.Elapsed.TotalSeconds:0.000} s ({played / clock.Elapsed.TotalSeconds:0.0} games/s); report: {reportPath}"));
         return 0;
+    }
+
+    static Autoplay Open(string content, GameOptions options, SceneContext ctx)
+    {
+        try
+        {
+            return new Autoplay(content, options, ctx.Seed, ctx.Log, ctx.HasOption("data-dir") ? ctx.DataFolder : null);
+        }
+        catch (ArgumentException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
+        catch (Exception e) when (IsContentFault(e)) { throw Damaged(e); }
     }
 }

@@ -29,6 +29,8 @@ public sealed class GameScene
     public BlindBag Bag => Game.blindBag;
     public GameplayPanel Gameplay => Game.gameplayPanel;
     public SpecialPopup Special => Game.specialPopup;
+    public BlindBagPopup Offer => Game.blindBagPopup;
+    public WishPopup Wish => Game.wishPopup;
     public TransitionPanel Transition => Game.transitionPanel!;
     public MainPanel Main => Game.mainPanel!;
     public ChooseAgePanel ChooseAge => Game.chooseAgePanel!;

@@ -53,6 +53,8 @@ public static class GameSceneBuilder
 
             GameplayPanelBuilder.Build(kit, canvas);
             SpecialPopupBuilder.Build(kit, canvas);
+            BlindBagPopupBuilder.Build(kit, canvas);
+            WishPopupBuilder.Build(kit, canvas);
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             ChooseSetPanelBuilder.Build(kit, canvas);
@@ -60,6 +62,8 @@ public static class GameSceneBuilder
             var loading = LoadingPanelBuilder.Build(kit, canvas);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
             game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);
+            // The no-ads notice answers the ad buttons of popups too, so it lies over every screen, under the ads.
+            game.noAdsText.gameObject.parent!.SetParent(canvas, worldPositionStays: false);
             // Full-screen ads and the consent form lie over every screen.
             kit.AdView.transform.SetAsLastSibling();
             kit.ConsentForm.transform.SetAsLastSibling();

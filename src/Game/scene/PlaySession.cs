@@ -19,11 +19,14 @@ public sealed class PlaySession
     }
 
     /// <summary>Checks the choices against the catalogues; null when they are fine.</summary>
-    public static string? Validate(GameScene game, GameOptions o)
+    public static string? Validate(GameScene game, GameOptions o) =>
+        Validate(game.Data.skinSetData.Keys, game.Data.bagData.Keys, o);
+
+    /// <summary>Checks the choices against the set and bag ids of the catalogues; null when they are fine.</summary>
+    public static string? Validate(IEnumerable<int> sets, IEnumerable<int> bags, GameOptions o)
     {
-        var data = game.Data;
-        if (o.Set is { } set && !data.skinSetData.ContainsKey(set)) return $"There is no skin set {set}";
-        if (o.Bag is { } bag && !data.bagData.ContainsKey(bag)) return $"There is no bag design {bag}";
+        if (o.Set is { } set && !sets.Contains(set)) return $"There is no skin set {set} (sets: {string.Join(", ", sets)})";
+        if (o.Bag is { } bag && !bags.Contains(bag)) return $"There is no bag design {bag} (bags: {string.Join(", ", bags)})";
         if (o.Wish is < 0 or > 9) return "The wish is a figure index from 0 to 9";
         if (o.FirstRound is not (10 or 20 or 40)) return "The first round has 10, 20 or 40 bags";
         return null;

@@ -113,6 +113,53 @@ public class CoroutineTests
         Assert.True(self.IsDone);
     }
 
+    // A condition that throws ends its sequence like an exception in the sequence's own step: logged,
+    // and the frame and every other sequence go on. "later" throws on a check in a later frame.
+    [Theory]
+    [InlineData("until", false)]
+    [InlineData("until", true)]
+    [InlineData("while", false)]
+    [InlineData("while", true)]
+    public void A_wait_condition_that_throws_ends_only_its_own_sequence(string kind, bool later)
+    {
+        var (ts, host) = Make();
+        int checks = 0, other = 0;
+        bool after = false;
+        bool Condition()
+        {
+            checks++;
+            if (!later || checks > 1) throw new InvalidOperationException("broken condition");
+            return kind == "while";
+        }
+        IEnumerator Waiter()
+        {
+            yield return null;
+            yield return kind == "until" ? new WaitUntil(Condition) : new WaitWhile(Condition);
+            after = true;
+        }
+        IEnumerator Other() { while (true) { other++; yield return null; } }
+        var waiter = host.StartCoroutine(Waiter());
+        host.StartCoroutine(Other());
+        ts.Frames(4);
+        Assert.True(waiter.IsDone);
+        Assert.False(after);
+        Assert.Equal(later ? 2 : 1, checks);
+        Assert.Equal(5, other);
+        var error = Assert.Single(ts.Scene.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("broken condition", error.Text);
+    }
+
+    [Fact]
+    public void A_condition_that_throws_when_the_sequence_starts_is_logged_not_thrown_at_the_caller()
+    {
+        var (ts, host) = Make();
+        IEnumerator Waiter() { yield return new WaitUntil(() => throw new InvalidOperationException("broken at once")); }
+        var co = host.StartCoroutine(Waiter());
+        Assert.True(co.IsDone);
+        ts.Frames(2);
+        Assert.Contains(ts.Scene.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("broken at once"));
+    }
+
     [Fact]
     public void Stop_all_and_deactivation_end_sequences()
     {

@@ -21,6 +21,51 @@ public class LifecycleTests
         protected override void OnApplicationQuit() => Add("Quit");
     }
 
+    sealed class ThreadProbe : Component
+    {
+        public int awake, enable, start, focus;
+        public Scene? atStart, atFocus;
+        static int Me => Environment.CurrentManagedThreadId;
+        protected override void Awake() => awake = Me;
+        protected override void OnEnable() => enable = Me;
+        protected override void Start() { start = Me; atStart = Scene.Current; }
+        protected override void OnApplicationFocus(bool f) { focus = Me; atFocus = Scene.Current; }
+    }
+
+    // The window host builds on a worker while the window opens and runs the frames on its own thread.
+    [Fact]
+    public void A_scene_built_on_a_worker_wakes_there_and_is_the_frame_threads_scene_before_its_first_frame()
+    {
+        var stale = new Scene(); // this thread ran another scene before
+        Scene scene = null!;
+        ThreadProbe probe = null!;
+        Scene? workerAfter = stale;
+        int worker = 0;
+        var build = new Thread(() =>
+        {
+            scene = new Scene(seed: 1) { StrictErrors = true };
+            using (scene.Loading()) probe = new SceneObject(scene, "probe").AddComponent<ThreadProbe>();
+            scene.Release();
+            workerAfter = Scene.Current;
+            worker = Environment.CurrentManagedThreadId;
+        });
+        build.Start();
+        build.Join();
+
+        scene.MakeCurrent();
+        scene.Application.RaiseFocus(false); // the window reports focus before the first frame
+        scene.Step(0.1f);
+        int me = Environment.CurrentManagedThreadId;
+        Assert.Null(workerAfter);
+        Assert.Equal((worker, worker), (probe.awake, probe.enable));
+        Assert.Equal((me, me), (probe.focus, probe.start));
+        Assert.Same(scene, probe.atFocus);
+        Assert.Same(scene, probe.atStart);
+        Assert.Same(scene, Scene.Current);
+        stale.Release(); // not this thread's scene any more: nothing changes
+        Assert.Same(scene, Scene.Current);
+    }
+
     [Fact]
     public void Created_enabled_started_then_updated_in_order()
     {

@@ -86,6 +86,28 @@ public class PointerTests
         Assert.Equal(1, aClicks);
     }
 
+    // A tap that presses and releases inside one frame is a whole click, and so is each of several.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Presses_and_releases_within_one_frame_are_each_a_click_on_the_button_under_them(int taps)
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var box = Box(root, "button", Vector2.Zero, new Vector2(300, 140));
+        int clicks = 0;
+        box.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var rec = box.AddComponent<Recorder>();
+        int frame = ts.Scene.Time.frameCount;
+        ts.Host.Tap(Centre, taps);
+        Assert.Equal(frame + 1, ts.Scene.Time.frameCount);
+        Assert.Equal(taps, clicks);
+        Assert.Equal(Enumerable.Repeat(new[] { "down", "up" }, taps).SelectMany(x => x), rec.events);
+        Assert.False(ts.Scene.Input.GetMouseButton(0));
+        ts.Host.Tap(Centre + new Vector2(0, 300)); // beside it
+        Assert.Equal(taps, clicks);
+    }
+
     [Fact]
     public void Pressed_and_disabled_looks_show_on_the_target_image()
     {
@@ -143,6 +165,29 @@ public class PointerTests
     }
 
     [Fact]
+    public void Dragging_a_scroll_view_with_a_listener_allocates_nothing_per_frame()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var view = Box(root, "view", Vector2.Zero, new Vector2(600, 800));
+        view.AddComponent<RectMask>();
+        var content = new SceneObject("content", view);
+        content.transform.sizeDelta = new Vector2(0, 20000);
+        var scroll = view.AddComponent<ScrollRect>(s => s.content = content.transform);
+        int changes = 0;
+        scroll.onValueChanged.AddListener(_ => changes++);
+        var at = view.transform.ScreenCenter();
+        ts.Host.Press(at);
+        for (int i = 1; i <= 40; i++) ts.Host.MoveTo(at + new Vector2(0, i));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 41; i <= 80; i++) ts.Host.MoveTo(at + new Vector2(0, i));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        ts.Host.Release(at + new Vector2(0, 80));
+        Assert.True(changes >= 40, $"only {changes} changes");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Toggles_flip_on_click_and_report_the_new_state()
     {
         var ts = new TestScene();
@@ -182,6 +227,27 @@ public class PointerTests
         Assert.Equal("Cặp ", ended);
         Assert.False(field.isFocused);
         Assert.Equal(new[] { "C", "Cặ", "Cặp", "Cặp ", "Cặp đ", "Cặp " }, changes);
+    }
+
+    [Fact]
+    public void A_focused_field_blinks_its_caret_without_allocating_per_frame()
+    {
+        var ts = new TestScene();
+        var root = ts.Root();
+        var o = Box(root, "field", Vector2.Zero, new Vector2(600, 120));
+        var label = new SceneObject("text", o).AddComponent<Text>();
+        var field = o.AddComponent<InputField>(f => f.textComponent = label);
+        ts.Host.Click("Canvas/field");
+        ts.Host.Type("Capy");
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 40; i++) { ts.Frames(1); seen.Add(label.text); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) ts.Frames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(new HashSet<string> { "Capy|", "Capy" }, seen);
+        Assert.Equal(0, bytes);
+        ts.Host.PressKey(Key.Left);
+        Assert.Contains(label.text, new[] { "Cap|y", "Capy" });
     }
 
     [Fact]

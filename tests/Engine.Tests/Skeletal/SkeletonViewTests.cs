@@ -109,6 +109,27 @@ public class SkeletonViewTests
         Assert.Equal(new Vector2(300, -20), Centre(Draw()[1]));
     }
 
+    // Every frame of a playing skeleton poses, raises its events and draws; none of it may make garbage.
+    [Theory]
+    [InlineData(false, "move")]
+    [InlineData(true, "move")]
+    [InlineData(false, "marks")]
+    public void A_looping_skeleton_with_events_allocates_nothing_per_frame(bool world, string animation)
+    {
+        var v = View(world, x => { x.startingAnimation = animation; x.startingLoop = true; });
+        int events = 0;
+        v.AnimationState.GetCurrent(0)!.Event += (_, _) => events++;
+        var list = new DrawList();
+        void Frame() { ts.Scene.Step(0.1f); SceneRenderer.Collect(ts.Scene, list); }
+        for (int i = 0; i < 50; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(events > 0, "no event was raised");
+        Assert.NotEmpty(list.AsSpan().ToArray());
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Hidden_attachments_and_transparent_slots_draw_nothing()
     {

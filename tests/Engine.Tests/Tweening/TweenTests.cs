@@ -121,6 +121,48 @@ public class TweenTests
         Assert.Equal(0, ts.Scene.Tweens.Count);
     }
 
+    // A tween nested in a sequence belongs to its target as much as a free one: killing the target's
+    // tweens or destroying the object stops it, and no later loop of the sequence rewinds it either.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, -1)]
+    [InlineData(true, 1)]
+    [InlineData(true, -1)]
+    [InlineData(true, 3)]
+    public void Tweens_nested_in_a_sequence_stop_with_their_target(bool destroy, int loops)
+    {
+        var ts = new TestScene();
+        var doomed = ts.Root("doomed");
+        var keep = ts.Root("keep");
+        bool stopped = false;
+        int lateWrites = 0, doomedDone = 0;
+        float v = 0;
+        var seq = ts.Scene.Tweens.Sequence();
+        var inner = ts.Scene.Tweens.Sequence();
+        inner.Append(ts.Scene.Tweens.To(() => v, x => { if (stopped) lateWrites++; v = x; }, 1f, 1f)
+            .SetTarget(doomed.transform).OnComplete(() => doomedDone++));
+        seq.Append(inner);
+        seq.Join(keep.transform.DOAnchorPosX(100f, 1f));
+        seq.Join(doomed.transform.DOScale(2f, 1f).OnComplete(() => doomedDone++));
+        seq.SetLoops(loops, LoopType.Yoyo);
+        ts.Frames(2);
+        Assert.True(ts.Scene.Tweens.IsTweening(doomed.transform));
+
+        if (destroy) SceneObject.Destroy(doomed);
+        else Assert.Equal(2, doomed.transform.DOKill());
+        stopped = true;
+        var scale = doomed.transform.localScale;
+        float keepAt = keep.transform.anchoredPosition.X;
+        ts.Frames(30);
+
+        Assert.Equal(0, lateWrites);
+        Assert.Equal(0, doomedDone);
+        Assert.Equal(scale, doomed.transform.localScale);
+        Assert.False(ts.Scene.Tweens.IsTweening(doomed.transform));
+        Assert.NotEqual(keepAt, keep.transform.anchoredPosition.X); // the rest of the sequence runs on
+        Assert.Equal(0, doomed.transform.DOKill());
+    }
+
     [Fact]
     public void Delayed_calls_count_real_time_while_time_scale_is_zero_and_tweens_wait()
     {

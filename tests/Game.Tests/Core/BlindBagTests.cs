@@ -5,6 +5,9 @@ namespace Capy.Game.Tests.Core;
 
 public class BlindBagTests
 {
+    /// <summary>The figure's scale at rest in the scene.</summary>
+    const float FigureScale = 1.45f;
+
     static GameFixture Ready(int seed = 11)
     {
         var f = new GameFixture(seed);
@@ -90,15 +93,15 @@ public class BlindBagTests
         var from = f.Game.HandlePoint;
         f.Host.Press(from);
         f.Host.MoveTo(from - new Vector2(0, 150));
-        Assert.Equal(0.75f * 1.6f * 0.5f, fig.localScale.X, 3);
+        Assert.Equal(0.75f * FigureScale * 0.5f, fig.localScale.X, 3);
         f.Host.MoveTo(from - new Vector2(0, 301));
         Assert.True(bag.opened);
-        // 0.75 × 1.6 at the tear; the shrink to half has already taken its first frame.
-        Assert.InRange(fig.localScale.X, 1.05f, 0.75f * 1.6f * 301f / 300f);
+        // 0.75 of the rest scale at the tear; the shrink to half has already taken its first frame.
+        Assert.InRange(fig.localScale.X, 0.65f * FigureScale, 0.75f * FigureScale * 301f / 300f);
         float smallest = fig.localScale.X;
         for (int i = 0; i < 30; i++) { f.Host.Step(); smallest = Math.Min(smallest, fig.localScale.X); }
-        Assert.Equal(0.8f, smallest, 2);                // half of 1.6
-        Assert.Equal(1.6f, fig.localScale.X, 3);
+        Assert.Equal(0.5f * FigureScale, smallest, 2);
+        Assert.Equal(FigureScale, fig.localScale.X, 3);
     }
 
     [Theory]
@@ -147,5 +150,65 @@ public class BlindBagTests
         Assert.Equal("9", g.remainBagsText.text);
         Assert.True(f.WaitForBag(6));
         Assert.False(f.Game.Bag.opened);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tearing_sound_plays_while_dragging_and_follows_the_effects_setting_at_each_press(bool sfx)
+    {
+        var f = Ready();
+        var bag = f.Game.Bag;
+        var crack = bag.crackSource;
+        f.Game.Data.sfx = sfx;
+        Assert.False(crack.isPlaying);
+        f.Drag(120, frames: 4, release: false);
+        Assert.True(crack.isPlaying);
+        Assert.Equal(sfx ? 1f : 0f, crack.volume);
+        f.Host.Release(bag.inputDetector.ScreenCenter());
+        Assert.False(crack.loop);                             // the current play finishes
+
+        f.Game.Data.sfx = !sfx;                               // changed in the settings between two presses
+        f.Drag(60, frames: 2, release: false);
+        Assert.True(bag.dragging);
+        Assert.True(crack.isPlaying);
+        Assert.Equal(sfx ? 0f : 1f, crack.volume);
+    }
+
+    [Fact]
+    public void The_tab_shows_only_on_a_waiting_bag_and_a_missed_press_shakes_it_and_brings_the_hint_back()
+    {
+        var f = Ready();
+        var bag = f.Game.Bag;
+        var tab = bag.handleLook!;
+        Assert.True(tab.gameObject.activeInHierarchy);
+        f.Host.Press(f.Game.HandlePoint - new Vector2(0, 200));     // on the bag's body, far below the tab
+        Assert.False(bag.dragging);
+        Assert.True(bag.tutHolder.activeSelf);
+        f.Host.StepSeconds(0.05f);
+        Assert.NotEqual(0f, tab.localEulerAngles.Z);
+        f.Host.Release(f.Game.HandlePoint - new Vector2(0, 200));
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal(0f, tab.localEulerAngles.Z, 2);               // the shake settles back upright
+
+        f.Drag(320, frames: 8);
+        Assert.True(bag.opened);
+        Assert.False(tab.gameObject.activeSelf);                   // it went with the strip
+        Assert.Contains(bag.paperBits, b => b.gameObject.activeSelf);
+        Assert.True(f.Host.RunUntil(() => bag.bagDisplay.localScale.X > 0 && !bag.opened, 6));
+        Assert.True(tab.gameObject.activeSelf);                    // the next bag has landed
+    }
+
+    [Fact]
+    public void The_torn_figure_rises_clear_of_the_bag_before_it_is_sent_away()
+    {
+        var f = Ready();
+        var bag = f.Game.Bag;
+        float rest = bag.characterDisplay.anchoredPosition.Y;
+        f.Drag(320, frames: 8);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(rest + bag.revealRise, bag.characterDisplay.anchoredPosition.Y, 1);
+        Assert.True(bag.revealRise > 0);
+        Assert.True(bag.bagDisplay.localScale.X > 0);              // the bag is still there to rise out of
     }
 }

@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core.Round;
 using Capy.Game.Scenes;
 
 namespace Capy.Game.Tests.Core;
@@ -102,5 +103,26 @@ public class CoinAndTrayTests
         Assert.Equal(rule == 1, g.ruleButton.gameObject.activeSelf);
         Assert.Equal(coin == 1, g.coinIcon.gameObject.parent!.activeSelf);
         Assert.Equal(settings == 1, g.settingsButton.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Tray_figures_stay_upright_enough_to_read_and_pop_in_to_their_size()
+    {
+        var f = new GameFixture();
+        var g = f.Controller;
+        var rest = g.capyPrefab.transform.localScale.X;
+        var angles = new List<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            g.SpawnTrayCapy(i % 10);
+            float z = g.spawnedCapy[^1].transform.localEulerAngles.Z;
+            angles.Add(z > 180 ? z - 360 : z);
+        }
+        Assert.All(angles, a => Assert.InRange(a, -GameController.TrayTilt, GameController.TrayTilt));
+        Assert.Contains(angles, a => a < -10);
+        Assert.Contains(angles, a => a > 10);
+        Assert.True(g.spawnedCapy[^1].transform.localScale.X < rest);
+        f.Host.StepSeconds(0.3f);
+        Assert.All(g.spawnedCapy, o => Assert.Equal(rest, o.transform.localScale.X, 3));
     }
 }

@@ -1,3 +1,4 @@
+using Capy.Game.Core.Round;
 using Capy.Game.Scenes;
 
 namespace Capy.Game.Tests.Core;
@@ -22,6 +23,7 @@ public class DrawTests
     [InlineData(42, 4)]  // any other design weighs 20 %
     public void After_enough_misses_the_wish_is_certain(int bag, int misses)
     {
+        Assert.Equal(misses, GameController.MissCeiling(bag));
         var f = Fixture(bag, wish: 4);
         for (int trial = 0; trial < 200; trial++)
         {
@@ -64,6 +66,23 @@ public class DrawTests
         Assert.Equal(9, seen.Count); // every other figure turns up
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void One_miss_below_the_ceiling_the_wish_is_not_yet_certain(int bag)
+    {
+        var f = Fixture(bag, wish: 4);
+        int below = GameController.MissCeiling(bag)!.Value - 1;
+        int misses = 0;
+        for (int trial = 0; trial < 500; trial++)
+        {
+            f.Controller.missedStreak = below;
+            if (f.Controller.DrawCapy() != 4) misses++;
+        }
+        Assert.InRange(misses, 1, 150);                 // 4 % to 20 % of these draws still miss
+    }
+
     [Fact]
     public void Bag_one_is_uniform_but_still_counts_the_streak()
     {
@@ -77,5 +96,6 @@ public class DrawTests
             Assert.Equal(d == 2 ? 0 : before + 1, f.Controller.missedStreak);
         }
         Assert.All(counts, c => Assert.InRange(c, 850, 1150));
+        Assert.Null(GameController.MissCeiling(1));
     }
 }

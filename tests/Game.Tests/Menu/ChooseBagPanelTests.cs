@@ -81,7 +81,7 @@ public class ChooseBagPanelTests
 
         f.Host.Click(screen.functionButton.gameObject);
         Assert.False(screen.isShowing);
-        Assert.Contains(f.Scene.Log.Entries, e => e.Text == "Bag 3 chosen; the bag offer opens here");
+        Assert.True(f.Game.Offer.isShowing);
     }
 
     [Fact]
@@ -106,6 +106,7 @@ public class ChooseBagPanelTests
         // Before any click the button uses the selected design and goes on.
         f.Host.Click(screen.functionButton.gameObject);
         Assert.False(screen.isShowing);
+        Assert.True(f.Game.Offer.isShowing);
         Assert.Equal(1, f.Game.Data.playerData.currentBag);
     }
 

@@ -65,7 +65,7 @@ public static class HouseAdPainter
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), p);
     }
 
-    private static void Figure(SKCanvas c, FigureSpec look, float cx, float cy, float size, float angle)
+    private static void Figure(SKCanvas c, FigureLook look, float cx, float cy, float size, float angle)
     {
         c.Save();
         c.Translate(cx, cy);

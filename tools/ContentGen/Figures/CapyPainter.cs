@@ -21,14 +21,14 @@ public static class CapyPainter
     public static readonly SKPoint Belly = new(128, 190);
     public const float Outline = 5;
 
-    public static SKImage Render(FigureSpec look, int px = 256) =>
+    public static SKImage Render(FigureLook look, int px = 256) =>
         Gfx.Render(px, px, c =>
         {
             c.Scale(px / Size);
             Draw(c, look);
         });
 
-    public static void Draw(SKCanvas c, FigureSpec look)
+    public static void Draw(SKCanvas c, FigureLook look)
     {
         var fur = Colors.Fur(look.Tone);
         var furDark = Colors.Darken(fur, 0.28f);
@@ -118,7 +118,7 @@ public static class CapyPainter
         }
     }
 
-    private static void DrawFace(SKCanvas c, FigureSpec look, SKColor fur, SKColor furDark, SKColor line)
+    private static void DrawFace(SKCanvas c, FigureLook look, SKColor fur, SKColor furDark, SKColor line)
     {
         // Blush first so the snout overlaps it.
         foreach (var x in new[] { 78f, 178f })
@@ -253,7 +253,7 @@ public static class CapyPainter
     private static bool RightRaised(Pose p) => p is Pose.Wave or Pose.ArmsUp;
     private static bool LeftRaised(Pose p) => p is Pose.ArmsUp;
 
-    private static void DrawRaisedArms(SKCanvas c, FigureSpec look, SKColor fur, SKColor line)
+    private static void DrawRaisedArms(SKCanvas c, FigureLook look, SKColor fur, SKColor line)
     {
         if (RightRaised(look.Pose)) Arm(c, new SKPoint(170, 176), new SKPoint(212, 118), fur, line);
         if (LeftRaised(look.Pose)) Arm(c, new SKPoint(86, 176), new SKPoint(44, 118), fur, line);
@@ -275,7 +275,7 @@ public static class CapyPainter
         _ => (new SKPoint(204, 198), 0.85f),
     };
 
-    private static void DrawHeldAndPaws(SKCanvas c, FigureSpec look, SKColor fur, SKColor line)
+    private static void DrawHeldAndPaws(SKCanvas c, FigureLook look, SKColor fur, SKColor line)
     {
         var pawFill = Colors.Darken(fur, 0.1f);
         void Paw(float x, float y)

@@ -7,7 +7,7 @@ namespace Capy.ContentGen.Figures;
 /// <summary>Glasses, shades, goggles and masks, centred on the eyes.</summary>
 public static class FaceWearPainter
 {
-    public static void Draw(SKCanvas c, FigureSpec look)
+    public static void Draw(SKCanvas c, FigureLook look)
     {
         var k = look.FaceColor;
         var l = CapyPainter.LeftEye;

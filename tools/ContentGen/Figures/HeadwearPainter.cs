@@ -10,7 +10,7 @@ public static class HeadwearPainter
     private static readonly SKColor LeafGreen = Hex("66BB6A");
     private static readonly SKColor Gold = Hex("FFCA28");
 
-    public static void Draw(SKCanvas c, FigureSpec look)
+    public static void Draw(SKCanvas c, FigureLook look)
     {
         var k = look.HeadColor;
         switch (look.Head)

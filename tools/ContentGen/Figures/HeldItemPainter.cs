@@ -11,7 +11,7 @@ public static class HeldItemPainter
     private static readonly SKColor Gold = Hex("FFCA28");
     private static readonly SKColor Wood = Hex("A1887F");
 
-    public static void Draw(SKCanvas c, FigureSpec look)
+    public static void Draw(SKCanvas c, FigureLook look)
     {
         if (look.Held == HeldItem.None) return;
         if (look.Held is HeldItem.Notes or HeldItem.Bubbles)

@@ -9,7 +9,7 @@ public static class NeckWearPainter
 {
     private static readonly SKColor Gold = Hex("FFCA28");
 
-    public static void Draw(SKCanvas c, FigureSpec look)
+    public static void Draw(SKCanvas c, FigureLook look)
     {
         var k = look.NeckColor;
         switch (look.Neck)

@@ -11,7 +11,7 @@ public sealed record SetTheme(
     int Type,
     int Price,
     IReadOnlyList<HeldItem> Motifs,
-    IReadOnlyList<FigureSpec> Figures)
+    IReadOnlyList<FigureLook> Figures)
 {
     public const int CoinType = 2;
     public const int AdType = 1;

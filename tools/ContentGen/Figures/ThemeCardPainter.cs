@@ -74,7 +74,7 @@ public static class ThemeCardPainter
             }
     }
 
-    private static void DrawFigure(SKCanvas c, FigureSpec look, float cx, float cy, float scale, float angle)
+    private static void DrawFigure(SKCanvas c, FigureLook look, float cx, float cy, float scale, float angle)
     {
         c.Save();
         c.Translate(cx, cy);

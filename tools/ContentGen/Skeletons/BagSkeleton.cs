@@ -4,8 +4,8 @@ using Capy.ContentGen.Catalogue;
 namespace Capy.ContentGen.Skeletons;
 
 /// <summary>
-/// The blind bag: one skin per bag id. "zbackup_open" is scrubbed by the drag up to 0.1 s, so the strip
-/// already lifts visibly by then; the rest plays fast. "open" starts closed (it is shown frozen on its first
+/// The blind bag: one skin per bag id. "zbackup_open" is scrubbed by the drag up to 0.1 s, over which the
+/// strip bends down towards the finger pulling its tab; the rest plays fast and throws it off. "open" starts closed (it is shown frozen on its first
 /// frame), "open_all" shakes and bursts.
 /// </summary>
 public static class BagSkeleton
@@ -42,8 +42,8 @@ public static class BagSkeleton
         }
 
         s.Animation("zbackup_open", 1.0f)
-            .Rotate("strip", "linear", (0, 0), (0.1, -16), (0.3, -48), (0.55, -95), (1.0, -110))
-            .Translate("strip", "linear", (0, 0, 0), (0.1, 8, 22), (0.3, 50, 90), (0.55, 220, 260), (1.0, 300, 320))
+            .Rotate("strip", "linear", (0, 0), (0.1, 12), (0.3, -48), (0.55, -95), (1.0, -110))
+            .Translate("strip", "linear", (0, 0, 0), (0.1, -6, -34), (0.3, 50, 90), (0.55, 220, 260), (1.0, 300, 320))
             .Scale("bag", "smooth", (0, 1, 1), (0.1, 1, 1), (0.2, 1.04, 0.96), (0.35, 0.98, 1.02), (0.5, 1, 1))
             .Color("strip", "linear", (0, "ffffffff"), (0.4, "ffffffff"), (0.6, "ffffff00"))
             .Attachment("mouth", (0, null), (0.01, "mouth"))
@@ -65,6 +65,8 @@ public static class BagSkeleton
             .Rotate("strip", "linear", (0, 0), (0.5, 0), (0.75, -120))
             .Translate("strip", "linear", (0, 0, 0), (0.5, 0, 0), (0.75, 320, 420))
             .Color("body", "linear", (0, "ffffffff"), (0.65, "ffffffff"), (0.9, "ffffff00"))
+            // The shadow goes with the body, or it would lie under nothing until the next bag.
+            .Color("shadow", "linear", (0, "ffffffff"), (0.65, "ffffffff"), (0.9, "ffffff00"))
             .Color("strip", "linear", (0, "ffffffff"), (0.6, "ffffffff"), (0.75, "ffffff00"))
             .Attachment("mouth", (0, null), (0.55, "mouth"))
             .Color("mouth", "linear", (0, "ffffff00"), (0.55, "ffffff00"), (0.6, "ffffffff"), (0.9, "ffffff00"))

@@ -244,6 +244,44 @@ public static class IconArt
         c.DrawCircle(48, 48, 35, face);
     });
 
+    /// <summary>The bag's pull tab: a rounded paper tab with a finger ring and a chevron pointing down.</summary>
+    public static SKImage PullTab() => Gfx.Render(200, 150, c =>
+    {
+        using var tab = Gfx.RoundRect(14, 10, 172, 124, 36);
+        using var f = Gfx.Vertical(tab.Bounds, Hex("FFFFFF"), Hex("FFE0B2"));
+        Gfx.Shape(c, tab, f, Hex("E65100"), 7, shadowDy: 7, shadowAlpha: 0.3f, shadowBlur: 4);
+        using var ring = Gfx.Circle(100, 52, 24);
+        using var hole = Gfx.Circle(100, 52, 12);
+        using var band = ring.Op(hole, SKPathOp.Difference) ?? new SKPath(ring);
+        Gfx.Shape(c, band, Hex("FF8A65"), 4);
+        using var chevron = new SKPath();
+        chevron.MoveTo(72, 92); chevron.LineTo(100, 114); chevron.LineTo(128, 92);
+        using var stroke = Gfx.Stroke(Hex("E65100"), 10);
+        stroke.StrokeCap = SKStrokeCap.Round;
+        stroke.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(chevron, stroke);
+        Gfx.Gloss(c, 80, 24, 44, 6, 0.5f);
+    });
+
+    /// <summary>A scrap of torn paper, white so the game can tint it like the bag.</summary>
+    public static SKImage PaperBit() => Gfx.Render(64, 64, c =>
+    {
+        using var p = Gfx.Polygon(new SKPoint(8, 14), new SKPoint(30, 6), new SKPoint(56, 12), new SKPoint(50, 34),
+            new SKPoint(58, 52), new SKPoint(28, 58), new SKPoint(10, 46), new SKPoint(16, 30));
+        using var fill = Gfx.Fill(SKColors.White);
+        Gfx.Shape(c, p, fill, Hex("BDBDBD"), 3, shadowDy: 3, shadowAlpha: 0.25f, shadowBlur: 2);
+    });
+
+    /// <summary>A soft round puff of dust for a bag that vanishes.</summary>
+    public static SKImage Puff() => Gfx.Render(240, 240, c =>
+    {
+        foreach (var (x, y, r) in new[] { (120f, 128f, 70f), (70f, 140f, 48f), (172f, 140f, 50f), (96f, 86f, 46f), (150f, 84f, 44f) })
+        {
+            using var g = Gfx.Radial(new SKPoint(x, y), r, Alpha(SKColors.White, 0.95f), Alpha(SKColors.White, 0.35f));
+            c.DrawCircle(x, y, r, g);
+        }
+    });
+
     public static SKImage Glow() => Gfx.Render(400, 400, c =>
     {
         using var g = new SKPaint
@@ -259,6 +297,6 @@ public static class IconArt
     {
         c.Translate(-8, -6);
         c.Scale(0.53f);
-        CapyPainter.Draw(c, new FigureSpec("runner") { Head = Headwear.Orange, Expression = Expression.Happy });
+        CapyPainter.Draw(c, new FigureLook("runner") { Head = Headwear.Orange, Expression = Expression.Happy });
     });
 }

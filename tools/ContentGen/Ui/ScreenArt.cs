@@ -35,16 +35,19 @@ public static class ScreenArt
         c.DrawRect(0, 0, 1080, 1920, vignette);
     });
 
-    /// <summary>The tray the collected figures pile into: a woven basket shelf.</summary>
+    /// <summary>
+    /// The tray the collected figures pile into: a basket shelf lined with pale linen, so the brown
+    /// figures stand out from it.
+    /// </summary>
     public static SKImage Tray() => Gfx.Render(1080, 380, c =>
     {
         var wood = Hex("D9A066");
         using var back = Gfx.RoundRect(24, 40, 1032, 320, 48);
-        using var bf = Gfx.Vertical(back.Bounds, Darken(wood, 0.25f), Darken(wood, 0.05f));
+        using var bf = Gfx.Vertical(back.Bounds, Hex("F6E6CF"), Hex("FFF8EE"));
         Gfx.Shape(c, back, bf, Darken(wood, 0.5f), 8, shadowDy: 12, shadowAlpha: 0.3f, shadowBlur: 8);
         c.Save();
         c.ClipPath(back, antialias: true);
-        using (var weave = Gfx.Stroke(Alpha(Darken(wood, 0.4f), 0.35f), 6))
+        using (var weave = Gfx.Stroke(Alpha(wood, 0.22f), 6))
         {
             for (var y = 90; y < 360; y += 40) c.DrawLine(0, y, 1080, y, weave);
             for (var row = 0; row < 8; row++)

@@ -39,7 +39,7 @@ public static class TutorialArt
             Ink.Circle(c, W / 2f + (i - 2) * 40, H - 60, i == page ? 11 : 8, i == page ? Hex("FF8A65") : Hex("E0CFC0"), 3);
     }
 
-    private static void Figure(SKCanvas c, FigureSpec look, float cx, float cy, float size)
+    private static void Figure(SKCanvas c, FigureLook look, float cx, float cy, float size)
     {
         c.Save();
         c.Translate(cx - size / 2, cy - size / 2);

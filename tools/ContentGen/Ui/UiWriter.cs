@@ -74,6 +74,9 @@ public static class UiWriter
 
         Put("hint_hand", IconArt.Hand(), "drag hint hand");
         Put("hint_arrow", IconArt.HintArrow(), "drag hint arrow (points down)");
+        Put("pull_tab", IconArt.PullTab(), "the bag's tear handle: a tab to grab and pull down");
+        Put("paper_bit", IconArt.PaperBit(), "scrap of paper flying off a torn bag (white, tinted in the game)");
+        Put("puff", IconArt.Puff(), "soft puff of dust where a bag vanishes (white, tinted in the game)");
         Put("tray", ScreenArt.Tray(), "tray the collected figures pile into", "Screens");
         Put("background", ScreenArt.Background(), "gameplay and menu background", "Screens");
         Put("loading_back", ScreenArt.LoadingBack(), "loading bar back", "Screens");

@@ -26,6 +26,16 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
     public SceneObject tutHolder = null!;
     public RectTransform tutArrow = null!;
 
+    // Looks only: none of these changes a rule or a timing of the bag.
+    /// <summary>How far above its rest the figure rises out of the torn bag, in anchored units.</summary>
+    public float revealRise;
+    /// <summary>The handle's picture, a child of the handle: it wiggles when a press misses it.</summary>
+    public RectTransform? handleLook;
+    /// <summary>Scraps of paper that fly off the tear, kept hidden until then.</summary>
+    public List<Image> paperBits = new();
+    /// <summary>A puff where the torn bag vanishes.</summary>
+    public Image? puff;
+
     /// <summary>How far below the handle a press may land and still grab it, in world units.</summary>
     public const float PressTolerance = 0.8f;
 
@@ -95,6 +105,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         bagImg.timeScale = 0;
 
         inputDetector.position = new Vector3(dragOrigin.X, dragOrigin.Y, 0);
+        ShowHandle(false);
         characterDisplay.eulerAngles = new Vector3(0, 0, 270);
         bagDisplay.position = startPoint.position;
         bagDisplay.eulerAngles = new Vector3(0, 0, 90);
@@ -106,10 +117,11 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             AudioController.PlaySFX(AudioController.bagPlaceSFX);
             tutHolder.SetActive(true);
             TogglePhase(true);
+            ShowHandle(true);
             opened = false;
             characterDisplay.anchoredPosition = new Vector2(0, capyPos);
             characterDisplay.localScale = Vector3.Zero;
-            aquiredCapy = gameController.DrawCapy();
+            aquiredCapy = gameController.DrawBagCapy();
             int skinId = dataManager.playerData.currentSkinSet * 10 - 9 + aquiredCapy;
             characterImg.sprite = dataManager.skinIcons.GetValueOrDefault(skinId);
             characterImg.SetNativeSize();
@@ -119,7 +131,11 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
     public void OnPointerDown(PointerEventData e)
     {
         if (opened || dragging) return;
-        if (inputDetector.position.Y - e.worldPosition.Y > PressTolerance) return;
+        if (inputDetector.position.Y - e.worldPosition.Y > PressTolerance)
+        {
+            WiggleHandle();
+            return;
+        }
         dragging = true;
         tutHolder.SetActive(false);
         // The tearing sound follows the sound-effects setting like every other effect.
@@ -164,6 +180,9 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
 
         if (Distance() >= dragThreshold)
         {
+            // The tab goes with the strip; scraps fly off the tear line.
+            ShowHandle(false);
+            BurstPaper();
             crackSource.loop = false;
             opened = true;
             dragging = false;
@@ -185,7 +204,13 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         gameController.gameplayPanel.ToggleInteractable(false);
         opened = true;
         var tweens = scene.Tweens;
-        tweens.DelayedCall(0.8f, () => bagDisplay.localScale = Vector3.Zero);
+        tweens.DelayedCall(0.8f, () =>
+        {
+            bagDisplay.localScale = Vector3.Zero;
+            Puff();
+        });
+        // Out of the opening and clear of the bag, so the spin below is seen.
+        if (revealRise != 0) characterDisplay.DOAnchorPosY(capyPos + revealRise, 0.3f).SetEase(Ease.OutBack);
 
         var seq = tweens.Sequence().SetTarget(characterDisplay);
         seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
@@ -195,6 +220,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             characterDisplay.DOScale(capyScale, 0.2f).OnComplete(() =>
             {
                 bool wished = chosenId == aquiredCapy;
+                // Behind the figure wherever it has risen to.
+                highlight.anchoredPosition = characterDisplay.anchoredPosition;
                 highlight.gameObject.SetActive(wished);
                 if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
             }));
@@ -207,6 +234,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
     public void FinishVFX(RectTransform finishPoint, Action callback)
     {
         highlight.gameObject.SetActive(false);
+        // The celebration may have hidden the figure while it showed its own.
+        characterDisplay.gameObject.SetActive(true);
         var rnd = scene.Random;
         float y0 = characterDisplay.anchoredPosition.Y;
         var to = new Vector2(rnd.Range(-100f, 100f), rnd.Range(y0 - 100f, y0 + 100f));
@@ -215,6 +244,70 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             characterDisplay.DOScale(0f, 0.3f);
             characterDisplay.DOMove(finishPoint.position, 0.3f).OnComplete(callback);
         });
+    }
+
+    /// <summary>Hides the revealed figure while another picture of it is on show.</summary>
+    public void HideFigure() => characterDisplay.gameObject.SetActive(false);
+
+    /// <summary>The tab is seen only on a bag that waits for the finger or is being pulled.</summary>
+    void ShowHandle(bool showing)
+    {
+        if (handleLook == null) return;
+        handleLook.DOKill();
+        handleLook.localEulerAngles = Vector3.Zero;
+        handleLook.gameObject.SetActive(showing);
+        if (!showing) return;
+        handleLook.localScale = Vector3.One * 0.3f;
+        handleLook.DOScale(1f, 0.2f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>A press that missed the handle: the handle shakes and the hint comes back to show where to pull.</summary>
+    void WiggleHandle()
+    {
+        if (!tutHolder.activeSelf) tutHolder.SetActive(true);
+        if (handleLook == null) return;
+        handleLook.DOKill(complete: true);
+        var seq = scene.Tweens.Sequence().SetTarget(handleLook);
+        foreach (var angle in new[] { 12f, -10f, 6f, 0f })
+            seq.Append(handleLook.DOLocalRotate(new Vector3(0, 0, angle), 0.06f).SetEase(Ease.OutSine));
+    }
+
+    /// <summary>Scraps of paper fly off the handle as the bag tears.</summary>
+    void BurstPaper()
+    {
+        var rnd = scene.Random;
+        var from = dragOrigin;
+        for (int i = 0; i < paperBits.Count; i++)
+        {
+            var bit = paperBits[i];
+            var t = bit.transform;
+            bit.DOKill();
+            t.DOKill();
+            bit.gameObject.SetActive(true);
+            t.position = new Vector3(from.X, from.Y, 0);
+            t.localEulerAngles = new Vector3(0, 0, rnd.Range(0, 360));
+            t.localScale = Vector3.One * rnd.Range(0.6f, 1.1f);
+            bit.alpha = 1f;
+            // Fanned out over the upper half, like scraps thrown off by the pull.
+            float a = MathF.PI * (0.1f + 0.8f * (i + rnd.Range(0f, 1f)) / paperBits.Count);
+            float reach = rnd.Range(1.2f, 2.2f);
+            t.DOMove(new Vector3(from.X + MathF.Cos(a) * reach, from.Y + MathF.Sin(a) * reach * 0.8f, 0), 0.45f).SetEase(Ease.OutCubic);
+            t.DOLocalRotate(new Vector3(0, 0, t.localEulerAngles.Z + rnd.Range(-220f, 220f)), 0.45f, RotateMode.FastBeyond360);
+            bit.DOFade(0f, 0.25f).SetDelay(0.25f).OnComplete(() => bit.gameObject.SetActive(false));
+        }
+    }
+
+    void Puff()
+    {
+        if (puff == null) return;
+        var t = puff.transform;
+        puff.DOKill();
+        t.DOKill();
+        puff.gameObject.SetActive(true);
+        puff.alpha = 0.9f;
+        t.localScale = Vector3.One * 0.5f;
+        t.DOScale(1.3f, 0.35f).SetEase(Ease.OutCubic);
+        puff.DOFade(0f, 0.35f).OnComplete(() => puff.gameObject.SetActive(false));
     }
 
     public void OnOpenAll()
@@ -228,6 +321,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             crackSource.loop = false;
         }
         tutHolder.SetActive(false);
+        ShowHandle(false);
         bagImg.timeScale = 1;
         bagImg.AnimationState.SetAnimation(0, "open_all", false);
     }

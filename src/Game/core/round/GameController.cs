@@ -32,6 +32,8 @@ public sealed class GameController : Component
     public ChooseSetPanel? chooseSetPanel;
     public ChooseBagPanel? chooseBagPanel;
     public GameplayPanel gameplayPanel = null!;
+    public BlindBagPopup blindBagPopup = null!;
+    public WishPopup wishPopup = null!;
     public SpecialPopup specialPopup = null!;
     public BlindBag blindBag = null!;
     public RectTransform bagBox = null!;
@@ -63,6 +65,11 @@ public sealed class GameController : Component
     public int lastBagSize;
     public bool isPlaying;
 
+    // The waiting bag's figure is drawn when the bag lands; an open-all throws it away, and the
+    // streak must then read as if that draw never happened, or the wish's ceiling would not hold.
+    bool bagDrawPending;
+    int streakBeforeBagDraw;
+
     /// <summary>Told of every figure that counts for the game, in order (reports and replays listen).</summary>
     public Action<int>? onCapyCounted;
     /// <summary>Told when a round starts, after its bags are counted.</summary>
@@ -93,19 +100,19 @@ public sealed class GameController : Component
     public int rounds
     {
         get => _rounds;
-        set { _rounds = value; roundText.text = Num(value); }
+        set { _rounds = value; ShowCount(roundText, Num(value)); }
     }
 
     public int points
     {
         get => _points;
-        set { _points = value; pointText.text = Num(value); }
+        set { _points = value; ShowCount(pointText, Num(value)); }
     }
 
     public int openedBags
     {
         get => _openedBags;
-        set { _openedBags = value; remainBagsText.text = Num(bagSize - value); }
+        set { _openedBags = value; ShowCount(remainBagsText, Num(bagSize - value)); }
     }
 
     public int openAllAttempts
@@ -120,6 +127,20 @@ public sealed class GameController : Component
 
     static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A counter that changes gives a little bump, so the eye catches it.</summary>
+    static void ShowCount(Text label, string text)
+    {
+        if (label.text == text) return;
+        label.text = text;
+        var t = label.transform;
+        t.DOKill();
+        t.localScale = Vector3.One;
+        t.DOScale(1.25f, 0.1f).SetEase(Ease.OutQuad).OnComplete(() => t.DOScale(1f, 0.15f).SetEase(Ease.OutBack));
+    }
+
+    /// <summary>Tray figures lean a little either way, never so far that they are hard to read.</summary>
+    public const int TrayTilt = 20;
+
     // A game -----------------------------------------------------------------------------------------
 
     /// <summary>Resets the counts for a new game and starts its first round (the wish screen's start button).</summary>
@@ -131,6 +152,7 @@ public sealed class GameController : Component
         rounds = 1;
         automatic.isOn = false;
         missedStreak = 0;
+        bagDrawPending = false;
         ToggleTopBar(1, 0, 1);
         OnStartGame(true, true);
         SetDisplaySkins();
@@ -177,12 +199,8 @@ public sealed class GameController : Component
 
         for (int i = 0; i < singleCapyDisplays.Count; i++)
         {
-            var img = singleCapyDisplays[i];
-            var slot = img.gameObject.parent!;
-            if (slot.GetComponent<Image>() is { } bg) bg.alpha = 1f;
-            img.transform.anchoredPosition = new Vector2(0, -8.2f);
-            img.transform.localScale = new Vector3(0.18f, 0.18f, 0.18f);
-            slot.SetActive(i != chosenCapy && roundCollectedCapys[i] % 2 == 1);
+            ResetSingleSlot(i);
+            singleCapyDisplays[i].gameObject.parent!.SetActive(i != chosenCapy && roundCollectedCapys[i] % 2 == 1);
         }
     }
 
@@ -217,6 +235,17 @@ public sealed class GameController : Component
         // Design 1 draws one of the ten figures uniformly.
         bagId == 1 ? 10 : Math.Min(100, WishWeight(bagId) * (misses + 1));
 
+    /// <summary>
+    /// The most misses in a row a design allows before the wish is certain; none for a design whose
+    /// odds do not rise (bag 1).
+    /// </summary>
+    public static int? MissCeiling(int bagId)
+    {
+        if (bagId == 1) return null;
+        int p = WishWeight(bagId);
+        return (100 + p - 1) / p - 1;
+    }
+
     /// <summary>Draws a figure index: the wished one becomes likelier with every miss, except with bag design 1.</summary>
     public int DrawCapy()
     {
@@ -240,9 +269,18 @@ public sealed class GameController : Component
         return pick;
     }
 
+    /// <summary>Draws the figure of the bag that has just landed; it counts only once the bag is torn.</summary>
+    public int DrawBagCapy()
+    {
+        streakBeforeBagDraw = missedStreak;
+        bagDrawPending = true;
+        return DrawCapy();
+    }
+
     /// <summary>Counts a figure torn open by hand.</summary>
     public void CountOpenedCapy(int d)
     {
+        bagDrawPending = false;
         onCapyCounted?.Invoke(d);
         roundCollectedCapys[d]++;
         collectedCapys[d]++;
@@ -278,33 +316,74 @@ public sealed class GameController : Component
             FlySinglesToTray(ending);
         }
         if (single) Fly();
-        else specialPopup.Show(d, d != chosenCapy, Fly);
+        else
+        {
+            // The popup shows the figure large; the bag's own stays out of sight until the flight.
+            blindBag.HideFigure();
+            specialPopup.Show(d, d != chosenCapy, Fly);
+        }
     }
 
     /// <summary>Waiting singles that found their partner (or all of them, when the game ends) join the tray.</summary>
     void FlySinglesToTray(bool ending)
     {
-        var rnd = scene.Random;
         for (int i = 0; i < singleCapyDisplays.Count; i++)
         {
-            var img = singleCapyDisplays[i];
-            var slot = img.gameObject.parent!;
+            var slot = singleCapyDisplays[i].gameObject.parent!;
             if (!slot.activeSelf) continue;
             if (!ending && roundCollectedCapys[i] % 2 == 1) continue;
-            if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
-            var t = img.transform;
-            float y0 = t.anchoredPosition.Y;
-            int index = i;
-            t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
-            {
-                t.DOScale(0f, 0.3f);
-                t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
-                {
-                    slot.SetActive(false);
-                    SpawnTrayCapy(index);
-                });
-            });
+            FlySingleToTray(i, addToTray: true);
         }
+    }
+
+    void FlySingleToTray(int index, bool addToTray)
+    {
+        var rnd = scene.Random;
+        var img = singleCapyDisplays[index];
+        var slot = img.gameObject.parent!;
+        if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
+        var t = img.transform;
+        float y0 = t.anchoredPosition.Y;
+        t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
+        {
+            t.DOScale(0f, 0.3f);
+            t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
+            {
+                slot.SetActive(false);
+                if (addToTray) SpawnTrayCapy(index);
+            });
+        });
+    }
+
+    /// <summary>
+    /// After an open-all the row shows exactly the singles still waiting: those it paired join their
+    /// partners in the tray, those it drew take their slots. When the game ends there, every waiting
+    /// single goes to the tray, as after the last bag torn by hand.
+    /// </summary>
+    void RefreshSinglesAfterOpenAll(bool ending)
+    {
+        for (int i = 0; i < singleCapyDisplays.Count; i++)
+        {
+            var slot = singleCapyDisplays[i].gameObject.parent!;
+            bool waiting = i != chosenCapy && roundCollectedCapys[i] % 2 == 1;
+            if (waiting && !slot.activeSelf)
+            {
+                ResetSingleSlot(i);
+                slot.SetActive(true);
+            }
+            if (ending && waiting) FlySingleToTray(i, addToTray: true);
+            // The open-all already put both figures of the pair in the tray.
+            else if (!waiting && slot.activeSelf) FlySingleToTray(i, addToTray: false);
+        }
+    }
+
+    /// <summary>A slot's background and figure back in their resting look.</summary>
+    void ResetSingleSlot(int i)
+    {
+        var img = singleCapyDisplays[i];
+        if (img.gameObject.parent!.GetComponent<Image>() is { } bg) bg.alpha = 1f;
+        img.transform.anchoredPosition = new Vector2(0, -8.2f);
+        img.transform.localScale = new Vector3(0.18f, 0.18f, 0.18f);
     }
 
     /// <summary>Opens every remaining bag of the round at once.</summary>
@@ -317,6 +396,12 @@ public sealed class GameController : Component
         int count = bagSize - openedBags;
         scene.Tweens.DelayedCall(1f, () =>
         {
+            // The waiting bag's own figure is not one of the bags opened here.
+            if (bagDrawPending)
+            {
+                missedStreak = streakBeforeBagDraw;
+                bagDrawPending = false;
+            }
             var tally = Zeros();
             for (int n = 0; n < count; n++)
             {
@@ -329,6 +414,7 @@ public sealed class GameController : Component
                 collectedCapys[d]++;
                 openedBags++;
             }
+            RefreshSinglesAfterOpenAll(CalculateBagSize() <= 0);
             screens.ShowOpenAllSummary(tally);
         });
     }
@@ -377,10 +463,16 @@ public sealed class GameController : Component
         var rnd = scene.Random;
         var img = obj.GetComponentInChildren<Image>(includeInactive: true)!;
         img.transform.anchoredPosition = new Vector2(rnd.Range(-size.X / 2, size.X / 2), rnd.Range(-size.Y / 2, size.Y / 2));
-        img.transform.localEulerAngles = new Vector3(0, 0, rnd.Range(0, 360));
+        img.transform.localEulerAngles = new Vector3(0, 0, rnd.Range(-TrayTilt, TrayTilt + 1));
         img.sprite = Icon(id);
         img.SetNativeSize();
         spawnedCapy.Add(obj);
+        // A small pop as it lands on the pile.
+        var t = img.transform;
+        var rest = capyPrefab.transform.localScale;
+        t.DOKill();
+        t.localScale = rest * 0.2f;
+        t.DOScale(rest, 0.25f).SetEase(Ease.OutBack);
     }
 
     public void ClearTrayCapy()
@@ -399,6 +491,8 @@ public sealed class GameController : Component
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllCoroutines();
         dataManager.playerData.coins += amount;
+        // Paid coins are kept at once: a crash or a kill after the payout must not take them back.
+        dataManager.SaveData();
         var rnd = scene.Random;
         bool counting = false;
         for (int i = 0; i < spawnAmount; i++)

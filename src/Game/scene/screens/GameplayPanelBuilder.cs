@@ -35,18 +35,19 @@ public static class GameplayPanelBuilder
         g.coinText.outlineWidth = 3;
 
         // Counters: round, score, bags left.
-        var info = Ui.Node(root, "Info", Place.Top(0, -170).Sized(984, 110).Pivot(Anchor.Top));
+        var info = Ui.Node(root, "Info", Place.Top(0, -166).Sized(984, 140).Pivot(Anchor.Top));
         g.roundText = Counter(ui, info, "Round", "round", -330);
         g.pointText = Counter(ui, info, "Score", "score", 0);
         g.remainBagsText = Counter(ui, info, "BagsLeft", "bags_left", 330);
 
-        // The wished figure.
-        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -292).Sized(300, 150).Pivot(Anchor.Top));
+        // The wished figure: the title and the figure each keep clear of the card's inner frame.
+        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -316).Sized(360, 150).Pivot(Anchor.Top));
         g.chosenCapyHolder = holder;
-        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(300, 150), 40, new Color(1, 1, 1, 0.6f));
-        ui.Localized(holder, "Title", "wished_figure", Place.Left(70, 0).Sized(120, 60), 40, upper: true);
-        var chosen = Ui.Node(holder, "Display", Place.Right(-80, 0).Sized(256, 256));
-        chosen.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(360, 150), 40, new Color(1, 1, 1, 0.6f));
+        ui.Localized(holder, "Title", "wished_figure", Place.Left(108, 0).Sized(150, 60), 40, upper: true);
+        var chosen = Ui.Node(holder, "Display", Place.Right(-92, 0).Sized(256, 256));
+        // Icons are 256 across; the card's inner frame leaves about 112.
+        chosen.transform.localScale = new Vector3(0.42f, 0.42f, 1);
         g.chosenCapyDisplay = chosen.AddComponent<Image>(i => i.raycastTarget = false);
 
         // Decorative bags at the sides, frozen on their closed frame.
@@ -81,7 +82,8 @@ public static class GameplayPanelBuilder
         // The tray where collected figures pile up.
         var trayBg = ui.Image(root, "TrayBack", Art.Tray, Place.Center(0, -440).Sized(1000, 250), new Color(0.55f, 0.38f, 0.25f, 0.35f));
         trayBg.preserveAspect = false;
-        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -450).Sized(860, 160)).transform;
+        // Figures land with their centres in here; the pile stays on the linen.
+        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -450).Sized(860, 130)).transform;
 
         // Open-all button with its count, and the automatic toggle.
         var openAllImg = ui.Image(root, "OpenAllButton", Art.OpenallNormal, Place.Bottom(0, 320).Sized(306, 187), Palette.Green, raycast: true);
@@ -132,9 +134,9 @@ public static class GameplayPanelBuilder
 
     static Text Counter(Ui ui, SceneObject parent, string name, string key, float x)
     {
-        var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 110), 40, new Color(1, 1, 1, 0.65f));
-        // Low enough that the marks over Vietnamese capitals stay inside the frame.
-        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -32).Sized(260, 40), 30, Palette.TextBrown, upper: true, bold: false);
-        return Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 32).Sized(260, 56), 52);
+        // The frame's inner line runs about 18 in from its edge; title and number keep clear of it.
+        var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 140), 40, new Color(1, 1, 1, 0.65f));
+        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -48).Sized(252, 40), 34, Palette.TextBrown, upper: true, bold: false);
+        return Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 50).Sized(252, 58), 54);
     }
 }

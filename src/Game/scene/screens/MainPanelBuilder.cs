@@ -88,16 +88,14 @@ public static class MainPanelBuilder
     }
 
     /// <summary>
-    /// The top bar and the no-ads notice are the round engine's, laid out with the gameplay screen;
-    /// the menu hides that screen yet shows the bar (and may show the notice for an ad unlock), so
-    /// both move to a layer of their own over the round screens and the menu.
+    /// The top bar is the round engine's, laid out with the gameplay screen; the menu hides that
+    /// screen yet shows the bar, so it moves to a layer of its own over the round screens and the
+    /// menu (the screens built after this one cover it).
     /// </summary>
     static void LiftTopBar(ScreenKit kit, SceneObject parent)
     {
-        var g = kit.Game;
         var overlay = Ui.Stretch(parent, "TopBarLayer");
-        g.ruleButton.gameObject.parent!.SetParent(overlay, worldPositionStays: false);
-        g.noAdsText.gameObject.parent!.SetParent(overlay, worldPositionStays: false);
+        kit.Game.ruleButton.gameObject.parent!.SetParent(overlay, worldPositionStays: false);
     }
 
     static (Button button, Image avatar) AvatarButton(Ui ui, SceneObject panel)

@@ -29,6 +29,10 @@ public static class VisualScenes
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Gameplay(g, state))),
         new("celebration", "the pair and wish celebration", new[] { "pair", "wish" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Celebration(g, state == "pair"))),
+        new("offer", "the bag offer: four cards, the coin card off below 50 coins", new[] { "cards", "poor" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Offer(g, state == "poor"))),
+        new("wish", "the wish popup before and after a pick", new[] { "choosing", "picked" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Wish(g, state == "picked"))),
         new("age", "the age question (a title for now)", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(g.ChooseAge.Show))),
         new("menu", "the main menu: a locked coin set affordable and one coin short, an ad set, sets owned", new[] { "coin-affordable", "coin-poor", "ad-set", "owned" },
@@ -161,6 +165,32 @@ public static class VisualScenes
         var items = g.ChooseBag.bagButtons;
         if (state == "owned") items[2].onClick.Invoke();
         else if (state == "locked") items[5].onClick.Invoke();
+    }
+
+    static IEnumerator Offer(GameScene g, bool poor)
+    {
+        if (poor) g.Data.coins = 49;
+        PlayStarter.OpenOffer(g, new GameOptions { Bag = 3 });
+        yield return null;
+        var o = g.Offer;
+        Settle(g, o.panel!, o.option1, o.option2, o.option3, o.option4);
+    }
+
+    static IEnumerator Wish(GameScene g, bool picked)
+    {
+        g.Gameplay.Show();
+        g.Game.bagSize = 20;
+        g.Wish.Show();
+        yield return null;
+        Settle(g, g.Wish.panel!, g.Wish.startButton.transform);
+        if (picked) g.Wish.wishButtons[3].onClick.Invoke();
+    }
+
+    /// <summary>Plays the pop-ins on these objects to their end at once, chained ones too, so the picture shows the settled screen.</summary>
+    static void Settle(GameScene g, params RectTransform[] targets)
+    {
+        for (int round = 0; round < 2 * targets.Length + 2; round++)
+            foreach (var t in targets) g.Scene.Tweens.Kill(t, complete: true);
     }
 
     static IEnumerator Celebration(GameScene g, bool pair)

@@ -184,9 +184,7 @@ public class ChooseBagPanel : BasePanel
         if (bagButtons.TryGetValue(current, out var now)) SetLook(now, usedSprite);
     }
 
-    void ShowBagOffer() =>
-        // The bag offer (BlindBagPopup) follows: the first round's size.
-        scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bag {dataManager!.playerData.currentBag} chosen; the bag offer opens here"));
+    void ShowBagOffer() => gameController!.blindBagPopup.Show();
 
     static void SetLook(Button button, Sprite? sprite) => button.SetNormalLook(sprite, Color.white);
 }

@@ -121,8 +121,7 @@ public class ChooseSetPanel : BasePanel
             (p.skinCollection ??= new()).Add(current);
             UpdateCoinText();
         }
-        // The wish popup's figures follow the new set (WishPopup.SetDisplaySkins).
-        scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Set {p.currentSkinSet} selected; the wish popup shows its figures"));
+        gameController!.wishPopup.SetDisplaySkins();
         SetButtonDisplays();
         functionButton.gameObject.SetActive(false);
     }

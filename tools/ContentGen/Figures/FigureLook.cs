@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Capy.ContentGen.Figures;
 
 /// <summary>Everything that makes one figure of a set itself.</summary>
-public sealed record FigureSpec(string Name)
+public sealed record FigureLook(string Name)
 {
     /// <summary>0 = lightest fur of the range, 1 = darkest.</summary>
     public float Tone { get; init; } = 0.4f;

@@ -1,4 +1,4 @@
-namespace Capy.Desktop;
+namespace Capy.Game.Scenes;
 
 /// <summary>
 /// One row of the command-line table: the option's name, the name of its value (null for a flag),

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Platform;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// A window that only says why the game cannot start (another copy runs on the same data folder),
+/// in the system's language, until the player closes it.
+/// </summary>
+public static class NoticeScene
+{
+    public const string AlreadyRunningKey = "already_running";
+
+    /// <summary>The line for the log and the window when another copy holds <paramref name="dataFolder"/>.</summary>
+    public static string AlreadyRunning(string dataFolder) =>
+        $"Capy Blind Bags is already running with the data folder {dataFolder}.";
+
+    public static Text Build(Scene scene, string? contentRoot, string dataFolder)
+    {
+        string format = AlreadyRunning("{0}");
+        if (contentRoot != null)
+        {
+            var texts = new LocalizationController(new ContentResourceLoader(contentRoot), scene.Log);
+            texts.SetLanguage(scene.Application.systemLanguage == LocalizationController.Vietnamese ? LocalizationController.Vietnamese : LocalizationController.English);
+            format = texts.Get(AlreadyRunningKey);
+        }
+        var canvas = new SceneObject(scene, "Canvas");
+        canvas.transform.Stretch();
+        Ui.Stretch(canvas, "Background").AddComponent<Image>(i => { i.color = Palette.Cream; i.raycastTarget = false; });
+        return Ui.Label(canvas, "Notice", format.Replace("{0}", dataFolder, StringComparison.Ordinal), Place.Center().Sized(900, 700), 56, Palette.TextBrown);
+    }
+}

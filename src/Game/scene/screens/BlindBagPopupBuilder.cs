@@ -1,0 +1,81 @@
+using Capy.Engine;
+using Capy.Game.UI.Round;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// The bag offer: a popup with its ribbon title and back control, four cards in two rows (the bag,
+/// its count and what it costs: free, coins, one ad, two ads) and the change-bag button under them.
+/// </summary>
+public static class BlindBagPopupBuilder
+{
+    const float CardWidth = 452, CardHeight = 540;
+
+    public static BlindBagPopup Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "BlindBagPopup");
+        Ui.Backdrop(root, 0.55f);
+        var popup = ui.Image(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(984, 1480), Palette.Cream, raycast: true);
+        popup.preserveAspect = false;
+        var panel = popup.gameObject;
+
+        // A narrow ribbon leaves the corner free for the back control.
+        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top().Sized(640, 144), Palette.Coral);
+        ribbon.preserveAspect = false;
+        var title = ui.Localized(ribbon.gameObject, "Title", "offer_title", Place.Center(0, 8).Sized(460, 90), 64, Color.white);
+        title.outlineWidth = 4;
+        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
+
+        var bagData = kit.Skeleton(Art.BagSkeleton);
+        var views = new List<SkeletonGraphic>();
+        var (card1, btn1, free) = Card(ui, panel, "Option1", -238, 300, "x10", ButtonStyle.Green, bagData, views);
+        ui.Localize(free, "offer_free");
+        var (card2, btn2, price) = Card(ui, panel, "Option2", 238, 300, "x20", ButtonStyle.Gold, bagData, views);
+        var (card3, btn3, ads1) = Card(ui, panel, "Option3", -238, -264, "x20", ButtonStyle.Violet, bagData, views);
+        var (card4, btn4, ads2) = Card(ui, panel, "Option4", 238, -264, "x40", ButtonStyle.Violet, bagData, views);
+
+        var changeBag = ui.TextButton(panel, "ChangeBagButton", ButtonStyle.Blue, "offer_change_bag", Place.Bottom(0, 110).Sized(420, 140), 52);
+
+        root.SetActive(false);
+        var offer = root.AddComponent<BlindBagPopup>(p =>
+        {
+            p.panel = popup.transform;
+            p.showingAnimation = true;
+            p.option1 = card1.transform;
+            p.option2 = card2.transform;
+            p.option3 = card3.transform;
+            p.option4 = card4.transform;
+            p.option1Btn = btn1;
+            p.option2Btn = btn2;
+            p.option3Btn = btn3;
+            p.option4Btn = btn4;
+            p.changeBagButton = changeBag;
+            p.backButton = back;
+            p.priceText = price;
+            p.ads1 = ads1;
+            p.ads2 = ads2;
+            p.bagDisplays = views;
+        });
+        kit.Game.blindBagPopup = offer;
+        return offer;
+    }
+
+    /// <summary>One card: the chosen bag frozen on its closed frame, the bag count, and the button that pays for it.</summary>
+    static (SceneObject card, Button button, Text buttonLabel) Card(Ui ui, SceneObject parent, string name, float x, float y, string count,
+        ButtonStyle style, SkeletonData? bagData, List<SkeletonGraphic> views)
+    {
+        var card = ui.Panel(parent, name, Art.ItemBagNormal, Place.Center(x, y).Sized(CardWidth, CardHeight), 48, Color.white).gameObject;
+        var bag = Ui.Node(card, "Bag", Place.Center(0, 120).Sized(190, 258));
+        views.Add(bag.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; }));
+        Ui.Label(card, "Count", count, Place.Center(0, -50).Sized(400, 76), 68);
+        var (button, label) = ui.LabelledButton(card, "Button", style, Place.Center(0, -177).Sized(400, 145), 56);
+        if (style != ButtonStyle.Green)
+        {
+            // The coin or the play mark sits at the left of the button's art; the text takes the rest.
+            label.transform.anchoredPosition = new System.Numerics.Vector2(58, 6);
+            label.transform.sizeDelta = new System.Numerics.Vector2(220, 121);
+        }
+        return (card, button, label);
+    }
+}
