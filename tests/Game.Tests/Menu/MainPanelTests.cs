@@ -124,6 +124,31 @@ public class MainPanelTests
     }
 
     [Fact]
+    public void From_the_menu_a_player_reaches_a_game_with_the_mouse_alone_through_the_bag_choice_offer_and_wish()
+    {
+        var f = Menu(0, 1, 2);
+        var p = f.Game.Data.playerData;
+        p.firstOpen = false;
+        p.bagCollection = new() { 1, 3 };
+        f.Host.Click(f.Game.Main.themeButtons[2].gameObject);
+        f.Host.StepSeconds(f.Game.Transition.transitionTime + 0.1f);
+        var bags = f.Game.ChooseBag;
+        f.Host.StepSeconds(0.3f);
+        f.Host.Click(bags.bagButtons[3].gameObject);
+        f.Host.Click(bags.functionButton.gameObject);
+        Assert.True(f.Game.Offer.isShowing);
+        f.Host.StepSeconds(1.5f);
+        f.Host.Click(f.Game.Offer.option1Btn.gameObject);
+        Assert.True(f.Game.Wish.isShowing);
+        f.Host.StepSeconds(0.5f);
+        f.Host.Click(f.Game.Wish.wishButtons[4].gameObject);
+        f.Host.Click(f.Game.Wish.startButton.gameObject);
+        Assert.True(f.WaitForBag());
+        Assert.Equal((2, 3, 4, 10), (p.currentSkinSet, p.currentBag, f.Controller.chosenCapy, f.Controller.bagSize));
+        Assert.True(f.Controller.isPlaying);
+    }
+
+    [Fact]
     public void Showing_the_menu_ends_the_gameplay_context_and_shows_the_whole_top_bar_and_the_stored_avatar()
     {
         var f = new GameFixture();
