@@ -135,7 +135,7 @@ public sealed class LaunchTests : IDisposable
         {
             // The first launch saves the new record once; wait for the game to be under way.
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Game started")) && DateTime.UtcNow < until) Thread.Sleep(50);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Bag offer opened")) && DateTime.UtcNow < until) Thread.Sleep(50);
             Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the game did not start");
             Assert.False(File.Exists(Path.Combine(data, "prefs.json.bak")));
 

@@ -34,6 +34,8 @@ public sealed class GameScene
     public TransitionPanel Transition => Game.transitionPanel!;
     public MainPanel Main => Game.mainPanel!;
     public ChooseAgePanel ChooseAge => Game.chooseAgePanel!;
+    public ChooseSetPanel ChooseSet => Game.chooseSetPanel!;
+    public ChooseBagPanel ChooseBag => Game.chooseBagPanel!;
 
     public AdsController2 Ads => Kit.Ads;
     public CloudController Cloud => Kit.Cloud;

@@ -58,7 +58,6 @@ public static class GameSceneBuilder
             WishPopupBuilder.Build(kit, canvas);
             ResultPanelBuilder.Build(kit, canvas);
             TutorialPopupBuilder.Build(kit, canvas);
-            ChooseBagPanelBuilder.Build(kit, canvas);
             EndTurnPopupBuilder.Build(kit, canvas);
             OpenAllPanelBuilder.Build(kit, canvas);
             MoreOpenAllPanelBuilder.Build(kit, canvas);
@@ -70,6 +69,8 @@ public static class GameSceneBuilder
             SettingsPanelBuilder.Build(kit, canvas);
             ProfilePopupBuilder.Build(kit, canvas);
             AvatarPopupBuilder.Build(kit, canvas);
+            ChooseSetPanelBuilder.Build(kit, canvas);
+            ChooseBagPanelBuilder.Build(kit, canvas);
             var loading = LoadingPanelBuilder.Build(kit, canvas);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
             game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);

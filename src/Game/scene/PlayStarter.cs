@@ -25,5 +25,6 @@ public sealed class PlayStarter : Component
         game.Game.UpdateBagSkins();
         game.Gameplay.Show();
         game.Offer.Show();
+        game.Scene.Log.Info(System.FormattableString.Invariant($"Bag offer opened: set {data.currentSkinSet}, bag {data.currentBag}"));
     }
 }

@@ -163,10 +163,13 @@ public class BlindBagPopupTests
         t.F.Host.Click(t.Offer.changeBagButton.gameObject);
         Assert.True(t.Offer.isShowing, "change bag leaves the offer open");
         Assert.Equal(1, t.Offer.adsWatched);
-        Assert.Contains(t.F.Lines(), l => l.Contains("bag choice screen"));
+        Assert.True(t.F.Boot.ChooseBag.isShowing, "the bag choice opens over it");
 
-        // Coming back through the bag choice shows the offer afresh.
-        t.Offer.Show();
+        // Coming back through the bag choice's use button shows the offer afresh.
+        t.F.Host.StepSeconds(0.3f);
+        t.F.Host.Click(t.F.Boot.ChooseBag.functionButton.gameObject);
+        Assert.False(t.F.Boot.ChooseBag.isShowing);
+        Assert.True(t.Offer.isShowing);
         Assert.Equal(0, t.Offer.adsWatched);
         Assert.Equal(("0/1", "0/2"), (t.Offer.ads1.text, t.Offer.ads2.text));
         t.F.WaitFor(() => t.F.Boot.Ads.IsRewardedReady(), "rewarded ready");
@@ -176,18 +179,14 @@ public class BlindBagPopupTests
     }
 
     [Fact]
-    public void Back_hides_the_offer_and_leads_to_the_main_menu_under_the_cover()
+    public void Back_hides_the_offer_and_returns_to_the_bag_choice()
     {
         var f = new GameFixture();
         var offer = Open(f.Game, f.Host);
         f.Host.Click(offer.backButton.gameObject);
         Assert.False(offer.isShowing);
-        Assert.True(f.Game.Transition.isShowing);
+        Assert.True(f.Game.ChooseBag.isShowing);
+        Assert.True(f.Game.Gameplay.isShowing, "still on the way into a game");
         Assert.False(f.Game.Main.isShowing);
-        f.Host.StepSeconds(f.Game.Transition.transitionTime + 0.1f);
-        Assert.False(f.Game.Transition.isShowing);
-        Assert.True(f.Game.Main.isShowing);
-        Assert.False(f.Game.Gameplay.isShowing);
-        Assert.False(f.Game.Ads.IsInGameplay);
     }
 }

@@ -34,14 +34,14 @@ public sealed class GameController : Component
     public SettingsPanel? settingsPanel;
     public ProfilePopup? profilePopup;
     public AvatarPopup? avatarPopup;
+    public ChooseSetPanel? chooseSetPanel;
+    public ChooseBagPanel? chooseBagPanel;
     public GameplayPanel gameplayPanel = null!;
     public BlindBagPopup blindBagPopup = null!;
     public WishPopup wishPopup = null!;
     public SpecialPopup specialPopup = null!;
     public ResultPanel resultPanel = null!;
     public TutorialPopup tutorialPopup = null!;
-    /// <summary>The bag design choice; a title for now.</summary>
-    public ChooseBagPanel? chooseBagPanel;
     public EndTurnPopup endTurnPopup = null!;
     public MoreBagsPanel moreBagsPanel = null!;
     public OpenAllPanel openAllPanel = null!;
@@ -238,6 +238,15 @@ public sealed class GameController : Component
     public static int WishWeight(int bagId) => bagId switch { 2 => 12, 3 => 14, 4 => 16, 5 => 18, _ => 20 };
 
     /// <summary>
+    /// The chance in percent that the next draw gives the wished figure after <paramref name="misses"/>
+    /// misses in a row. The draw decides by this number, and the bag choice shows it, so the odds a
+    /// player reads are the odds the game plays.
+    /// </summary>
+    public static int WishChance(int bagId, int misses) =>
+        // Design 1 draws one of the ten figures uniformly.
+        bagId == 1 ? 10 : Math.Min(100, WishWeight(bagId) * (misses + 1));
+
+    /// <summary>
     /// The most misses in a row a design allows before the wish is certain; none for a design whose
     /// odds do not rise (bag 1).
     /// </summary>
@@ -260,7 +269,7 @@ public sealed class GameController : Component
             return d;
         }
         int r = rnd.Range(1, 101);
-        if (r <= WishWeight(bag) * (missedStreak + 1))
+        if (r <= WishChance(bag, missedStreak))
         {
             missedStreak = 0;
             return chosenCapy;

@@ -1,11 +1,107 @@
+using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
 
-/// <summary>The bag design choice; for now its title over the background.</summary>
+/// <summary>
+/// The bag choice, under the top bar's coin display: the title, a grid of bag designs (each frozen
+/// on the first pose of its opening, a lock on designs not owned), the wish-odds line of the design
+/// looked at with its exact odds, and the function button above the banner's place.
+/// </summary>
 public static class ChooseBagPanelBuilder
 {
-    public static ChooseBagPanel Build(ScreenKit kit, SceneObject parent) =>
-        kit.Game.chooseBagPanel = TitleScreen.Build<ChooseBagPanel>(kit, parent, "ChooseBagPanel", "choose_bag_title");
+    const float ItemWidth = 300, ItemHeight = 400;
+    /// <summary>Enough cells for the slowest design to reach certainty (12 % a miss: nine bags).</summary>
+    const int OddsCells = 9;
+
+    public static ChooseBagPanel Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "ChooseBagPanel");
+        // The top bar's coin display stays in sight above the screen.
+        var bg = ui.Image(root, "Background", Art.Background, Place.Center(), Palette.Cream, raycast: true);
+        bg.preserveAspect = false;
+        bg.transform.Stretch();
+        bg.transform.sizeDelta = new Vector2(0, -160);
+        bg.transform.anchoredPosition = new Vector2(0, -80);
+        var panel = Ui.Stretch(root, "Panel");
+
+        var title = ui.Localized(panel, "Title", "bagchoice_title", Place.Top(0, -235).Sized(900, 110), 72);
+        title.outlineWidth = 0;
+
+        var content = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
+
+        // The item: child 0 the bag, child 1 the lock.
+        var item = MenuList.Button(ui, panel, "BagButtonPreset", Art.ItemBagNormal, Place.Center().Sized(ItemWidth, ItemHeight), Palette.Peach);
+        var bagNode = Ui.Node(item.gameObject, "Bag", Place.Center(0, 0).Sized(250, 330));
+        var bagDisplay = bagNode.AddComponent<SkeletonGraphic>(v => { v.skeletonData = kit.Skeleton(Art.BagSkeleton); v.raycastTarget = false; v.initialSkinName = "1"; });
+        var lockMark = Ui.Node(item.gameObject, "Lock", Place.TopRight(-50, -58).Sized(80, 96));
+        ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(80, 94), Palette.FurDark);
+        item.gameObject.SetActive(false);
+
+        var description = Ui.Label(panel, "Description", "", Place.Top(0, -1195).Sized(984, 90), 40, Palette.TextBrown);
+        var odds = Odds(kit, panel);
+
+        var useLook = MenuList.Look(ui, ButtonStyle.Green);
+        var function = MenuList.Button(ui, panel, "FunctionButton", Art.Looks(ButtonStyle.Green).normal, Place.Bottom(0, 280).Sized(480, 160), Palette.Green, useLook);
+        var use = ui.Localized(function.gameObject, "Use", "bagchoice_use", Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
+        use.outlineWidth = 3;
+        var buy = Ui.Node(function.gameObject, "Buy", Place.Center(0, 6).Sized(420, 120));
+        var priceText = Ui.Label(buy, "Price", "0", Place.Center(50, 0).Sized(300, 110), 60, Color.white);
+        priceText.outlineWidth = 3;
+
+        root.SetActive(false);
+        var screen = root.AddComponent<ChooseBagPanel>(s =>
+        {
+            s.panel = panel.transform;
+            // The show action pops the function button in.
+            s.showingAnimation = true;
+            s.bagButtonPreset = item;
+            s.bagDisplay = bagDisplay;
+            s.content = content.transform;
+            s.priceText = priceText;
+            s.descriptionText = description;
+            s.functionButton = function;
+            s.usedSprite = ui.Sprite(Art.ItemBagUsed);
+            s.normalSprite = ui.Sprite(Art.ItemBagNormal);
+            s.chosenSprite = ui.Sprite(Art.ItemBagChosen);
+            s.useFunc = use.gameObject;
+            s.buyFunc = buy;
+            s.scroll = content.parent!.parent!.GetComponent<ScrollRect>()!;
+            s.useLook = useLook;
+            s.buyLook = MenuList.Look(ui, ButtonStyle.Gold);
+            s.odds = odds;
+        });
+        kit.Game.chooseBagPanel = screen;
+        return screen;
+    }
+
+    /// <summary>The exact odds under the wish-odds line: what they mean, a cell per number of misses, and the bag by which the wish is certain.</summary>
+    static WishOddsView Odds(ScreenKit kit, SceneObject panel)
+    {
+        var ui = kit.Ui;
+        var box = ui.Panel(panel, "Odds", Art.PanelSmall, Place.Top(0, -1245).Sized(1000, 300).Pivot(Anchor.Top), 40, new Color(1, 1, 1, 0.6f)).gameObject;
+        var header = Ui.Label(box, "Header", "", Place.Top(0, -14).Sized(940, 84).Pivot(Anchor.Top), 36, Palette.TextBrown, bold: false);
+        var misses = new List<Text>();
+        var chances = new List<Text>();
+        const float cell = 100, gap = 4;
+        float left = -(OddsCells * cell + (OddsCells - 1) * gap) / 2 + cell / 2;
+        for (int i = 0; i < OddsCells; i++)
+        {
+            var c = ui.Panel(box, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), -104).Sized(cell, 120).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
+            misses.Add(Ui.Label(c, "Misses", "0", Place.Top(0, -8).Sized(90, 44).Pivot(Anchor.Top), 32, Palette.FurDark, bold: false));
+            chances.Add(Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(94, 56).Pivot(Anchor.Bottom), 36, Palette.TextBrown));
+        }
+        var certain = Ui.Label(box, "Certain", "", Place.Bottom(0, 12).Sized(940, 56).Pivot(Anchor.Bottom), 36, Palette.TextBrown);
+        return box.AddComponent<WishOddsView>(v =>
+        {
+            v.localization = kit.Localization;
+            v.header = header;
+            v.missLabels = misses;
+            v.chanceLabels = chances;
+            v.certainText = certain;
+            v.cellStep = cell + gap;
+        });
+    }
 }

@@ -1,11 +1,153 @@
+using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Core.Audio;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
 
-/// <summary>The main menu; for now its title over the background.</summary>
+/// <summary>
+/// The main menu, read top to bottom: the round engine's top bar (rules, coins, settings), the
+/// profile (the avatar, top left), the title and the ranking (top right), the scrolling list of
+/// sets (theme card, view button, play/unlock button), then the collection and set-choice buttons
+/// above the banner's place. Also the ranking's stand-in popup.
+/// </summary>
 public static class MainPanelBuilder
 {
-    public static MainPanel Build(ScreenKit kit, SceneObject parent) =>
-        TitleScreen.Build<MainPanel>(kit, parent, "MainPanel", "main_menu");
+    const float ItemWidth = 960, ItemHeight = 330;
+
+    public static MainPanel Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "MainPanel");
+        ui.Background(root);
+        var panel = Ui.Stretch(root, "Panel");
+
+        // Profile, top left under the top bar: the avatar opens the profile.
+        var (profile, avatar) = AvatarButton(ui, panel);
+        profile.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            // The profile popup (ProfilePopup) opens from the avatar.
+            kit.Log.Info("The avatar opens the profile");
+        });
+
+        var title = ui.Localized(panel, "Title", "game_title", Place.Top(0, -255).Sized(560, 120), 72);
+        title.outlineWidth = 0;
+
+        // Ranking, top right: a stand-in until the ranking screen exists.
+        var soon = RankingStandIn(ui, root);
+        var ranking = RankingButton(ui, panel);
+        ranking.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            soon.SetActive(true);
+        });
+
+        // The set list.
+        var (content, template) = List(ui, panel);
+        var theme = Ui.Node(template, "Theme", Place.Left(40 + 176, 0).Sized(640, 400));
+        theme.transform.localScale = new Vector3(0.55f, 0.55f, 1);
+        var themeIcon = Ui.Node(theme, "Icon", Place.Center().Sized(640, 400)).AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
+        // The view button comes first in the item, the play/unlock button second.
+        ui.TextButton(template, "ViewButton", ButtonStyle.Blue, "menu_view", Place.Right(-230, -90).Sized(360, 120), 44);
+        // Its three children, in order: the owned marker, the coin price tag, the ad-unlock tag.
+        var play = MenuList.Button(ui, template, "PlayButton", Art.Looks(ButtonStyle.Green).normal, Place.Right(-230, 62).Sized(360, 150), Palette.Green, MenuList.Look(ui, ButtonStyle.Green));
+        var owned = ui.Localized(play.gameObject, "Owned", "play", Place.Center(0, 6).Sized(300, 110), 60, Color.white, upper: true);
+        owned.outlineWidth = 3;
+        var priceTag = ui.Image(play.gameObject, "CoinPrice", Art.TagPrice, Place.Center(0, 6).Sized(240, 80), Palette.Gold);
+        var priceText = Ui.Label(priceTag.gameObject, "Price", "0", Place.Center(32, 0).Sized(160, 64), 44, Color.white);
+        priceText.outlineWidth = 3;
+        var adTag = ui.Image(play.gameObject, "AdUnlock", Art.TagAd, Place.Center(0, 6).Sized(240, 80), Palette.Violet);
+        var adLabel = ui.Localized(adTag.gameObject, "Label", "menu_unlock", Place.Center(32, 0).Sized(160, 64), 40, Color.white, upper: true);
+        adLabel.outlineWidth = 3;
+
+        // Above the banner's place: the collection and the set choice.
+        var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, "menu_collection", Place.Bottom(-250, 290).Sized(440, 150), 52);
+        var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(250, 290).Sized(440, 150), 52);
+        ui.Localize(setsLabel, "menu_sets");
+        // Right of the coin of the gold art.
+        Place.Center(62, 6).Sized(270, 126).ApplyTo(setsLabel.transform);
+        sets.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            kit.Game.chooseSetPanel?.Show();
+        });
+
+        LiftTopBar(kit, parent);
+        root.SetActive(false);
+        return root.AddComponent<MainPanel>(m =>
+        {
+            m.panel = panel.transform;
+            m.themePreset = template;
+            m.themeIcon = themeIcon;
+            m.content = content.transform;
+            m.priceText = priceText;
+            m.avatar = avatar;
+            m.collectionButton = collection;
+        });
+    }
+
+    /// <summary>
+    /// The top bar is the round engine's, laid out with the gameplay screen; the menu hides that
+    /// screen yet shows the bar, so it moves to a layer of its own over the round screens and the
+    /// menu (the screens built after this one cover it).
+    /// </summary>
+    static void LiftTopBar(ScreenKit kit, SceneObject parent)
+    {
+        var overlay = Ui.Stretch(parent, "TopBarLayer");
+        kit.Game.ruleButton.gameObject.parent!.SetParent(overlay, worldPositionStays: false);
+    }
+
+    static (Button button, Image avatar) AvatarButton(Ui ui, SceneObject panel)
+    {
+        var frame = ui.Image(panel, "ProfileButton", Art.AvatarFrame, Place.TopLeft(48 + 80, -250).Sized(160, 160), Palette.Peach, raycast: true);
+        var avatar = ui.Image(frame.gameObject, "Avatar", Art.SetIcon(1), Place.Center().Sized(115, 115), Palette.Fur);
+        ui.Localized(panel, "ProfileLabel", "menu_profile", Place.TopLeft(48 + 80, -362).Sized(220, 48), 34);
+        return (frame.gameObject.AddComponent<Button>(b => b.targetGraphic = frame), avatar);
+    }
+
+    static Button RankingButton(Ui ui, SceneObject panel)
+    {
+        var medal = ui.Image(panel, "RankingButton", Art.Medal1, Place.TopRight(-48 - 80, -250).Sized(128, 160), Palette.Gold, raycast: true);
+        ui.Localized(panel, "RankingLabel", "menu_ranking", Place.TopRight(-48 - 80, -362).Sized(220, 48), 34);
+        return medal.gameObject.AddComponent<Button>(b => b.targetGraphic = medal);
+    }
+
+    /// <summary>The clipped, scrolling list and the item template beside it (the template lies outside the list, so an empty list means not built).</summary>
+    static (SceneObject content, SceneObject template) List(Ui ui, SceneObject panel)
+    {
+        var view = Ui.Node(panel, "SetList", Place.Top(0, -400).Sized(1080, 1920 - 400 - 400).Pivot(Anchor.Top));
+        view.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
+        var viewport = Ui.Stretch(view, "Viewport");
+        viewport.AddComponent<RectMask>();
+        var content = Ui.Node(viewport, "Content", Place.Top().Sized(0, 0).Pivot(Anchor.Top));
+        content.transform.anchorMin = new Vector2(0, 1);
+        content.transform.anchorMax = new Vector2(1, 1);
+        content.AddComponent<ListLayout>(l => { l.columns = 1; l.cellSize = new Vector2(ItemWidth, ItemHeight); l.spacing = new Vector2(0, 24); });
+        view.AddComponent<ScrollRect>(s => { s.content = content.transform; s.viewport = viewport.transform; s.vertical = true; });
+
+        var template = ui.Panel(panel, "ThemePreset", Art.ItemSetNormal, Place.Center().Sized(ItemWidth, ItemHeight), 48, Palette.Peach).gameObject;
+        template.SetActive(false);
+        return (content, template);
+    }
+
+    /// <summary>What the ranking button opens until the ranking screen is built: a note that it comes later.</summary>
+    static SceneObject RankingStandIn(Ui ui, SceneObject root)
+    {
+        var layer = Ui.Stretch(root, "RankingSoon");
+        Ui.Backdrop(layer, 0.55f);
+        var popup = ui.Panel(layer, "Popup", Art.Popup, Place.Center().Sized(860, 640), 60, Palette.Cream);
+        var ribbon = ui.Image(popup.gameObject, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
+        var title = ui.Localized(ribbon.gameObject, "Title", "menu_ranking", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
+        title.outlineWidth = 4;
+        ui.Localized(popup.gameObject, "Body", "menu_ranking_later", Place.Center(0, 20).Sized(740, 220), 46, bold: false);
+        var ok = ui.TextButton(popup.gameObject, "Ok", ButtonStyle.Green, "ok", Place.Bottom(0, 120).Sized(400, 150));
+        ok.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            layer.SetActive(false);
+        });
+        layer.SetActive(false);
+        return layer;
+    }
 }

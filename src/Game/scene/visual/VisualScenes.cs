@@ -65,8 +65,12 @@ public static class VisualScenes
                 g.Game.profilePopup!.Show();
                 g.Game.avatarPopup!.Show();
             }))),
-        new("menu", "the main menu (a title for now)", new[] { "shown" },
-            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(g.Main.Show))),
+        new("menu", "the main menu: a locked coin set affordable and one coin short, an ad set, sets owned", new[] { "coin-affordable", "coin-poor", "ad-set", "owned" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Menu(g, state))),
+        new("set-choice", "the set choice: an owned set, a locked one, the selected one", new[] { "owned", "locked", "selected" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => SetChoice(g, state))),
+        new("bag-choice", "the bag choice with the wish odds: an owned design, a locked one, the selected one", new[] { "owned", "locked", "selected" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => BagChoice(g, state))),
         new("result", "the result screen with a new best score", new[] { "counting", "claims" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Result(g, state))),
         new("review", "the review prompt over the main menu", new[] { "asking" },
@@ -142,6 +146,61 @@ public static class VisualScenes
                 }
                 break;
         }
+    }
+
+    static IEnumerator Menu(GameScene g, string state)
+    {
+        var p = g.Data.playerData;
+        p.skinCollection = new() { 1 };
+        p.currentSkinSet = 1;
+        // Set 2 costs 300 coins; set 3 is unlocked by an ad.
+        g.Data.coins = state == "coin-poor" ? 299 : 1250;
+        if (state == "owned") p.skinCollection = new() { 1, 2, 3, 5 };
+        g.Main.Show();
+        yield return null;
+        if (state == "ad-set")
+        {
+            // The ad set at the top of the list.
+            var list = g.Main.content.gameObject.GetComponentInParent<ScrollRect>()!;
+            list.verticalNormalizedPosition = 1f - 2f * (354f / list.ScrollRange.Y);
+        }
+    }
+
+    static IEnumerator SetChoice(GameScene g, string state)
+    {
+        var p = g.Data.playerData;
+        p.skinCollection = new() { 1, 2 };
+        p.currentSkinSet = 1;
+        g.Main.Show();
+        g.ChooseSet.Show();
+        yield return null;
+        var items = g.ChooseSet.setButtons;
+        switch (state)
+        {
+            case "owned": items[2].onClick.Invoke(); break;
+            case "locked": items[4].onClick.Invoke(); break;
+            case "selected":
+                items[2].onClick.Invoke();
+                g.ChooseSet.functionButton.onClick.Invoke();
+                break;
+        }
+    }
+
+    static IEnumerator BagChoice(GameScene g, string state)
+    {
+        var p = g.Data.playerData;
+        p.bagCollection = new() { 1, 2, 3 };
+        // Design 1 selected: its flat chance; design 2 looked at: the longest row of odds.
+        p.currentBag = 1;
+        // The bag choice opens over the gameplay screen, on the way into a game.
+        g.Gameplay.Show();
+        g.Game.UpdateBagSkins();
+        g.ChooseBag.Show();
+        // Once the function button has popped in.
+        yield return new WaitForSecondsRealtime(0.3f);
+        var items = g.ChooseBag.bagButtons;
+        if (state == "owned") items[2].onClick.Invoke();
+        else if (state == "locked") items[5].onClick.Invoke();
     }
 
     static IEnumerator Offer(GameScene g, bool poor)

@@ -1,8 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Core.Audio;
+using Capy.Game.Core.Data;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
 
-/// <summary>The bag design choice before a game.</summary>
+/// <summary>
+/// The bag choice: every bag design; an owned design is selected and leads on to the bag offer, a
+/// locked one is bought with coins. The design being looked at tells how much it raises the chance
+/// of the wished figure, and its exact odds.
+/// </summary>
 public class ChooseBagPanel : BasePanel
 {
+    public const string SuffixEnglish = " INCREASE THE ODD TO GET WISHED CHARACTER";
+    public const string SuffixVietnamese = " TỈ LỆ NHẬN NHÂN VẬT NGUYỆN VỌNG";
+
+    public Button bagButtonPreset = null!;
+    /// <summary>The bag picture inside the template.</summary>
+    public SkeletonGraphic bagDisplay = null!;
+    public RectTransform content = null!;
+    public Text priceText = null!;
+    public Text descriptionText = null!;
+    public Button functionButton = null!;
+    public Sprite? usedSprite;
+    public Sprite? normalSprite;
+    public Sprite? chosenSprite;
+    public SceneObject useFunc = null!;
+    public SceneObject buyFunc = null!;
+    public ScrollRect scroll = null!;
+    /// <summary>Bag id → item button.</summary>
+    public Dictionary<int, Button> bagButtons = new();
+    public int current = 1;
+    public int price;
+    /// <summary>The function button's faces for using and for buying.</summary>
+    public ButtonLook? useLook, buyLook;
+    /// <summary>The exact odds of the design whose line is shown.</summary>
+    public WishOddsView? odds;
+
+    protected override void Start()
+    {
+        functionButton.onClick.AddListener(OnFunction);
+        useFunc.SetActive(true);
+        buyFunc.SetActive(false);
+        useLook?.ApplyTo(functionButton);
+        current = dataManager!.playerData.currentBag;
+        showAction = () =>
+        {
+            scroll.verticalNormalizedPosition = 1f;
+            var t = functionButton.transform;
+            t.DOScale(1.1f, 0.2f).OnComplete(() => t.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+        };
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        MenuSelection.Repair(dataManager!, scene.Log);
+        gameController!.ToggleTopBar(0, 1, 0);
+        functionButton.transform.DOKill();
+        functionButton.transform.localScale = Vector3.Zero;
+        if (content.gameObject.Children.Count == 0) Init();
+        else SetButtonDisplays();
+    }
+
+    public void Init()
+    {
+        var data = dataManager!;
+        bagButtonPreset.gameObject.SetActive(true);
+        foreach (var (id, bag) in data.bagData)
+        {
+            bagDisplay.initialSkinName = id.ToString(CultureInfo.InvariantCulture);
+            // The copies start on the same frozen first pose of the opening.
+            bagDisplay.startingAnimation = "open";
+            bagDisplay.startingLoop = false;
+            if (bagDisplay.skeletonData != null)
+            {
+                bagDisplay.Initialize(true);
+                bagDisplay.AnimationState.SetAnimation(0, "open", false);
+            }
+            bagDisplay.timeScale = 0;
+            var copy = SceneObject.Instantiate(bagButtonPreset.gameObject, content.gameObject);
+            copy.name = "Bag" + id.ToString(CultureInfo.InvariantCulture);
+            var button = copy.GetComponent<Button>()!;
+            int index = id;
+            var record = bag;
+            button.onClick.AddListener(() => OnItem(index, record, button));
+            bagButtons[id] = button;
+        }
+        bagButtonPreset.gameObject.SetActive(false);
+        SetButtonDisplays();
+    }
+
+    public void SetButtonDisplays()
+    {
+        var p = dataManager!.playerData;
+        foreach (var (id, button) in bagButtons)
+        {
+            button.gameObject.Children[1].SetActive(!(p.bagCollection ??= new()).Contains(id));
+            SetLook(button, id == p.currentBag ? usedSprite : normalSprite);
+            if (id == p.currentBag) ShowDescription(id);
+        }
+    }
+
+    /// <summary>The strength word of a design in the current language.</summary>
+    public string SetEffectText(int index)
+    {
+        bool english = (dataManager ?? DataManager.Instance!).language == 0;
+        return index switch
+        {
+            1 => "",
+            2 => english ? "SLIGHTLY" : "TĂNG MỘT CHÚT",
+            3 => english ? "MODERATELY" : "TĂNG NHẸ",
+            4 => english ? "CONSIDERABLY" : "TĂNG TƯƠNG ĐỐI",
+            5 => english ? "GREATLY" : "TĂNG NHIỀU",
+            _ => english ? "MASSIVELY" : "TĂNG RẤT NHIỀU",
+        };
+    }
+
+    /// <summary>The wish-odds line of a design: its strength word and, but for design 1, the suffix.</summary>
+    public string EffectLine(int index)
+    {
+        if (index == 1) return SetEffectText(index);
+        return SetEffectText(index) + (dataManager!.language == 0 ? SuffixEnglish : SuffixVietnamese);
+    }
+
+    void ShowDescription(int id)
+    {
+        descriptionText.text = EffectLine(id);
+        odds?.Show(id);
+    }
+
+    void OnItem(int id, BagData bag, Button button)
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        var data = dataManager!;
+        var p = data.playerData;
+        if (bagButtons.TryGetValue(current, out var previous))
+            SetLook(previous, current == p.currentBag ? usedSprite : normalSprite);
+        current = id;
+        bool owned = (p.bagCollection ??= new()).Contains(id);
+        useFunc.SetActive(owned);
+        buyFunc.SetActive(!owned);
+        (owned ? useLook : buyLook)?.ApplyTo(functionButton);
+        SetLook(button, id == p.currentBag ? usedSprite : chosenSprite);
+        price = bag.price;
+        priceText.text = price.ToString(CultureInfo.InvariantCulture);
+        functionButton.interactable = owned || data.coins >= price;
+        ShowDescription(id);
+    }
+
+    void OnFunction()
+    {
+        var data = dataManager!;
+        var p = data.playerData;
+        if ((p.bagCollection ??= new()).Contains(current))
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            Select();
+            Hide();
+            ShowBagOffer();
+        }
+        else
+        {
+            AudioController.PlaySFX(AudioController.purchaseSFX);
+            data.coins -= price;
+            Select();
+            (p.bagCollection ??= new()).Add(current);
+            buyFunc.SetActive(false);
+            useFunc.SetActive(true);
+            useLook?.ApplyTo(functionButton);
+        }
+        gameController!.UpdateBagSkins();
+        SetButtonDisplays();
+    }
+
+    void Select()
+    {
+        var p = dataManager!.playerData;
+        if (bagButtons.TryGetValue(p.currentBag, out var old)) SetLook(old, normalSprite);
+        p.currentBag = current;
+        if (bagButtons.TryGetValue(current, out var now)) SetLook(now, usedSprite);
+    }
+
+    void ShowBagOffer() => gameController!.blindBagPopup.Show();
+
+    static void SetLook(Button button, Sprite? sprite) => button.SetNormalLook(sprite, Color.white);
 }

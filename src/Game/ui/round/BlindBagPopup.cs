@@ -67,15 +67,13 @@ public sealed class BlindBagPopup : BasePanel
         {
             AudioController.PlaySFX(AudioController.btnSFX);
             Hide();
-            // The bag choice screen is not built yet: back leads to the main menu under the cover.
-            var gc = gameController;
-            if (gc?.transitionPanel is { } cover) cover.Show(() => gc.mainPanel?.Show());
-            else gc?.mainPanel?.Show();
+            gameController?.chooseBagPanel?.Show();
         });
         changeBagButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            scene.Log.Info("The bag choice screen is not built yet; the bag offer stays open");
+            // Over the offer, which stays open underneath.
+            gameController?.chooseBagPanel?.Show();
         });
     }
 

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.UI.Menu;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// The set choice: header ribbon with the coins at its left and the close control at its right,
+/// the scrolling list of sets (ten figure previews, a lock on sets not owned) and the function
+/// button that uses or buys the set being looked at, above the banner's place.
+/// </summary>
+public static class ChooseSetPanelBuilder
+{
+    const float ItemWidth = 960, ItemHeight = 300;
+
+    public static ChooseSetPanel Build(ScreenKit kit, SceneObject parent)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Stretch(parent, "ChooseSetPanel");
+        ui.Background(root);
+        var panel = Ui.Stretch(root, "Panel");
+
+        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, -40).Sized(500, 150).Pivot(Anchor.Top), Palette.Coral);
+        ribbon.preserveAspect = false;
+        var title = ui.Localized(ribbon.gameObject, "Title", "setchoice_title", Place.Center(0, 8).Sized(360, 90), 60, Color.white);
+        title.outlineWidth = 4;
+        var close = ui.IconButton(panel, "CloseButton", Icon.Close, Place.TopRight(-48 - 60, -115).Sized(120, 120), Palette.Coral);
+        var coinBox = ui.Image(panel, "Coins", Art.CoinCounter, Place.TopLeft(48 + 120, -115).Sized(240, 84), new Color(0.3f, 0.2f, 0.15f, 0.6f));
+        coinBox.preserveAspect = false;
+        ui.Image(coinBox.gameObject, "CoinIcon", Art.Coin, Place.Left(34, 0).Sized(64, 64), Palette.Gold);
+        var coinText = Ui.Label(coinBox.gameObject, "CoinText", "0", Place.Center(4, 0).Sized(120, 64), 44, Color.white);
+        coinText.outlineWidth = 3;
+
+        var content = MenuList.Build(panel, "SetList", -230, 1920 - 230 - 500, 1, new Vector2(ItemWidth, ItemHeight));
+
+        // The item: its picture shows the item's look; child 0 the previews, child 1 the lock.
+        var item = MenuList.Button(ui, panel, "SetButtonPreset", Art.ItemSetNormal, Place.Center().Sized(ItemWidth, ItemHeight), Palette.Peach);
+        var normal = ui.Sprite(Art.ItemSetNormal);
+        var figures = Ui.Node(item.gameObject, "Figures", Place.Center(70, 0).Sized(700, 260));
+        var previews = new List<Image>();
+        for (int k = 0; k < 10; k++)
+        {
+            int col = k % 5, row = k / 5;
+            var img = Ui.Node(figures, "Figure" + k, Place.Center(-280 + col * 140, 62 - row * 124).Sized(120, 120))
+                .AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
+            previews.Add(img);
+        }
+        var lockMark = Ui.Node(item.gameObject, "Lock", Place.Left(100, 0).Sized(120, 140));
+        ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(96, 112), Palette.FurDark);
+        item.gameObject.SetActive(false);
+
+        // The function button: the use face, or the buy face with the price beside the coin of the gold art.
+        var useLook = MenuList.Look(ui, ButtonStyle.Green);
+        var function = MenuList.Button(ui, panel, "FunctionButton", Art.Looks(ButtonStyle.Green).normal, Place.Bottom(0, 330).Sized(480, 160), Palette.Green, useLook);
+        var use = ui.Localized(function.gameObject, "Use", "setchoice_use", Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
+        use.outlineWidth = 3;
+        var buy = Ui.Node(function.gameObject, "Buy", Place.Center(0, 6).Sized(420, 120));
+        var priceText = Ui.Label(buy, "Price", "0", Place.Center(50, 0).Sized(300, 110), 60, Color.white);
+        priceText.outlineWidth = 3;
+        buy.SetActive(false);
+        function.gameObject.SetActive(false);
+
+        root.SetActive(false);
+        var screen = root.AddComponent<ChooseSetPanel>(s =>
+        {
+            s.panel = panel.transform;
+            s.setButtonPreset = item;
+            s.setSkinDisplays = previews;
+            s.content = content.transform;
+            s.coinText = coinText;
+            s.priceText = priceText;
+            s.functionButton = function;
+            s.closeButton = close;
+            s.usedSprite = ui.Sprite(Art.ItemSetUsed);
+            s.normalSprite = normal;
+            s.chosenSprite = ui.Sprite(Art.ItemSetChosen);
+            s.useFunc = use.gameObject;
+            s.buyFunc = buy;
+            s.useLook = useLook;
+            s.buyLook = MenuList.Look(ui, ButtonStyle.Gold);
+        });
+        kit.Game.chooseSetPanel = screen;
+        return screen;
+    }
+}
