@@ -118,9 +118,48 @@ public class MainPanelTests
         Assert.True(f.Game.Transition.isShowing);
         Assert.False(f.Game.ChooseBag.isShowing);
         f.Host.StepSeconds(f.Game.Transition.transitionTime + 0.1f);
+        // The rules come first on a first game; their start button leads to the bag choice.
+        var rules = f.Game.Game.tutorialPopup;
+        Assert.Equal(firstOpen, rules.isShowing);
+        Assert.Equal(!firstOpen, f.Game.ChooseBag.isShowing);
+        if (!firstOpen) return;
+        f.Host.StepSeconds(0.5f);
+        f.Host.Click(rules.startButton.gameObject);
+        Assert.False(rules.isShowing);
         Assert.True(f.Game.ChooseBag.isShowing);
-        // The tutorial comes first on a first game; its close leads to the bag choice.
-        Assert.Equal(firstOpen, f.Scene.Log.Entries.Any(e => e.Text.Contains("tutorial")));
+        Assert.False(f.Game.Data.playerData.firstOpen);
+    }
+
+    [Fact]
+    public void The_menu_opens_a_set_s_view_the_collection_and_the_profile_and_a_chosen_avatar_shows_on_it()
+    {
+        var f = Menu(0, 1, 3);
+        var main = f.Game.Main;
+        var g = f.Game.Game;
+
+        // The item's first button is its view button, for locked and owned sets alike.
+        var items = new List<Engine.Button>();
+        main.themeButtons[2].gameObject.parent!.GetComponentsInChildren(items);
+        f.Host.Click(items[0].gameObject);
+        Assert.True(g.detailedCollectionPanel!.isShowing);
+        Assert.True(main.isShowing);
+        g.detailedCollectionPanel.Hide();
+
+        f.Host.Click(main.collectionButton.gameObject);
+        Assert.True(g.collectionPanel!.isShowing);
+        Assert.True(main.isShowing, "the menu stays underneath");
+        g.collectionPanel.Hide();
+
+        var avatarButton = main.avatar.gameObject.GetComponentInParent<Engine.Button>()!;
+        f.Host.Click(avatarButton.gameObject);
+        Assert.True(g.profilePopup!.isShowing);
+
+        g.avatarPopup!.Show();
+        f.Host.Step();
+        g.avatarPopup.currentSelectAvatarId = 23;
+        f.Host.Click(g.avatarPopup.chooseButton.gameObject);
+        Assert.Equal(23, f.Game.Data.playerData.profileAvatarId);
+        Assert.Same(f.Game.Data.skinIcons[23], main.avatar.sprite);
     }
 
     [Fact]

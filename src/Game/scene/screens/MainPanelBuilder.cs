@@ -27,8 +27,7 @@ public static class MainPanelBuilder
         profile.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            // The profile popup (ProfilePopup) opens from the avatar.
-            kit.Log.Info("The avatar opens the profile");
+            kit.Game.profilePopup!.Show();
         });
 
         var title = ui.Localized(panel, "Title", "game_title", Place.Top(0, -255).Sized(560, 120), 72);

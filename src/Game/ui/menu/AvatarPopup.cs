@@ -41,8 +41,7 @@ public sealed class AvatarPopup : BasePanel
             data.playerData.profileAvatarId = currentSelectAvatarId;
             Hide();
             gameController!.profilePopup!.UpdateAvatar();
-            // The main menu shows the avatar too: its UpdateAvatar belongs here once the menu has one.
-            scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Avatar {currentSelectAvatarId} chosen; the main menu's picture is updated by MainPanel.UpdateAvatar"));
+            gameController.mainPanel?.UpdateAvatar();
         });
     }
 

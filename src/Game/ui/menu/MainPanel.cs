@@ -103,8 +103,7 @@ public class MainPanel : BasePanel
     void OnView(int id)
     {
         AudioController.PlaySFX(AudioController.btnSFX);
-        // The detailed collection view, without counts: DetailedCollectionPanel.Show(id, false).
-        scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"The view button of set {id} opens the detailed collection view"));
+        gameController!.detailedCollectionPanel!.Show(id, false);
     }
 
     void OnPlayOrUnlock(int id, bool coinPrice, Func<Action> rewarded)
@@ -143,14 +142,9 @@ public class MainPanel : BasePanel
         SetButtonDisplays();
     }
 
-    void ShowCollection() =>
-        // The collection screen (CollectionPanel) opens over the menu.
-        scene.Log.Info("The collection button opens the collection screen");
+    // Over the menu, which stays underneath.
+    void ShowCollection() => gameController!.collectionPanel!.Show();
 
-    void ShowTutorial()
-    {
-        // A first game opens the tutorial (TutorialPopup), whose close leads on to the bag choice.
-        scene.Log.Info("A first game opens the tutorial here; going on to the bag choice");
-        gameController!.chooseBagPanel!.Show();
-    }
+    // A first game opens the rules, whose start button leads on to the bag choice.
+    void ShowTutorial() => gameController!.tutorialPopup.Show();
 }
