@@ -30,7 +30,7 @@ public static class ChooseBagPanelBuilder
         var title = ui.Localized(panel, "Title", "bagchoice_title", Place.Top(0, -235).Sized(900, 110), 72);
         title.outlineWidth = 0;
 
-        var content = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
+        var (list, content) = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
 
         // The item: child 0 the bag, child 1 the lock.
         var item = MenuList.Button(ui, panel, "BagButtonPreset", Art.ItemBagNormal, Place.Center().Sized(ItemWidth, ItemHeight), Palette.Peach);
@@ -68,7 +68,7 @@ public static class ChooseBagPanelBuilder
             s.chosenSprite = ui.Sprite(Art.ItemBagChosen);
             s.useFunc = use.gameObject;
             s.buyFunc = buy;
-            s.scroll = content.parent!.parent!.GetComponent<ScrollRect>()!;
+            s.scroll = list;
             s.useLook = useLook;
             s.buyLook = MenuList.Look(ui, ButtonStyle.Gold);
             s.odds = odds;

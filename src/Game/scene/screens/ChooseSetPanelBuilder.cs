@@ -31,7 +31,7 @@ public static class ChooseSetPanelBuilder
         var coinText = Ui.Label(coinBox.gameObject, "CoinText", "0", Place.Center(4, 0).Sized(120, 64), 44, Color.white);
         coinText.outlineWidth = 3;
 
-        var content = MenuList.Build(panel, "SetList", -230, 1920 - 230 - 500, 1, new Vector2(ItemWidth, ItemHeight));
+        var (list, content) = MenuList.Build(panel, "SetList", -230, 1920 - 230 - 500, 1, new Vector2(ItemWidth, ItemHeight));
 
         // The item: its picture shows the item's look; child 0 the previews, child 1 the lock.
         var item = MenuList.Button(ui, panel, "SetButtonPreset", Art.ItemSetNormal, Place.Center().Sized(ItemWidth, ItemHeight), Palette.Peach);

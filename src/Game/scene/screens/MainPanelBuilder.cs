@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.Core.Audio;
 using Capy.Game.UI.Menu;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
@@ -9,21 +10,12 @@ static class MenuList
 {
     /// <summary>
     /// A list <paramref name="height"/> tall whose top sits <paramref name="top"/> below the screen's
-    /// top, scrolled by drag and wheel and clipped to its area; returns the content that receives the items.
+    /// top, scrolled by drag and wheel and clipped to its area; returns it and the content that receives the items.
     /// </summary>
-    public static SceneObject Build(SceneObject panel, string name, float top, float height, int columns, Vector2 cell, float spacing = 24)
+    public static (ScrollRect scroll, SceneObject content) Build(SceneObject panel, string name, float top, float height, int columns, Vector2 cell, float spacing = 24)
     {
-        var view = Ui.Node(panel, name, Place.Top(0, top).Sized(1080, height).Pivot(Anchor.Top));
-        // Takes the drags that start between items.
-        view.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
-        var viewport = Ui.Stretch(view, "Viewport");
-        viewport.AddComponent<RectMask>();
-        var content = Ui.Node(viewport, "Content", Place.Top().Pivot(Anchor.Top));
-        content.transform.anchorMin = new Vector2(0, 1);
-        content.transform.anchorMax = new Vector2(1, 1);
-        content.AddComponent<ListLayout>(l => { l.columns = columns; l.cellSize = cell; l.spacing = new Vector2(spacing, spacing); });
-        view.AddComponent<ScrollRect>(s => { s.content = content.transform; s.viewport = viewport.transform; s.vertical = true; });
-        return content;
+        var (scroll, content) = PopupFrame.Grid(panel, name, Place.Top(0, top).Sized(1080, height).Pivot(Anchor.Top), columns, cell, new Vector2(spacing, spacing));
+        return (scroll, content.gameObject);
     }
 
     /// <summary>A button of one picture, without a label of its own (its faces are its children).</summary>

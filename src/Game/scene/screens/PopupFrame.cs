@@ -51,7 +51,7 @@ static class PopupFrame
         ct.anchorMax = new System.Numerics.Vector2(1, 1);
         ct.pivot = new System.Numerics.Vector2(0.5f, 1);
         ct.sizeDelta = System.Numerics.Vector2.Zero;
-        content.AddComponent<UI.Framework.ListGrid>(g => { g.columns = columns; g.cellSize = cell; g.spacing = spacing; });
+        content.AddComponent<UI.Framework.ListLayout>(g => { g.columns = columns; g.cellSize = cell; g.spacing = spacing; });
         var scroll = view.AddComponent<ScrollRect>(s => { s.content = ct; s.viewport = view.transform; });
         return (scroll, ct);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 
-namespace Capy.Game.UI.Menu;
+namespace Capy.Game.UI.Framework;
 
 /// <summary>
 /// Lays the active children of a scroll list's content out in rows of <see cref="columns"/> cells
@@ -15,6 +15,8 @@ public sealed class ListLayout : Component
     public Vector2 spacing = new(24, 24);
     /// <summary>Room above the first row and below the last.</summary>
     public float padding = 12;
+
+    protected override void Start() => Arrange();
 
     protected override void LateUpdate() => Arrange();
 
@@ -38,7 +40,7 @@ public sealed class ListLayout : Component
             n++;
         }
         int rows = (n + columns - 1) / columns;
-        float height = 2 * padding + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+        float height = rows == 0 ? 0 : 2 * padding + rows * cellSize.Y + (rows - 1) * spacing.Y;
         if (t.sizeDelta.Y != height) t.sizeDelta = t.sizeDelta with { Y = height };
     }
 }
