@@ -168,6 +168,8 @@ public class ChooseBagPanel : BasePanel
             data.coins -= price;
             Select();
             (p.bagCollection ??= new()).Add(current);
+            // A purchase is kept at once, so a crash never takes it back.
+            data.SaveData();
             buyFunc.SetActive(false);
             useFunc.SetActive(true);
             useLook?.ApplyTo(functionButton);

@@ -119,6 +119,8 @@ public class ChooseSetPanel : BasePanel
             data.coins -= price;
             Select();
             (p.skinCollection ??= new()).Add(current);
+            // A purchase is kept at once, so a crash never takes it back.
+            data.SaveData();
             UpdateCoinText();
         }
         gameController!.wishPopup.SetDisplaySkins();

@@ -129,6 +129,8 @@ public class MainPanel : BasePanel
         {
             data.coins -= data.skinSetData[id].price;
             (p.skinCollection ??= new()).Add(id);
+            // A purchase is kept at once, so a crash never takes it back.
+            data.SaveData();
             SetButtonDisplays();
             return;
         }
@@ -139,6 +141,7 @@ public class MainPanel : BasePanel
     {
         var owned = dataManager!.playerData.skinCollection ??= new();
         if (!owned.Contains(id)) owned.Add(id);
+        dataManager.SaveData();
         SetButtonDisplays();
     }
 

@@ -39,6 +39,8 @@ public sealed class BlindBagPopup : BasePanel
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
             dataManager!.coins -= price;
+            // A purchase is kept at once, so a crash never takes it back.
+            dataManager.SaveData();
             SelectOption(2);
         });
         option3Btn.onClick.AddListener(() =>

@@ -36,6 +36,7 @@ public sealed class MoreOpenAllPanel : BasePanel
             {
                 Hide();
                 gameController!.openAllAttempts += 10;
+                dataManager!.SaveData();
             }, null);
         });
     }
@@ -62,5 +63,7 @@ public sealed class MoreOpenAllPanel : BasePanel
         dataManager!.coins -= price;
         Hide();
         gameController!.openAllAttempts += uses;
+        // A purchase is kept at once, so a crash never takes it back.
+        dataManager.SaveData();
     }
 }
