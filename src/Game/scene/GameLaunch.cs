@@ -23,6 +23,9 @@ public static class GameLaunch
         Bag = CommandLineOptions.Int(o, "bag"),
         Wish = CommandLineOptions.Int(o, "wish") ?? 0,
         FirstRound = CommandLineOptions.Int(o, "first-round") ?? 10,
+        Card = CommandLineOptions.Int(o, "card"),
+        DoubleClaim = CommandLineOptions.Text(o, "claim") == "double",
+        Buy = CommandLineOptions.Flag(o, "buy"),
         OpenAll = CommandLineOptions.Flag(o, "open-all"),
     };
 

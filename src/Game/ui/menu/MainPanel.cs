@@ -147,10 +147,6 @@ public class MainPanel : BasePanel
         // The collection screen (CollectionPanel) opens over the menu.
         scene.Log.Info("The collection button opens the collection screen");
 
-    void ShowTutorial()
-    {
-        // A first game opens the tutorial (TutorialPopup), whose close leads on to the bag choice.
-        scene.Log.Info("A first game opens the tutorial here; going on to the bag choice");
-        gameController!.chooseBagPanel!.Show();
-    }
+    // A first game opens the rules; their close leads on to the bag choice.
+    void ShowTutorial() => gameController!.tutorialPopup.Show();
 }
