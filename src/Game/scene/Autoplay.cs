@@ -118,7 +118,8 @@ public sealed class Autoplay : IDisposable
                 $"The record does not own {(setOwned ? $"bag design {bag}" : bagOwned ? $"skin set {set}" : $"skin set {set} nor bag design {bag}")}; --buy buys it first");
         var setData = data.skinSetData[set];
         // A coin set takes its price on the menu; an ad set is unlocked by a rewarded ad.
-        if (!setOwned && setData.type == 2)
+        bool setBought = !setOwned && setData.type == 2;
+        if (setBought)
         {
             if (coins < setData.price)
                 return string.Create(CultureInfo.InvariantCulture, $"Skin set {set} costs {setData.price} coins and the record has {coins}");
@@ -127,7 +128,7 @@ public sealed class Autoplay : IDisposable
         int bagPrice = data.bagData[bag].price;
         if (!bagOwned && coins < bagPrice)
             return string.Create(CultureInfo.InvariantCulture,
-                $"Bag design {bag} costs {bagPrice} coins and the record has {coins}{(setOwned ? "" : " after buying the set")}");
+                $"Bag design {bag} costs {bagPrice} coins and the record has {coins}{(setBought ? " after buying the set" : "")}");
         return null;
     }
 

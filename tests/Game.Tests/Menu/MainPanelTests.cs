@@ -107,20 +107,30 @@ public class MainPanelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Playing_an_owned_set_selects_it_and_opens_the_bag_choice_behind_the_cover(bool firstOpen)
+    public void Playing_an_owned_set_selects_it_and_opens_the_rules_on_a_first_game_then_the_bag_choice_behind_the_cover(bool firstOpen)
     {
         var f = Menu(0, 1, 2);
-        f.Game.Data.playerData.firstOpen = firstOpen;
+        var p = f.Game.Data.playerData;
+        p.firstOpen = firstOpen;
         f.Host.Click(f.Game.Main.themeButtons[2].gameObject);
-        Assert.Equal(2, f.Game.Data.playerData.currentSkinSet);
+        Assert.Equal(2, p.currentSkinSet);
         Assert.False(f.Game.Main.isShowing);
         Assert.True(f.Game.Gameplay.isShowing);
         Assert.True(f.Game.Transition.isShowing);
         Assert.False(f.Game.ChooseBag.isShowing);
         f.Host.StepSeconds(f.Game.Transition.transitionTime + 0.1f);
+        // The tutorial comes first on a first game; its start button leads on to the bag choice.
+        var tutorial = f.Controller.tutorialPopup;
+        Assert.Equal(firstOpen, tutorial.isShowing);
+        Assert.Equal(!firstOpen, f.Game.ChooseBag.isShowing);
+        if (firstOpen)
+        {
+            MenuScreens.Settle(f.Host);
+            f.Host.Click(tutorial.startButton.gameObject);
+            Assert.False(tutorial.isShowing);
+            Assert.False(p.firstOpen);
+        }
         Assert.True(f.Game.ChooseBag.isShowing);
-        // The tutorial comes first on a first game; its close leads to the bag choice.
-        Assert.Equal(firstOpen, f.Scene.Log.Entries.Any(e => e.Text.Contains("tutorial")));
     }
 
     [Fact]
