@@ -115,7 +115,7 @@ public sealed class Autoplay : IDisposable
         bool setOwned = p.skinCollection!.Contains(set), bagOwned = p.bagCollection!.Contains(bag);
         if ((!setOwned || !bagOwned) && !options.Buy)
             return string.Create(CultureInfo.InvariantCulture,
-                $"The record does not own {(setOwned ? $"bag design {bag}" : bagOwned ? $"skin set {set}" : $"skin set {set} nor bag design {bag}")}; --buy buys it first");
+                $"The record does not own {(setOwned ? $"bag design {bag}" : bagOwned ? $"skin set {set}" : $"skin set {set} nor bag design {bag}")}; --buy buys {(setOwned || bagOwned ? "it" : "them")} first");
         var setData = data.skinSetData[set];
         // A coin set takes its price on the menu; an ad set is unlocked by a rewarded ad.
         bool setBought = !setOwned && setData.type == 2;

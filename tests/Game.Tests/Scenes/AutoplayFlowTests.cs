@@ -175,6 +175,7 @@ public class AutoplayFlowTests
     [InlineData(299, true, "2", "1", "Skin set 2 costs 300 coins and the record has 299")]
     [InlineData(400, true, "2", "2", "Bag design 2 costs 150 coins and the record has 100 after buying the set")]
     [InlineData(149, true, "3", "2", "Bag design 2 costs 150 coins and the record has 149")]
+    [InlineData(1000, false, "5", "3", "The record does not own skin set 5 nor bag design 3; --buy buys them first")]
     public void A_stored_record_that_cannot_have_the_set_or_bag_stops_with_status_2_before_any_game(int coins, bool buy, string set, string bag, string why)
     {
         using var dir = new TempFolder();
