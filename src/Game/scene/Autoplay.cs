@@ -246,7 +246,8 @@ public sealed class Autoplay : IDisposable
     {
         var p = game.Data.playerData;
         var button = game.Main.themeButtons[turn.set];
-        if (!Settled(button) || !BringIntoView(button)) return true;
+        if (!Settled(button, needsInteractable: false)) return false;
+        if (!BringIntoView(button)) return true; // the wheel turned for a frame
         bool owned = p.skinCollection!.Contains(turn.set);
         // An ad set is unlocked by a rewarded ad: only press when one is ready, or the press is wasted on the no-ads notice.
         if (!owned && game.Data.skinSetData[turn.set].type != 2 && !game.Ads.IsRewardedReady()) return false;
@@ -262,7 +263,7 @@ public sealed class Autoplay : IDisposable
         if (!turn.bagLooked)
         {
             var item = choice.bagButtons[turn.bag];
-            if (!BringIntoView(item)) return true;
+            if (!BringIntoView(item)) return true; // the wheel turned for a frame
             turn.bagLooked = true;
             return Press(item);
         }
@@ -324,6 +325,7 @@ public sealed class Autoplay : IDisposable
             g.tray = TrayCounts();
             g.score = game.Game.points;
             g.bestTag = result.bestTag.activeSelf;
+            // The kill test counts the games finished by this line.
             Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Final score: {g.score}"));
         }
         if (turn.claimed) return false;
