@@ -64,12 +64,15 @@ public static class Benchmarks
             return;
         }
         var openAll = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20, OpenAll = true }, seed: 1);
-        openAll.Run(20); // warm-up
-        const int games = 500;
+        openAll.Run(5); // warm-up
+        // Every game goes through the screens from the menu back to the menu, their pop-ins, counts and ads in game time.
+        const int games = 100;
+        long frames = openAll.Frames;
         var sw = Stopwatch.StartNew();
         openAll.Run(games);
         sw.Stop();
-        stdout.WriteLine(F($"autoplay, open-all: {games / sw.Elapsed.TotalSeconds:0} whole games per second (goal 200 or more)"));
+        frames = openAll.Frames - frames;
+        stdout.WriteLine(F($"autoplay, open-all: {games / sw.Elapsed.TotalSeconds:0} whole games per second (goal 200 or more), through the screens: {frames / games} frames a game at {sw.Elapsed.TotalMilliseconds / frames:0.000} ms a frame"));
 
         // Games run to different lengths: time every torn bag and scale to a 20-bag game.
         var torn = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20 }, seed: 1);

@@ -14,6 +14,7 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData("--card and --first-round both pick the bag offer's card; give one of the two", "--autoplay", "1", "--report", "r.json", "--card", "2", "--first-round", "20")]
     [InlineData("unexpected argument \"-x\"", "-x")]
     public void Bad_arguments_print_the_error_and_usage_and_exit_2(string error, params string[] args)
     {

@@ -86,6 +86,8 @@ public sealed class LaunchTests : IDisposable
     [InlineData("ads-delay", "soon")]
     [InlineData("consent", "maybe")]
     [InlineData("autoplay", "0")]
+    [InlineData("card", "5")]
+    [InlineData("claim", "triple")]
     public void A_bad_value_has_the_same_message_from_the_parser_and_the_game(string option, string value)
     {
         var parsed = CommandLineParser.Parse(new[] { "--" + option, value });

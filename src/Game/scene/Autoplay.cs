@@ -1,37 +1,46 @@
+using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Platform;
+using Capy.Game.Platform.Ads;
 
 namespace Capy.Game.Scenes;
 
 /// <summary>
-/// Plays whole games through the real scene on the headless host: every bag is torn with a
-/// simulated drag, or every round opened at once with the open-all button, which spends a use as it
-/// does for a player; with no use left the bags are torn. One seed makes the whole run
-/// reproducible. With a data folder the games play on its record (its uses its own) and save it as
-/// the game does (its folder locked while they run); without one the record is fresh and in memory,
-/// with plenty of uses, and no file is touched.
+/// Plays whole games through the real screens on the headless host, as a player with a mouse would:
+/// from the main menu (the set's play button, the tutorial on a first game, the bag choice's look and
+/// use), through the bag offer's card and the wish, tearing every bag with a drag or opening each
+/// round with the open-all button (spending a use; with none left the bags are torn), the
+/// end-of-round popup, the open-all tally and the extra-bags offer, to a result claim and back to the
+/// menu. Rewarded ads are watched to the end; ads that come on their own are closed as soon as they
+/// let. One seed makes the whole run reproducible. With a data folder the games play on its record
+/// and save it as the game does (its folder locked while they run); without one the record is fresh,
+/// in memory, owns the set and bag asked for and has plenty of open-all uses.
 /// </summary>
 public sealed class Autoplay : IDisposable
 {
     /// <summary>A game that runs longer than this is stuck, not slow.</summary>
     const int MaxFramesPerGame = 2_000_000;
+    /// <summary>How long the house ads may take to be ready before a run gives up on them.</summary>
+    const float AdsStartLimitSeconds = 30f;
     /// <summary>Open-all uses of a fresh record: more than any run spends.</summary>
     public const int FreshOpenAllUses = 1_000_000;
 
+    /// <summary>The ad network of an autoplay run: every load fills at once, consent is answered yes.</summary>
+    public static BootOptions AdSettings => new() { AdsFill = 1f, AdsDelay = 0f, Consent = ConsentSetting.Yes };
+
     readonly HeadlessHost host;
     readonly GameScene game;
-    readonly PlayModeScreens screens;
     readonly GameOptions options;
     readonly DataFolderLock? folderLock;
     AutoplayGame? current;
-    int? finishedScore;
 
     public Scene Scene => host.Scene;
     public GameScene Game => game;
     public long Frames { get; private set; }
 
     /// <exception cref="LaunchException">Another run holds <paramref name="dataFolder"/>.</exception>
+    /// <exception cref="ArgumentException">A choice the catalogues or the stored record cannot play.</exception>
     public Autoplay(string contentRoot, GameOptions options, int seed, Log? log = null, string? dataFolder = null)
     {
         this.options = options;
@@ -45,21 +54,18 @@ public sealed class Autoplay : IDisposable
             store = new FileKeyValueStore(dataFolder, scene.Log);
         }
         var services = GameServices.Over(contentRoot, store, scene.Log);
-        PlayModeScreens? made = null;
         try
         {
-            game = GameSceneBuilder.Build(scene, services, g =>
-            {
-                made = new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false };
-                return made;
-            });
+            // The real screens behind the round engine; the services keep nothing on disk.
+            game = GameSceneBuilder.Build(scene, services,
+                g => new SceneScreens(g, new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false }),
+                AdSettings, startOnLoading: false);
         }
         catch
         {
             Dispose();
             throw;
         }
-        screens = made!;
         if (game.Data.LoadError is { } error)
         {
             Dispose();
@@ -70,11 +76,60 @@ public sealed class Autoplay : IDisposable
             Dispose();
             throw new ArgumentException(bad);
         }
-        screens.GameFinished += score => finishedScore = score;
         game.Game.onRoundStarted += () => current?.rounds.Add(new AutoplayRound { bags = game.Game.bagSize });
         game.Game.onCapyCounted += d => current?.rounds[^1].draws.Add(d);
         host.Step(); // first frame: every component starts
-        if (dataFolder == null) game.Game.openAllAttempts = FreshOpenAllUses;
+        var record = game.Data.playerData;
+        if (dataFolder == null)
+        {
+            // Any design can be played and measured: the fresh record owns what it is asked to play.
+            var sets = record.skinCollection ??= new();
+            var bags = record.bagCollection ??= new();
+            if (options.Set is { } set && !sets.Contains(set)) sets.Add(set);
+            if (options.Bag is { } bag && !bags.Contains(bag)) bags.Add(bag);
+            game.Game.openAllAttempts = FreshOpenAllUses;
+        }
+        else if (CannotPlay() is { } why)
+        {
+            Dispose();
+            throw new ArgumentException(why);
+        }
+        if (!host.RunUntil(() => game.Ads.IsRewardedReady() && game.Ads.IsInterstitialReady(), AdsStartLimitSeconds))
+        {
+            Dispose();
+            throw new InvalidOperationException("The house ads did not get ready");
+        }
+        // Where the loading screen hands over once the age has been asked.
+        game.Main.Show();
+        Step(1);
+    }
+
+    /// <summary>Why the stored record cannot play the set and bag asked for, or null when it can (buying with --buy first).</summary>
+    string? CannotPlay()
+    {
+        var data = game.Data;
+        var p = data.playerData;
+        UI.Menu.MenuSelection.Repair(data, Scene.Log);
+        int set = options.Set ?? p.currentSkinSet, bag = options.Bag ?? p.currentBag;
+        int coins = p.coins;
+        bool setOwned = p.skinCollection!.Contains(set), bagOwned = p.bagCollection!.Contains(bag);
+        if ((!setOwned || !bagOwned) && !options.Buy)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"The record does not own {(setOwned ? $"bag design {bag}" : bagOwned ? $"skin set {set}" : $"skin set {set} nor bag design {bag}")}; --buy buys {(setOwned || bagOwned ? "it" : "them")} first");
+        var setData = data.skinSetData[set];
+        // A coin set takes its price on the menu; an ad set is unlocked by a rewarded ad.
+        bool setBought = !setOwned && setData.type == 2;
+        if (setBought)
+        {
+            if (coins < setData.price)
+                return string.Create(CultureInfo.InvariantCulture, $"Skin set {set} costs {setData.price} coins and the record has {coins}");
+            coins -= setData.price;
+        }
+        int bagPrice = data.bagData[bag].price;
+        if (!bagOwned && coins < bagPrice)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"Bag design {bag} costs {bagPrice} coins and the record has {coins}{(setBought ? " after buying the set" : "")}");
+        return null;
     }
 
     /// <summary>Plays <paramref name="games"/> games, or fewer when <paramref name="stop"/> says so; the game in play then stops unfinished.</summary>
@@ -104,15 +159,11 @@ public sealed class Autoplay : IDisposable
 
     AutoplayGame? PlayOne(Func<bool>? stop)
     {
-        var data = game.Data.playerData;
-        current = new AutoplayGame();
-        finishedScore = null;
-        new PlaySession(game, options).StartGame();
-        current.set = data.currentSkinSet;
-        current.bag = data.currentBag;
-        current.wish = game.Game.chosenCapy;
+        var p = game.Data.playerData;
+        current = new AutoplayGame { claim = options.DoubleClaim ? "double" : "normal" };
+        var turn = new Turn { set = options.Set ?? p.currentSkinSet, bag = options.Bag ?? p.currentBag, ratedBefore = p.rated };
         long start = Frames;
-        while (finishedScore == null)
+        while (!turn.over)
         {
             if (Frames - start > MaxFramesPerGame) throw new InvalidOperationException("The game did not finish");
             if (stop?.Invoke() == true)
@@ -120,24 +171,212 @@ public sealed class Autoplay : IDisposable
                 current = null;
                 return null;
             }
-            var openAll = game.Gameplay.unboxEverythingButton;
-            if (!game.BagReady) Step(1);
-            else if (options.OpenAll && openAll.interactable && game.Game.openAllAttempts > 0) PressOpenAll();
-            else TearBag();
+            if (!Act(turn)) Step(1);
         }
-        current.collected = game.Game.collectedCapys.ToList();
-        current.tray = TrayCounts();
-        current.score = finishedScore.Value;
+        current.best = game.Data.highScore;
+        current.setsOwned = p.skinCollection!.ToList();
+        current.bagsOwned = p.bagCollection!.ToList();
         var done = current;
         current = null;
         return done;
     }
 
-    void PressOpenAll()
+    /// <summary>What one game has come to: the presses made so far.</summary>
+    sealed class Turn
     {
-        current!.rounds[^1].openedAll = true;
-        host.Click(game.Gameplay.unboxEverythingButton.gameObject);
+        public int set, bag;
+        public bool ratedBefore, bagLooked, offered, picked, resultSeen, claimed, paid, over;
+    }
+
+    /// <summary>Does what the screen on top asks of a player, if it is ready for it; false when there is nothing to do this frame.</summary>
+    bool Act(Turn turn)
+    {
+        var gc = game.Game;
+        var view = game.AdView;
+        var prompt = game.Kit.ReviewPrompt;
+        // The review prompt may come up over an ad that shows at the same moment: the one on top first.
+        bool promptOnTop = prompt.IsShowing && (!view.IsShowing || prompt.transform.GetSiblingIndex() > view.transform.GetSiblingIndex());
+        if (promptOnTop) return prompt.notNowButton.interactable && Press(prompt.notNowButton);
+        if (view.IsShowing) return CloseAd(view);
+        var result = gc.resultPanel;
+        if (turn.claimed && !result.isShowing)
+        {
+            if (!turn.paid)
+            {
+                // The result screen hides when the claim's coins have been counted in.
+                turn.paid = true;
+                current!.coinsAfter = game.Data.coins;
+            }
+            turn.over = game.Main.isShowing && !game.Transition.isShowing && ReviewSettled(turn);
+            return false;
+        }
+        if (game.Transition.isShowing) return false;
+        if (result.isShowing) return OnResult(turn, result);
+        if (gc.moreBagsPanel.isShowing) return Settled(gc.moreBagsPanel.skipButton) && Press(gc.moreBagsPanel.skipButton);
+        if (gc.openAllPanel.isShowing) return Settled(gc.openAllPanel.claimButton) && Press(gc.openAllPanel.claimButton);
+        if (gc.endTurnPopup.isShowing) return Settled(gc.endTurnPopup.nextRoundButton) && Press(gc.endTurnPopup.nextRoundButton);
+        if (game.Special.isShowing) return false; // it closes by itself
+        if (gc.tutorialPopup.isShowing) return Settled(gc.tutorialPopup.startButton) && Press(gc.tutorialPopup.startButton);
+        if (game.Wish.isShowing) return OnWish(turn);
+        if (game.Offer.isShowing) return OnOffer(turn);
+        if (game.ChooseBag.isShowing) return OnBagChoice(turn);
+        if (game.Main.isShowing) return OnMenu(turn);
+        if (game.Gameplay.isShowing && game.BagReady)
+        {
+            var openAll = game.Gameplay.unboxEverythingButton;
+            if (options.OpenAll && openAll.interactable && gc.openAllAttempts > 0)
+            {
+                current!.rounds[^1].openedAll = true;
+                return Press(openAll);
+            }
+            TearBag();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A rewarded ad is watched until it has paid; any other is closed as soon as its close button shows.</summary>
+    bool CloseAd(HouseAdView view)
+    {
+        bool done = view.ShownFormat == AdFormat.Rewarded ? view.RewardEarned : view.CanClose;
+        return done && Press(view.closeButton);
+    }
+
+    bool OnMenu(Turn turn)
+    {
+        var p = game.Data.playerData;
+        var button = game.Main.themeButtons[turn.set];
+        if (!Settled(button, needsInteractable: false)) return false;
+        if (!BringIntoView(button)) return true; // the wheel turned for a frame
+        bool owned = p.skinCollection!.Contains(turn.set);
+        // An ad set is unlocked by a rewarded ad: only press when one is ready, or the press is wasted on the no-ads notice.
+        if (!owned && game.Data.skinSetData[turn.set].type != 2 && !game.Ads.IsRewardedReady()) return false;
+        if (!button.interactable) throw new InvalidOperationException($"The play button of skin set {turn.set} cannot be pressed");
+        return Press(button);
+    }
+
+    bool OnBagChoice(Turn turn)
+    {
+        var choice = game.ChooseBag;
+        var function = choice.functionButton;
+        if (!Settled(function, needsInteractable: false)) return false;
+        if (!turn.bagLooked)
+        {
+            var item = choice.bagButtons[turn.bag];
+            if (!BringIntoView(item)) return true; // the wheel turned for a frame
+            turn.bagLooked = true;
+            return Press(item);
+        }
+        if (!function.interactable) throw new InvalidOperationException($"Bag design {turn.bag} cannot be bought with {game.Data.coins} coins");
+        // Bought, the design stays looked at and the same button then uses it.
+        return Press(function);
+    }
+
+    bool OnOffer(Turn turn)
+    {
+        var offer = game.Offer;
+        var g = current!;
+        if (!turn.offered)
+        {
+            turn.offered = true;
+            g.coinsBefore = game.Data.coins;
+            g.card = options.OfferCard;
+            if (g.card == 2 && game.Data.coins < UI.Round.BlindBagPopup.CoinCardThreshold)
+            {
+                g.card = 1;
+                g.notes.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"card 2 needs {UI.Round.BlindBagPopup.CoinCardThreshold} coins and the record had {game.Data.coins}: card 1 was taken"));
+            }
+        }
+        var (card, button) = g.card switch
+        {
+            2 => (offer.option2, offer.option2Btn),
+            3 => (offer.option3, offer.option3Btn),
+            4 => (offer.option4, offer.option4Btn),
+            _ => (offer.option1, offer.option1Btn),
+        };
+        if (card.localScale.X < 1f - 1e-3f || !button.interactable) return false;
+        if (g.card >= 3 && !game.Ads.IsRewardedReady()) return false;
+        return Press(button);
+    }
+
+    bool OnWish(Turn turn)
+    {
+        var wish = game.Wish;
+        if (!Settled(wish.startButton, needsInteractable: false)) return false;
+        if (!turn.picked)
+        {
+            turn.picked = true;
+            current!.set = game.Data.playerData.currentSkinSet;
+            current.bag = game.Data.playerData.currentBag;
+            current.wish = options.Wish;
+            return Press(wish.wishButtons[options.Wish]);
+        }
+        return wish.startButton.interactable && Press(wish.startButton);
+    }
+
+    bool OnResult(Turn turn, UI.Round.ResultPanel result)
+    {
+        var g = current!;
+        if (!turn.resultSeen)
+        {
+            turn.resultSeen = true;
+            g.collected = game.Game.collectedCapys.ToList();
+            g.tray = TrayCounts();
+            g.score = game.Game.points;
+            g.bestTag = result.bestTag.activeSelf;
+            // The kill test counts the games finished by this line.
+            Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Final score: {g.score}"));
+        }
+        if (turn.claimed) return false;
+        var claim = options.DoubleClaim ? result.doubleReward : result.normalReward;
+        if (!Settled(claim)) return false;
+        if (options.DoubleClaim && !game.Ads.IsRewardedReady()) return false;
+        Press(claim);
+        // The doubled claim is made once its ad has paid; the ad view shows until then.
+        turn.claimed = !options.DoubleClaim || game.AdView.IsShowing;
+        return true;
+    }
+
+    /// <summary>The review asked after this game's claim, if any, has been answered or has failed.</summary>
+    bool ReviewSettled(Turn turn)
+    {
+        if (turn.ratedBefore || options.DoubleClaim) return true;
+        var request = game.Game.resultPanel.reviewRequest;
+        if (request.requestFlowOperation is not { IsDone: true } asked) return false;
+        if (asked.Error != Platform.Review.ReviewErrorCode.NoError || asked.Result == null) return true;
+        return request.launchFlowOperation is { IsDone: true };
+    }
+
+    /// <summary>A button that has popped in and can be pressed.</summary>
+    static bool Settled(Button button, bool needsInteractable = true) =>
+        button.gameObject.activeInHierarchy && button.transform.localScale.X >= 1f - 1e-3f && (!needsInteractable || button.interactable);
+
+    /// <summary>Turns the wheel over the list that holds <paramref name="button"/> until it can be pressed; true when it can.</summary>
+    bool BringIntoView(Button button)
+    {
+        var at = button.transform.ScreenCenter();
+        if (Reaches(button.gameObject, at)) return true;
+        var list = button.gameObject.GetComponentInParent<ScrollRect>()
+            ?? throw new InvalidOperationException($"'{button.gameObject.Path}' cannot be pressed and lies in no list");
+        var viewport = (list.viewport ?? list.transform).ScreenCenter();
+        // Wheel up shows what is above.
+        Scene.Input.Scroll(viewport, at.Y > viewport.Y ? 1f : -1f);
+        Step(1);
+        return false;
+    }
+
+    bool Reaches(SceneObject target, Vector2 at)
+    {
+        for (var o = Raycaster.Raycast(Scene, at); o != null; o = o.parent) if (o == target) return true;
+        return false;
+    }
+
+    bool Press(Button button)
+    {
+        host.Click(button.gameObject);
         Frames += 2;
+        return true;
     }
 
     /// <summary>Tray figures per figure index, told apart by their icons.</summary>

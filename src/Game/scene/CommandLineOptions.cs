@@ -30,7 +30,10 @@ public static class CommandLineOptions
         CommandLineOption.Integer("set", "ID", "skin set of the game started by --play or --autoplay", min: 1),
         CommandLineOption.Integer("bag", "ID", "bag design of that game", min: 1),
         new CommandLineOption("wish", "I", "the wished figure of --autoplay, 0 to 9", v => OneOf(v, "0", "1", "2", "3", "4", "5", "6", "7", "8", "9")),
-        new CommandLineOption("first-round", "N", "bags of --autoplay's first round: 10, 20 or 40", v => OneOf(v, "10", "20", "40")),
+        new CommandLineOption("first-round", "N", "bags of --autoplay's first round: 10, 20 or 40 (the free, one-ad or two-ad card)", v => OneOf(v, "10", "20", "40")),
+        new CommandLineOption("card", "1|2|3|4", "the bag offer's card --autoplay presses (default 1): free, coins, one ad, two ads", v => OneOf(v, "1", "2", "3", "4")),
+        new CommandLineOption("claim", "normal|double", "the result claim --autoplay presses (default normal); double watches the rewarded ad", v => OneOf(v, "normal", "double")),
+        CommandLineOption.Flag("buy", "with --data-dir, --autoplay first buys or unlocks the set and bag the record lacks"),
         CommandLineOption.Integer("autoplay", "GAMES", "play GAMES whole games headless and write --report", min: 1),
         CommandLineOption.Text("report", "FILE", "where --autoplay writes its JSON report"),
         CommandLineOption.Flag("open-all", "--autoplay opens every round at once instead of tearing each bag"),
@@ -57,6 +60,8 @@ public static class CommandLineOptions
             return "--autoplay and --report go together";
         if (values.ContainsKey("autoplay") && values.ContainsKey("screenshot"))
             return "--autoplay runs without a window; it cannot take --screenshot";
+        if (values.ContainsKey("card") && values.ContainsKey("first-round"))
+            return "--card and --first-round both pick the bag offer's card; give one of the two";
         if (values.TryGetValue("state", out var state))
         {
             if (!values.TryGetValue("scene", out var scene) || Visual.VisualScenes.Find(scene) is not { } row)

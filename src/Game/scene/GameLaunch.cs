@@ -23,6 +23,9 @@ public static class GameLaunch
         Bag = CommandLineOptions.Int(o, "bag"),
         Wish = CommandLineOptions.Int(o, "wish") ?? 0,
         FirstRound = CommandLineOptions.Int(o, "first-round") ?? 10,
+        Card = CommandLineOptions.Int(o, "card"),
+        DoubleClaim = CommandLineOptions.Text(o, "claim") == "double",
+        Buy = CommandLineOptions.Flag(o, "buy"),
         OpenAll = CommandLineOptions.Flag(o, "open-all"),
     };
 
@@ -119,9 +122,11 @@ public static class GameLaunch
     }
 
     /// <summary>
-    /// Plays the games of --autoplay headless and writes the report; returns the exit code. With
-    /// --data-dir the games play on that folder's record and save it as the game does; without, on a
-    /// fresh record in memory. <paramref name="stop"/> asks for an early, ordinary quit (a signal).
+    /// Plays the games of --autoplay headless through the screens and writes the report; returns the
+    /// exit code. With --data-dir the games play on that folder's record and save it as the game does
+    /// (a set or bag it lacks is bought first with --buy, else status 2); without, on a fresh record in
+    /// memory that owns what it is asked to play. <paramref name="stop"/> asks for an early, ordinary
+    /// quit (a signal).
     /// </summary>
     public static int RunAutoplay(SceneContext ctx, TextWriter output, Func<bool>? stop = null)
     {

@@ -17,16 +17,17 @@ public static class GameSceneBuilder
     /// <param name="screens">The round screens behind the round engine (stand-ins until each screen is built).</param>
     /// <param name="boot">
     /// With boot options, the launch starts on the loading screen and the services keep their files in
-    /// <paramref name="dataFolder"/>. Without, no screen is shown at start (the caller starts a game)
-    /// and the services run as <see cref="BootOptions.Offline"/> unless <paramref name="services"/>
-    /// say otherwise.
+    /// <paramref name="dataFolder"/> (in memory when it is null). Without, no screen is shown at start
+    /// (the caller starts a game) and the services run as <see cref="BootOptions.Offline"/> unless
+    /// <paramref name="services"/> say otherwise.
     /// </param>
     /// <param name="startOnLoading">Whether the launch opens on the loading screen; false for a run that starts a game at once.</param>
     public static GameScene Build(Scene scene, GameServices services, Func<GameScene, IGameScreens> screens,
         BootOptions? boot = null, string? dataFolder = null, bool startOnLoading = true)
     {
         var kit = new ScreenKit(scene, services);
-        var folder = boot == null ? null : dataFolder ?? throw new ArgumentNullException(nameof(dataFolder));
+        // Boot options without a folder (autoplay) tune the ads of a run that keeps nothing on disk.
+        var folder = boot == null ? null : dataFolder;
         var opening = folder == null ? null : PlatformServicesBuilder.StartOpeningBackend(services, folder, scene.Log);
         GameScene built;
         using (scene.Loading())

@@ -29,6 +29,7 @@ public sealed class PlaySession
         if (o.Bag is { } bag && !bags.Contains(bag)) return $"There is no bag design {bag} (bags: {string.Join(", ", bags)})";
         if (o.Wish is < 0 or > 9) return "The wish is a figure index from 0 to 9";
         if (o.FirstRound is not (10 or 20 or 40)) return "The first round has 10, 20 or 40 bags";
+        if (o.Card is not (null or 1 or 2 or 3 or 4)) return "The bag offer's card is 1, 2, 3 or 4";
         return null;
     }
 

@@ -107,12 +107,13 @@ public class MainPanelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Playing_an_owned_set_selects_it_and_opens_the_bag_choice_behind_the_cover(bool firstOpen)
+    public void Playing_an_owned_set_selects_it_and_opens_the_rules_on_a_first_game_then_the_bag_choice_behind_the_cover(bool firstOpen)
     {
         var f = Menu(0, 1, 2);
-        f.Game.Data.playerData.firstOpen = firstOpen;
+        var p = f.Game.Data.playerData;
+        p.firstOpen = firstOpen;
         f.Host.Click(f.Game.Main.themeButtons[2].gameObject);
-        Assert.Equal(2, f.Game.Data.playerData.currentSkinSet);
+        Assert.Equal(2, p.currentSkinSet);
         Assert.False(f.Game.Main.isShowing);
         Assert.True(f.Game.Gameplay.isShowing);
         Assert.True(f.Game.Transition.isShowing);

@@ -75,7 +75,8 @@ public class WholeGameTests
     public void A_stored_record_spends_its_own_uses_and_then_the_bags_are_torn()
     {
         using var folder = new TempFolder();
-        using var play = new Autoplay(GameFixture.Content, new GameOptions { Wish = 5, Bag = 3, FirstRound = 10, OpenAll = true }, seed: 4,
+        // The record's own design: one it does not own would have to be bought first.
+        using var play = new Autoplay(GameFixture.Content, new GameOptions { Wish = 5, FirstRound = 10, OpenAll = true }, seed: 4,
             dataFolder: folder.Path);
         int uses = play.Game.Data.playerData.openAllCount;                 // a first launch's own few
         Assert.InRange(uses, 1, 10);
@@ -103,11 +104,14 @@ public class WholeGameTests
         }
     }
 
-    [Fact]
-    public void The_same_seed_plays_the_same_games()
+    [Theory]
+    [InlineData(true, null, false)]
+    [InlineData(false, 4, true)]
+    [InlineData(true, 2, false)]
+    public void The_same_seed_plays_the_same_games(bool openAll, int? card, bool doubled)
     {
         string Run(int seed) => JsonSettings.ToJson(
-            new Autoplay(GameFixture.Content, new GameOptions { Wish = 1, Bag = 3, OpenAll = true }, seed).Run(3));
+            new Autoplay(GameFixture.Content, new GameOptions { Wish = 1, Bag = 3, OpenAll = openAll, Card = card, DoubleClaim = doubled }, seed).Run(3));
         Assert.Equal(Run(5), Run(5));
         Assert.NotEqual(Run(5), Run(6));
     }
