@@ -25,7 +25,7 @@ public static class Benchmarks
         var (ms, bytes) = FrameFigures();
         stdout.WriteLine(F($"frame: {ms:0.000} ms per headless frame of {BenchScene.DefaultObjects} objects and {BenchScene.DefaultTweens} tweens, scene step and draw collection (goal 0.25 ms or less)"));
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
-        if (Capy.Game.Platform.ContentRoot.Find() is { } root)
+        if (ContentLookup.Find() is { Ok: true, Folder: var root })
         {
             var (idle, dragging) = GameplayAllocation(root);
             stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
@@ -58,7 +58,7 @@ public static class Benchmarks
     /// <summary>Whole games through the real scene, headless: opened all at once, and torn bag by bag.</summary>
     static void AutoplayFigures(TextWriter stdout)
     {
-        if (Capy.Game.Platform.ContentRoot.Find() is not { } content)
+        if (ContentLookup.Find() is not { Ok: true, Folder: var content })
         {
             stdout.WriteLine("autoplay: not measured, no content folder was found");
             return;
