@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test project; the window tests run under Xvfb.
+# Builds everything and runs every test project; the window tests run under Xvfb; then builds
+# and checks the player packages (scripts/package-test.sh).
 # Installs Xvfb, a font and xdotool (the window tests click with it) with apt-get when they are
 # missing (CI machines start bare).
 set -euo pipefail
@@ -27,6 +28,11 @@ for proj in tests/*/*.csproj; do
   echo "== $name"
   if ! "${runner[@]}" dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$out/$name.log"; then status=1; fi
 done
+
+# The player packages: all four built and their files checked, the Linux one started from a
+# clean folder (about 45 s).
+echo "== packages"
+if ! bash scripts/package-test.sh 2>&1 | grep -v '^ALSA lib' | tee "$out/package.log"; then status=1; fi
 
 # One closing line for the whole run.
 passed=$(grep -hoE 'Passed: +[0-9]+' "$out"/*.log | awk '{s+=$2} END {print s+0}')
