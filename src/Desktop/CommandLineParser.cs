@@ -52,7 +52,7 @@ public static class CommandLineParser
         return new ParseResult(new CommandLine(values), false, null);
     }
 
-    static CommandLineOption? Find(string name) => CommandLineOptions.Find(name);
+    static CommandLineOption? Find(string name) => CommandLineOptions.Find(name) ?? HostOptions.Find(name);
 
     static ParseResult Fail(string error) => new(null, false, error);
 

@@ -35,7 +35,7 @@ public static class Program
             return 0;
         }
         if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
-        if (cl.BenchBareWindow) return BareWindow.Run(stdout);
+        if (cl.BenchBareWindow) return BareWindow.Run(stdout, cl);
         if (cl.Bench) return Benchmarks.Run(stdout, stderr);
 
         var content = ContentLookup.Find();

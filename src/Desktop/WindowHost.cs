@@ -101,6 +101,7 @@ public sealed class WindowHost
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
+            var probe = run.CommandLine.BenchFigures ? new BenchProbe() : null;
             while (!app.QuitRaised)
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
@@ -128,7 +129,9 @@ public sealed class WindowHost
                 if (app.QuitRaised && run.CommandLine.Screenshot is { } shot) Screenshot(shot, log);
                 Raylib.EndDrawing();
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                probe?.Frame(renderer.Quads, renderer.QuadPixels);
             }
+            if (probe != null) log.Info(probe.Report());
             code = exitCode;
         }
         catch (Exception e)
