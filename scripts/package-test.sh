@@ -28,6 +28,10 @@ is_macho() { [ "$(magic "$1" 8)" = "cffaedfe$2" ]; }
 same_content() { diff -r "$repo/content" "$1"; }
 list_archive() { case "$1" in *.zip) unzip -Z1 "$1" ;; *) tar -tzf "$1" ;; esac; }
 same_listing() { diff <(list_archive "$1" | sed 's:/$::' | sort) <(cd "$dist" && find "$(basename "$2")" | sort); }
+# A windowed Windows program (no console beside it): the PE header's subsystem is 2.
+pe_windowed() { local pe; pe=$(od -An -tu4 -j60 -N4 "$1" | tr -d ' '); [ "$(od -An -tu2 -j$((pe + 92)) -N2 "$1" | tr -d ' ')" = 2 ]; }
+# The icon goes into the executable's resources as PNG-coded pictures.
+has_png() { LC_ALL=C grep -qa $'\x89PNG' "$1"; }
 runnable_elf_x64() { [ -x "$1" ] && is_elf_x64 "$1"; }
 
 for rid in linux-x64 win-x64 osx-x64 osx-arm64; do
@@ -44,6 +48,8 @@ for rid in linux-x64 win-x64 osx-x64 osx-arm64; do
     win-x64)
       archive="$dir.zip"; bin="$dir"; res="$dir"
       check "$rid: capy-blind-bag.exe is a PE file" is_pe "$bin/capy-blind-bag.exe"
+      check "$rid: capy-blind-bag.exe opens as a window, without a console" pe_windowed "$bin/capy-blind-bag.exe"
+      check "$rid: capy-blind-bag.exe carries the icon" has_png "$bin/capy-blind-bag.exe"
       for f in raylib.dll e_sqlite3.dll coreclr.dll hostfxr.dll clrjit.dll; do check "$rid: $f" test -s "$bin/$f"; done
       ;;
     osx-*)

@@ -147,7 +147,7 @@ for rid in "${rids[@]}"; do
   echo "== $rid"
   rm -rf "$out" "$bin" "$dist/$name.tar.gz" "$dist/$name.zip"
   dotnet publish src/Desktop/Desktop.csproj -c Release -r "$rid" --self-contained -nologo -v quiet \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -o "$bin" >/dev/null
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:PublishReadyToRun=true -o "$bin" >/dev/null
   write_licences "$bin/$exe.deps.json" "$out/licences" "$rid"
   player_readme "$rid" > "$out/README.txt"
   case "$rid" in
