@@ -186,5 +186,5 @@ rm -rf "$work"
 
 echo "Packages of $title $version:"
 for a in "${built[@]}"; do
-  printf '  %-48s %6s MB\n' "${a#"$repo"/}" "$(awk -v b="$(stat -c %s "$a")" 'BEGIN { printf "%.1f", b / 1048576 }')"
+  printf '  %-48s %6s MiB\n' "${a#"$repo"/}" "$(awk -v b="$(stat -c %s "$a")" 'BEGIN { printf "%.1f", b / 1048576 }')"
 done
