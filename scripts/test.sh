@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test project; the window tests run under Xvfb.
-# Installs Xvfb, a font and xdotool (the window tests click with it) with apt-get when they are
-# missing (CI machines start bare).
+# Builds everything and runs every test project; the window tests run under Xvfb; then builds
+# and checks the player packages (scripts/package-test.sh).
+# Installs Xvfb, a font, xdotool (the window tests click with it) and zip (the Windows package)
+# with apt-get when they are missing (CI machines start bare).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -9,6 +10,8 @@ need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v zip >/dev/null 2>&1 || need+=(zip)
+command -v unzip >/dev/null 2>&1 || need+=(unzip)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing ${need[*]}"
   if [ "$(id -u)" -eq 0 ]; then apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
@@ -27,6 +30,11 @@ for proj in tests/*/*.csproj; do
   echo "== $name"
   if ! "${runner[@]}" dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$out/$name.log"; then status=1; fi
 done
+
+# The player packages: all four built and their files checked, the Linux one started from a
+# clean folder (about 45 s).
+echo "== packages"
+if ! bash scripts/package-test.sh 2>&1 | grep -v '^ALSA lib' | tee "$out/package.log"; then status=1; fi
 
 # One closing line for the whole run.
 passed=$(grep -hoE 'Passed: +[0-9]+' "$out"/*.log | awk '{s+=$2} END {print s+0}')

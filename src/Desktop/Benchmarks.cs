@@ -10,8 +10,9 @@ namespace Capy.Desktop;
 
 /// <summary>
 /// <c>--bench</c>: prints the frame cost and allocation of a heavy headless scene, the allocation of
-/// the gameplay screen, and the time to the first presented frame beside a bare raylib window. These
-/// are goals to watch, not tests.
+/// the gameplay screen, the time to the first presented frame, and the CPU time and peak working set
+/// of the gameplay screen in a window, each beside a bare raylib window drawing its canvas the same
+/// way. Run it on the packaged build to measure what players run. These are goals to watch, not tests.
 /// </summary>
 public static class Benchmarks
 {
@@ -25,7 +26,7 @@ public static class Benchmarks
         var (ms, bytes) = FrameFigures();
         stdout.WriteLine(F($"frame: {ms:0.000} ms per headless frame of {BenchScene.DefaultObjects} objects and {BenchScene.DefaultTweens} tweens, scene step and draw collection (goal 0.25 ms or less)"));
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
-        if (Capy.Game.Platform.ContentRoot.Find() is { } root)
+        if (ContentLookup.Find() is { Ok: true, Folder: var root })
         {
             var (idle, dragging) = GameplayAllocation(root);
             stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
@@ -49,8 +50,63 @@ public static class Benchmarks
             return 1;
         }
         stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
-        stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window"));
-        return 0;
+        stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
+        stdout.Flush();
+        return GameplayWindowFigures(stdout, stderr);
+    }
+
+    /// <summary>
+    /// The gameplay screen in a window for a while, against the bare window drawing as many textured
+    /// quads into its canvas: CPU time per 10 s after a warm-up, and the peak working set of each.
+    /// </summary>
+    static int GameplayWindowFigures(TextWriter stdout, TextWriter stderr)
+    {
+        var data = Directory.CreateTempSubdirectory("capy-bench-window-").FullName;
+        try
+        {
+            var game = FiguresOf(new[] { "--scene", "gameplay", "--state", "bag-ready", "--frames", MeasuredWindowFrames, "--data-dir", data, "--" + HostOptions.BenchFigures }, stderr);
+            if (game == null || BenchProbe.Value(game, "quads-per-frame") is not { } quads)
+            {
+                stdout.WriteLine("gameplay window: not measured, the game did not report its figures");
+                return 1;
+            }
+            double pixels = BenchProbe.Value(game, "pixels-per-frame") ?? 0;
+            var bare = FiguresOf(new[] { "--bench-bare-window", "--frames", MeasuredWindowFrames, "--" + HostOptions.BenchQuads, F($"{quads:0}"),
+                "--" + HostOptions.BenchQuadPixels, F($"{pixels:0}"), "--" + HostOptions.BenchFigures }, stderr);
+            if (bare == null)
+            {
+                stdout.WriteLine("gameplay window: not measured, the bare window did not report its figures");
+                return 1;
+            }
+            double gameCpu = BenchProbe.Value(game, "cpu-ms-per-10s") ?? 0, bareCpu = BenchProbe.Value(bare, "cpu-ms-per-10s") ?? 0;
+            double gameSet = BenchProbe.Value(game, "peak-working-set-mb") ?? 0, bareSet = BenchProbe.Value(bare, "peak-working-set-mb") ?? 0;
+            stdout.WriteLine(F($"cpu, gameplay screen: {gameCpu:0} ms of CPU per 10 s ({quads:0} textured quads a frame over {pixels / 1e6:0.00} M canvas pixels), bare window drawing as many {bareCpu:0} ms, ratio {gameCpu / Math.Max(1, bareCpu):0.00} (goal 1.5 or less)"));
+            stdout.WriteLine(F($"memory: peak working set {gameSet:0.0} MB on the gameplay screen, {bareSet:0.0} MB for the bare window, ratio {gameSet / Math.Max(1, bareSet):0.00} (goal 2 or less)"));
+            return 0;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>12 s at the game's 60 frames a second: the probe's 2 s warm-up, then 10 s measured.</summary>
+    const string MeasuredWindowFrames = "720";
+
+    /// <summary>The figures line of one run of this program with <paramref name="args"/>, or null.</summary>
+    static string? FiguresOf(string[] args, TextWriter stderr)
+    {
+        var psi = SelfStart(args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = new Process { StartInfo = psi };
+        string? figures = null;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains(BenchProbe.Marker + " ", StringComparison.Ordinal)) figures = e.Data; };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        if (figures == null) stderr.WriteLine($"bench: no figures from {psi.FileName} {string.Join(' ', psi.ArgumentList)}");
+        return figures;
     }
 
     static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
@@ -58,7 +114,7 @@ public static class Benchmarks
     /// <summary>Whole games through the real scene, headless: opened all at once, and torn bag by bag.</summary>
     static void AutoplayFigures(TextWriter stdout)
     {
-        if (Capy.Game.Platform.ContentRoot.Find() is not { } content)
+        if (ContentLookup.Find() is not { Ok: true, Folder: var content })
         {
             stdout.WriteLine("autoplay: not measured, no content folder was found");
             return;

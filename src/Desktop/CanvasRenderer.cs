@@ -34,8 +34,15 @@ public sealed class CanvasRenderer
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Textured quads the last <see cref="Draw"/> sent to the GPU (glyphs and fan pieces count one each).</summary>
+    public int Quads { get; private set; }
+    /// <summary>Canvas pixels those quads covered, overlaps counted each time: the fill work of the frame.</summary>
+    public double QuadPixels { get; private set; }
+
     public void Draw(DrawList list)
     {
+        Quads = 0;
+        QuadPixels = 0;
         DecodeNewTextures(list);
         clipOn = false;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
@@ -153,12 +160,14 @@ public sealed class CanvasRenderer
 
     static Vector2 ToPixels(Vector2 canvas) => new(canvas.X + HalfW, HalfH - canvas.Y);
 
-    static void Quad(in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
+    void Quad(in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
     {
         var tl = ToPixels(Vector2.Transform(new Vector2(r.xMin, r.yMax), m));
         var bl = ToPixels(Vector2.Transform(new Vector2(r.xMin, r.yMin), m));
         var br = ToPixels(Vector2.Transform(new Vector2(r.xMax, r.yMin), m));
         var tr = ToPixels(Vector2.Transform(new Vector2(r.xMax, r.yMax), m));
+        Quads++;
+        QuadPixels += MathF.Abs((bl.X - tl.X) * (tr.Y - tl.Y) - (bl.Y - tl.Y) * (tr.X - tl.X));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -174,13 +183,14 @@ public sealed class CanvasRenderer
     /// The part of the rectangle swept by a hand turning from twelve o'clock through
     /// <paramref name="amount"/> of a turn: a fan from the centre to points on the rectangle's edge.
     /// </summary>
-    static void RadialFan(in Matrix3x2 m, Rect r, float amount, bool clockwise, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
+    void RadialFan(in Matrix3x2 m, Rect r, float amount, bool clockwise, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
     {
         Span<Vector2> pts = stackalloc Vector2[8];
         int n = RadialOutline(r, amount, clockwise, pts);
         var centre = r.center;
         // Each triangle goes in as a quad with its last corner doubled: switching raylib's batch to
         // triangles would drop the bound texture.
+        Quads += n - 1;
         Rlgl.CheckRenderBatchLimit(4 * (n - 1));
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);

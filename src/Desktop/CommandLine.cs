@@ -31,4 +31,8 @@ public sealed class CommandLine
     public string? Font => Get("font");
     public bool Bench => Has("bench");
     public bool BenchBareWindow => Has("bench-bare-window");
+    /// <summary>A run measured by --bench: report its figures at quit.</summary>
+    public bool BenchFigures => Has(HostOptions.BenchFigures);
+    public int BenchQuads => Int(HostOptions.BenchQuads) ?? 0;
+    public int BenchQuadPixels => Int(HostOptions.BenchQuadPixels) ?? 0;
 }

@@ -21,6 +21,7 @@ public static class CommandLineParser
         {
             var arg = args[i];
             if (arg is "-h" or "--help") return new ParseResult(null, true, null);
+            if (arg == "--version") return new ParseResult(null, false, null, VersionRequested: true);
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 return Fail($"unexpected argument \"{arg}\"");
 
@@ -51,7 +52,7 @@ public static class CommandLineParser
         return new ParseResult(new CommandLine(values), false, null);
     }
 
-    static CommandLineOption? Find(string name) => CommandLineOptions.Find(name);
+    static CommandLineOption? Find(string name) => CommandLineOptions.Find(name) ?? HostOptions.Find(name);
 
     static ParseResult Fail(string error) => new(null, false, error);
 
@@ -64,6 +65,7 @@ public static class CommandLineParser
         var rows = new List<(string left, string help)>();
         foreach (var o in Options)
             if (!o.Hidden) rows.Add(("--" + o.Name + (o.IsFlag ? "" : " " + o.ValueName), o.Help));
+        rows.Add(("--version", "print the version and the commit it was built from"));
         rows.Add(("-h, --help", "show this help"));
         int width = rows.Max(r => r.left.Length) + 2;
         foreach (var (left, help) in rows) sb.Append("  ").Append(left.PadRight(width)).AppendLine(help);

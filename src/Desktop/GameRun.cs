@@ -14,7 +14,8 @@ public sealed class GameRun : IDisposable
     public SceneContext Context { get; }
 
     /// <summary>Opens the log and finds the folders; may run on a worker while the window opens.</summary>
-    public GameRun(CommandLine cl, TextWriter console)
+    /// <param name="content">The content folder found for this run; <see cref="ContentLookup.Find()"/> when not given.</param>
+    public GameRun(CommandLine cl, TextWriter console, ContentLookup? content = null)
     {
         CommandLine = cl;
         Log = new Log();
@@ -26,10 +27,15 @@ public sealed class GameRun : IDisposable
         Log.AddSink(e => { lock (console) console.WriteLine(e.ToString()); });
 
         var data = DataFolder.Resolve(cl.DataDir);
-        var content = ContentRoot.Find();
-        if (content == null) Log.Error("No content folder was found next to the game or above the current folder.");
-        Context = new SceneContext(content, data, cl.Seed, Log, cl.Values);
+        Content = content ?? ContentLookup.Find();
+        if (ContentProblem is { } problem) Log.Error(problem);
+        Context = new SceneContext(Content.Ok ? Content.Folder : null, data, cl.Seed, Log, cl.Values);
     }
+
+    public ContentLookup Content { get; }
+
+    /// <summary>Why the run cannot use its content folder (missing or incomplete), or null.</summary>
+    public string? ContentProblem => Content.Problem;
 
     public string CacheFolder => Path.Combine(Context.DataFolder, "cache");
 
@@ -45,7 +51,8 @@ public sealed class GameRun : IDisposable
         scene.Answers.Fixed = headless;
         scene.Application.systemLanguage = SystemLanguage.Name();
         if (audio != null) scene.Audio = audio;
-        if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
+        if (ContentProblem is { } problem) ContentNotice.Build(scene, problem);
+        else if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else SceneCatalog.BuildGame(scene, Context);
         return scene;
     }

@@ -8,6 +8,8 @@ public static class HeadlessRunner
 {
     public static int Run(GameRun run, QuitSignals? signals = null)
     {
+        // The problem is in the log already; there is no window to show it in.
+        if (run.ContentProblem != null) return LaunchException.BadContent;
         Scene scene;
         try { scene = run.BuildScene(null, headless: true); }
         catch (LaunchException e)

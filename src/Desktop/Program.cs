@@ -1,4 +1,3 @@
-using Capy.Game.Platform;
 using Capy.Game.Scenes;
 
 namespace Capy.Desktop;
@@ -19,6 +18,11 @@ public static class Program
             stdout.Write(CommandLineParser.Usage());
             return 0;
         }
+        if (parsed.VersionRequested)
+        {
+            stdout.WriteLine(GameVersion.Line());
+            return 0;
+        }
         if (parsed.CommandLine is not { } cl)
         {
             stderr.WriteLine($"{CommandLineParser.ProgramName}: {parsed.Error}");
@@ -31,27 +35,30 @@ public static class Program
             return 0;
         }
         if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
-        if (cl.BenchBareWindow) return BareWindow.Run(stdout);
+        if (cl.BenchBareWindow) return BareWindow.Run(stdout, cl);
         if (cl.Bench) return Benchmarks.Run(stdout, stderr);
 
+        var content = ContentLookup.Find();
         // Bad paths and choices stop here, in one line, before a window opens or a game is played.
-        try { GameLaunch.Preflight(cl.Values, ContentRoot.Find()); }
+        try { GameLaunch.Preflight(cl.Values, content.Ok ? content.Folder : null); }
         catch (LaunchException e) { return Refuse(stderr, e); }
 
         using var signals = new QuitSignals();
         if (cl.Has("autoplay"))
         {
-            using var run = new GameRun(cl, TextWriter.Null);
+            using var run = new GameRun(cl, TextWriter.Null, content);
+            if (!content.Ok) return Refuse(stderr, new LaunchException(content.Problem!, LaunchException.BadContent));
             try { return GameLaunch.RunAutoplay(run.Context, stdout, () => signals.Requested); }
             catch (LaunchException e) { return Refuse(stderr, e); }
         }
 
         if (cl.Headless)
         {
-            using var run = new GameRun(cl, stdout);
+            using var run = new GameRun(cl, stdout, content);
             return HeadlessRunner.Run(run, signals);
         }
-        return WindowHost.Run(cl, stdout, signals);
+        // Without its content the window opens all the same, to tell the player what is wrong.
+        return WindowHost.Run(cl, stdout, signals, content);
     }
 
     static int Refuse(TextWriter stderr, LaunchException e)

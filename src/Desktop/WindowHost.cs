@@ -27,9 +27,9 @@ public sealed class WindowHost
     /// Opens the window and runs the game until it quits. What does not need the window (the log
     /// and folders, the fonts, warming up the frame code) happens on workers while it opens.
     /// </summary>
-    public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null)
+    public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null, ContentLookup? content = null)
     {
-        var starting = Task.Run(() => new GameRun(cl, console));
+        var starting = Task.Run(() => new GameRun(cl, console, content));
         var fonts = Task.Run(async () =>
         {
             var r = await starting;
@@ -46,6 +46,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        WindowIcon.Apply(content ?? starting.Result.Content);
         GameRun run;
         try { run = starting.Result; }
         catch (AggregateException e)
@@ -94,10 +95,13 @@ public sealed class WindowHost
                 scene = run.BuildNoticeScene();
                 exitCode = refused.ExitCode;
             }
+            // A launch without its content shows why until the window is closed, and then fails.
+            if (run.ContentProblem != null) exitCode = LaunchException.BadContent;
             scene.Audio = audio;
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
+            var probe = run.CommandLine.BenchFigures ? new BenchProbe() : null;
             while (!app.QuitRaised)
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
@@ -125,7 +129,9 @@ public sealed class WindowHost
                 if (app.QuitRaised && run.CommandLine.Screenshot is { } shot) Screenshot(shot, log);
                 Raylib.EndDrawing();
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                probe?.Frame(renderer.Quads, renderer.QuadPixels);
             }
+            if (probe != null) log.Info(probe.Report());
             code = exitCode;
         }
         catch (Exception e)

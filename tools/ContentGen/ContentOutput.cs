@@ -6,7 +6,7 @@ namespace Capy.ContentGen;
 /// <summary>Writes generated files under the content folder and remembers pictures for the contact sheet.</summary>
 public sealed class ContentOutput(string root, ContactSheet? sheet)
 {
-    public static readonly string[] OwnedFolders = ["SetIcons", "ThemeIcons", "Skeletons", "UI", "flag", "HouseAds", "Audio"];
+    public static readonly string[] OwnedFolders = ["SetIcons", "ThemeIcons", "Skeletons", "UI", "flag", "HouseAds", "Audio", "Icon"];
 
     public string Root { get; } = root;
     public int FileCount { get; private set; }

@@ -3,6 +3,7 @@ using Capy.ContentGen.Audio;
 using Capy.ContentGen.Catalogue;
 using Capy.ContentGen.Figures;
 using Capy.ContentGen.Flags;
+using Capy.ContentGen.Icon;
 using Capy.ContentGen.Skeletons;
 using Capy.ContentGen.Ui;
 
@@ -34,5 +35,6 @@ public static class Generator
         HouseAdWriter.Write(output, bag);
         FlagWriter.Write(output);
         AudioWriter.Write(output);
+        AppIconWriter.Write(output);
     }
 }
