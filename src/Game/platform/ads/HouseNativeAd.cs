@@ -32,7 +32,8 @@ public sealed class HouseNativeAd : INativeAd
     public string? GetHeadlineText() => Content.Headline(Language);
     public string? GetBodyText() => Content.Body(Language);
     public string? GetCallToActionText() => Content.CallToAction(Language);
-    public double GetStarRating() => Content.rating;
+    // The catalogue keeps one decimal; widened through its text so 4.7 stays 4.7.
+    public double GetStarRating() => double.Parse(Content.rating.ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
     public string? GetPrice() => Content.Price(Language);
     public Texture? GetIconTexture() => WithIcon ? network.Texture(Content.icon) : null;
     public Texture? GetAdChoicesLogoTexture() => network.AdChoicesLogo();

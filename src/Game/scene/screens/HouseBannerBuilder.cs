@@ -29,7 +29,7 @@ public static class HouseBannerBuilder
         float textX = 24 + 140 + 24, textW = w - textX - 280 - 48;
         var headline = Ui.Label(content, "Headline", "", Place.Left(textX + textW / 2, 34).Sized(textW, 60), 42, Palette.TextBrown, align: TextAlign.MiddleLeft);
         var body = Ui.Label(content, "Body", "", Place.Left(textX + textW / 2, -34).Sized(textW, 60), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
-        var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, Place.Right(-24 - 130, 0).Sized(260, 110), 38);
+        var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, Place.Right(-24 - 130, -22).Sized(260, 106), 36);
         cta.interactable = true;
         // The whole strip is the ad: a tap on its button counts as a tap on it.
         cta.onClick.AddListener(() => click.onClick?.Invoke());
@@ -37,8 +37,8 @@ public static class HouseBannerBuilder
         ui.Localized(tag.gameObject, "Text", "ad_tag", Place.Center().Sized(60, 32), 32, Color.white);
 
         // The collapse tab sits on the strip's top edge at the right, within the strip.
-        var tab = ui.Image(strip, "Collapse", null, Place.TopRight(-24 - 60, -28).Sized(120, 56), new Color(0.2f, 0.16f, 0.14f, 0.85f), raycast: true);
-        var arrow = Ui.Label(tab.gameObject, "Arrow", "v", Place.Center().Sized(120, 56), 40, Color.white);
+        var tab = ui.Image(strip, "Collapse", null, Place.TopRight(-24 - 60, -4 - 24).Sized(120, 48), new Color(0.2f, 0.16f, 0.14f, 0.85f), raycast: true);
+        var arrow = Ui.Label(tab.gameObject, "Arrow", "v", Place.Center().Sized(120, 48), 36, Color.white);
         var collapse = tab.gameObject.AddComponent<Button>(b => b.targetGraphic = tab);
         tab.gameObject.SetActive(false);
 
