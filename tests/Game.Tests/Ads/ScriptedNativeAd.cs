@@ -6,7 +6,7 @@ namespace Capy.Game.Tests.Ads;
 /// <summary>A native ad whose assets a test sets; it records the objects registered for its taps.</summary>
 sealed class ScriptedNativeAd : INativeAd
 {
-    public ScriptedNativeAd(string headline) { Headline = headline; }
+    public ScriptedNativeAd(string? headline) { Headline = headline; }
 
     public string UnitId = "";
     public string? Headline, Body = "A body", CallToAction = "Install", Price = "Free";
