@@ -226,29 +226,34 @@ public sealed class NativeAdItem : Component
         if (imgN == null) yield break;
         var slot = imgN;
         var log = scene.Log;
-        slot.transform.SetSizeWithCurrentAnchors(sizeImgN.X, sizeImgN.Y);
-        foreach (var texture in images)
+        // Each round starts from the created size. The rounds run on in this one sequence, so its
+        // handle stays that of the running cycle and a new round makes no garbage.
+        while (true)
         {
-            float width = texture.width, height = texture.height;
-            if (width > height)
+            slot.transform.SetSizeWithCurrentAnchors(sizeImgN.X, sizeImgN.Y);
+            for (int i = 0; i < images.Count; i++)
             {
-                float w = slot.transform.size.X;
-                log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image landscape before {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
-                slot.sprite = SpriteOf(texture);
-                slot.transform.SetSizeWithCurrentAnchors(w, w * height / width);
-                log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image landscape after {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
+                var texture = images[i];
+                float width = texture.width, height = texture.height;
+                if (width > height)
+                {
+                    float w = slot.transform.size.X;
+                    log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image landscape before {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
+                    slot.sprite = SpriteOf(texture);
+                    slot.transform.SetSizeWithCurrentAnchors(w, w * height / width);
+                    log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image landscape after {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
+                }
+                else
+                {
+                    float h = slot.transform.size.Y;
+                    log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image portrait before {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
+                    slot.sprite = SpriteOf(texture);
+                    slot.transform.SetSizeWithCurrentAnchors(width / (height / h), h);
+                    log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image portrait after {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
+                }
+                yield return imageWait;
             }
-            else
-            {
-                float h = slot.transform.size.Y;
-                log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image portrait before {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
-                slot.sprite = SpriteOf(texture);
-                slot.transform.SetSizeWithCurrentAnchors(width / (height / h), h);
-                log.Info(string.Format(CultureInfo.InvariantCulture, "Show native image portrait after {0} {1} {2}", Text(slot.transform.size), texture.width, texture.height));
-            }
-            yield return imageWait;
         }
-        CShowImageTextures = StartCoroutine(IShowImageTextures(images));
     }
 
     /// <summary>The world-space image cycle: every picture at the slot's created width, 3 s each.</summary>
@@ -256,15 +261,18 @@ public sealed class NativeAdItem : Component
     {
         if (imgW == null) yield break;
         var slot = imgW;
-        slot.transform.SetSizeWithCurrentAnchors(sizeImgW.X, sizeImgW.Y);
-        float f = slot.transform.size.X;
-        foreach (var texture in images)
+        while (true)
         {
-            slot.sprite = SpriteOf(texture);
-            slot.transform.SetSizeWithCurrentAnchors(f, f * texture.height / (float)texture.width);
-            yield return imageWait;
+            slot.transform.SetSizeWithCurrentAnchors(sizeImgW.X, sizeImgW.Y);
+            float f = slot.transform.size.X;
+            for (int i = 0; i < images.Count; i++)
+            {
+                var texture = images[i];
+                slot.sprite = SpriteOf(texture);
+                slot.transform.SetSizeWithCurrentAnchors(f, f * texture.height / (float)texture.width);
+                yield return imageWait;
+            }
         }
-        CShowImageTextures = StartCoroutine(IShowImageTexturesW(images, landscape));
     }
 
     /// <summary>Puts the left edge of the text block at <paramref name="newLeftValue"/>, its right edge at its parent's right edge.</summary>
