@@ -68,9 +68,10 @@ public static class AdScenes
         while (fill.MoveNext()) yield return fill.Current;
         view.transform.localScale = System.Numerics.Vector3.One;
         if (state != "fake-banner-closing") yield break;
-        // Caught half way down its 0.1 s shrink, and held there.
+        // Slowed so a slow frame cannot skip it, caught half way down its 0.1 s shrink, and held there.
+        g.Scene.Time.timeScale = 0.05f;
         fake.CloseNativeAd();
-        yield return new WaitUntil(() => view.transform.localScale.Y <= 0.55f);
+        yield return new WaitUntil(() => view.transform.localScale.Y <= 0.6f);
         g.Scene.Time.timeScale = 0f;
     }
 }
