@@ -30,6 +30,9 @@ public static class Benchmarks
         {
             var (idle, dragging) = GameplayAllocation(root);
             stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
+            var (banner, fake) = BannerFigures(root);
+            stdout.WriteLine(F($"gameplay screen with a banner: {banner.ms:0.000} ms and {banner.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+            stdout.WriteLine(F($"gameplay screen with the fake collapsible banner: {fake.ms:0.000} ms and {fake.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
         }
         else stdout.WriteLine("allocation, gameplay screen: not measured, no content folder was found");
         stdout.Flush();
@@ -182,6 +185,9 @@ public static class Benchmarks
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
             for (int i = 0; i < warmup; i++) Frame();
+            // The banner cycle's reloads are events every few seconds, not steady frames: it is held still while measuring.
+            var ads = game.Kit.Ads;
+            ads.StopCoroutine(ads.CRequestBannerOverTime);
             if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("The bag is not waiting for the finger");
             double idle = BytesPerFrame(frames, Frame);
 
@@ -202,6 +208,59 @@ public static class Benchmarks
             return (idle, dragging);
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>
+    /// Milliseconds and allocated bytes per frame of the gameplay screen that <c>--play</c> opens, headless,
+    /// with a house banner in the strip and then with the fake collapsible banner open over it. The
+    /// banner cycle is held still while measuring, so the frames are steady ones between two reloads.
+    /// </summary>
+    public static ((double ms, double bytes) banner, (double ms, double bytes) fake) BannerFigures(string contentRoot, int warmup = WarmupFrames, int frames = MeasuredFrames)
+    {
+        var data = Directory.CreateTempSubdirectory("capy-bench-banner-").FullName;
+        try
+        {
+            var options = new Dictionary<string, string> { ["play"] = "" };
+            var scene = new Scene(1);
+            var game = GameLaunch.Build(scene, new SceneContext(contentRoot, data, 1, scene.Log, options));
+            var list = new DrawList();
+            const float dt = 1f / 60f;
+            void Frame() { scene.Step(dt); SceneRenderer.Collect(scene, list); }
+            Frame();
+            game.Game.blindBagPopup.Hide();
+            new PlaySession(game, new GameOptions { Play = true }).StartGame();
+            var ads = game.Kit.Ads;
+            for (int i = 0; i < 1200 && !(ads.IsInitializedAds && ads.IsNativeReady()); i++) Frame();
+            if (!ads.IsNativeReady()) throw new InvalidOperationException("No native ad came for the fake banner");
+            ads.StopCoroutine(ads.CRequestBannerOverTime);
+            game.Kit.FakeBanner.CloseNativeAdForce();
+
+            ads.RequestBanner();
+            for (int i = 0; i < warmup; i++) Frame();
+            if (game.Kit.Banner.Shown == null) throw new InvalidOperationException("The banner did not load");
+            var banner = PerFrame(frames, Frame);
+
+            ads.DestroyBanner();
+            for (int i = 0; i < 1200 && !ads.IsNativeReady(); i++) Frame();
+            game.Kit.FakeBanner.ShowNativeAd();
+            // Long enough for the fake banner's pictures to go round once.
+            for (int i = 0; i < warmup; i++) Frame();
+            if (!game.Kit.FakeBanner.IsOpen) throw new InvalidOperationException("The fake banner did not open");
+            var fake = PerFrame(frames, Frame);
+            return (banner, fake);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    static (double ms, double bytes) PerFrame(int frames, Action frame)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return (sw.Elapsed.TotalMilliseconds / frames, (after - before) / (double)frames);
     }
 
     static double BytesPerFrame(int frames, Action frame)

@@ -209,6 +209,10 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         isLoadingRewarded = new bool[n];
         rewardedAttempts = new int[n];
         InitRewarded();
+
+        CreateNativePool();
+        RequestNativeAge();
+        RequestBannerOverTime(true);
     }
 
     // Interval stamps -----------------------------------------------------------------------------
@@ -249,6 +253,8 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         ResetAppOpenChecker();
         ResetInterstitialChecker();
         ResetRewardedChecker();
+        ResetNativeChecker();
+        ResetNativeAgeChecker();
     }
 
     public void ResetAppOpenChecker() => ResetChecker(AdFormat.AppOpen);

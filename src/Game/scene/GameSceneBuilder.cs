@@ -78,6 +78,9 @@ public static class GameSceneBuilder
             // The no-ads notice answers the ad buttons of popups too, so it lies over every screen, under the ads.
             game.noAdsText.gameObject.parent!.SetParent(canvas, worldPositionStays: false);
             servicesRoot.AddComponent<BackKey>(b => { b.canvas = canvas; b.gameController = game; });
+            // The banner band lies over every screen, under full-screen ads.
+            kit.Banner.transform.SetAsLastSibling();
+            kit.FakeBanner.transform.SetAsLastSibling();
             // Full-screen ads and the consent form lie over every screen.
             kit.AdView.transform.SetAsLastSibling();
             kit.ConsentForm.transform.SetAsLastSibling();

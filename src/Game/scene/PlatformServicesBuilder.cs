@@ -56,6 +56,12 @@ public static class PlatformServicesBuilder
         var adsRandom = new GameRandom(unchecked(scene.Random.Seed * 31 + 17));
         kit.AdNetwork = new HouseAdNetwork(scene, kit.AdView, HouseAd.LoadAll(kit.Services.Resources, log), kit.Services.Resources,
             options.AdsFill, options.AdsDelay, adsRandom);
+        kit.AdClicks = new HouseAdClicks(dataFolder, log);
+        kit.AdNetwork.Clicks = kit.AdClicks;
+        kit.Banner = HouseBannerBuilder.Build(kit, canvas);
+        kit.AdNetwork.Banner = kit.Banner;
+        kit.AdNetwork.AdChoicesPath = Art.Adchoices.Path;
+        kit.FakeBanner = FakeCollapsibleBannerBuilder.Build(kit, canvas);
         // Without a folder to keep an answer in, the answer is the run's own.
         var consentSetting = dataFolder == null && options.Consent == ConsentSetting.Ask ? ConsentSetting.Yes : options.Consent;
         kit.Consent = new HouseConsentService(dataFolder ?? "", consentSetting, kit.ConsentForm, log);

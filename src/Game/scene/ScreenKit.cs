@@ -38,6 +38,9 @@ public sealed class ScreenKit
     public AdsController2 Ads { get; internal set; } = null!;
     public HouseAdNetwork AdNetwork { get; internal set; } = null!;
     public HouseAdView AdView { get; internal set; } = null!;
+    public HouseBanner Banner { get; internal set; } = null!;
+    public HouseAdClicks AdClicks { get; internal set; } = null!;
+    public FakeCollapsibleBanner FakeBanner { get; internal set; } = null!;
     public HouseConsentService Consent { get; internal set; } = null!;
     public HouseConsentForm ConsentForm { get; internal set; } = null!;
     public IAdAttribution Attribution { get; internal set; } = null!;

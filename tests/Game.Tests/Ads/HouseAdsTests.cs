@@ -163,7 +163,8 @@ public class HouseAdsTests
         using var f = new BootFixture();
         f.WaitFor(() => f.Boot.Ads.IsInterstitialReady(), "interstitial ready");
         f.Boot.Ads.ShowInterstitial(null);
-        var line = Assert.Single(File.ReadAllLines(Path.Combine(f.DataFolder, JsonLinesAttribution.FileName)));
+        // The banner started with the pools is paid too; the interstitial's line is the one at its price.
+        var line = Assert.Single(FullScreenRevenueLines(f));
         using var doc = JsonDocument.Parse(line);
         Assert.Equal("ad_network_sdk", doc.RootElement.GetProperty("source").GetString());
         Assert.Equal("USD", doc.RootElement.GetProperty("currency").GetString());
@@ -191,7 +192,21 @@ public class HouseAdsTests
         f.Host.Step(2);
         Assert.False(view.IsShowing);
         Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Equal(2, File.ReadAllLines(Path.Combine(f.DataFolder, JsonLinesAttribution.FileName)).Length);
+        Assert.Equal(2, FullScreenRevenueLines(f).Count);
+    }
+
+    // Banners and native ads are paid too; full-screen impressions are told apart by what they earn.
+    static List<string> FullScreenRevenueLines(BootFixture f)
+    {
+        var fullScreen = new[] { AdFormat.AppOpen, AdFormat.Interstitial, AdFormat.Rewarded }
+            .Select(x => HouseAdNetwork.PaidMicros(x) / 1_000_000.0).ToList();
+        return File.ReadAllLines(Path.Combine(f.DataFolder, JsonLinesAttribution.FileName))
+            .Where(l =>
+            {
+                using var doc = JsonDocument.Parse(l);
+                double revenue = doc.RootElement.GetProperty("revenue").GetDouble();
+                return fullScreen.Any(r => Math.Abs(r - revenue) < 1e-6);
+            }).ToList();
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace Capy.ContentGen.Ads;
 
-/// <summary>One house ad: texts in English and Vietnamese and the set it promotes.</summary>
+/// <summary>One house ad: texts in English and Vietnamese, the set it promotes and what it costs (empty: not told).</summary>
 public sealed record HouseAd(
     string Id,
     int SetId,
@@ -10,4 +10,6 @@ public sealed record HouseAd(
     string BodyVi,
     string CallToAction,
     string CallToActionVi,
-    double Rating);
+    double Rating,
+    string Price,
+    string PriceVi);

@@ -38,6 +38,8 @@ public static class HouseAdWriter
                 ["headline_vi"] = ad.HeadlineVi,
                 ["body_vi"] = ad.BodyVi,
                 ["callToAction_vi"] = ad.CallToActionVi,
+                ["price"] = ad.Price,
+                ["price_vi"] = ad.PriceVi,
             });
         }
         var options = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

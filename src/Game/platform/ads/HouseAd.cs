@@ -17,10 +17,14 @@ public sealed class HouseAd
     public string headline_vi = "";
     public string body_vi = "";
     public string callToAction_vi = "";
+    /// <summary>What the promoted thing costs, as the store would say it; empty when it is not told.</summary>
+    public string price = "";
+    public string price_vi = "";
 
     public string Headline(int language) => language == 1 && headline_vi.Length > 0 ? headline_vi : headline;
     public string Body(int language) => language == 1 && body_vi.Length > 0 ? body_vi : body;
     public string CallToAction(int language) => language == 1 && callToAction_vi.Length > 0 ? callToAction_vi : callToAction;
+    public string Price(int language) => language == 1 && price_vi.Length > 0 ? price_vi : price;
 
     /// <summary>The house ads of the content; none, with the reason logged, when the file is missing or damaged.</summary>
     public static List<HouseAd> LoadAll(IResourceLoader resources, Log log)

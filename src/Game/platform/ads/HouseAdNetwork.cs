@@ -17,6 +17,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     readonly IResourceLoader? resources;
     readonly GameRandom random;
     readonly Dictionary<string, Sprite?> pictures = new();
+    readonly Dictionary<string, Sprite?> sprites = new();
     readonly Queue<HouseFullScreenAd> waiting = new();
 
     public HouseAdNetwork(Scene scene, HouseAdView view, IReadOnlyList<HouseAd> ads, IResourceLoader? resources, float fill, float loadDelay, GameRandom random)
@@ -35,6 +36,17 @@ public sealed class HouseAdNetwork : IAdNetwork
     public float Fill { get; }
     public float LoadDelay { get; }
     public bool Initialized { get; private set; }
+    /// <summary>The strip at the bottom of the window where banners show; none draws no banner.</summary>
+    public HouseBanner? Banner { get; set; }
+    /// <summary>Where taps on native ads and banners are recorded.</summary>
+    public HouseAdClicks? Clicks { get; set; }
+    /// <summary>Whether native ads come with their icon; off serves them without one.</summary>
+    public bool NativeIcons { get; set; } = true;
+    /// <summary>The ad-choices mark of native ads.</summary>
+    public string AdChoicesPath { get; set; } = "UI/adchoices";
+
+    public const long NativePaidMicros = 3_000;
+    public const long BannerPaidMicros = 1_000;
 
     /// <summary>What one impression of a format earns, in micro-units of <see cref="Currency"/>.</summary>
     public static long PaidMicros(AdFormat format) => format switch
@@ -51,6 +63,22 @@ public sealed class HouseAdNetwork : IAdNetwork
             Initialized = true;
             onComplete();
         });
+
+    public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position) => new HouseBannerView(this, unitId, size, position);
+
+    public INativeAdLoader CreateNativeLoader(string unitId) => new HouseNativeAdLoader(this, unitId);
+
+    /// <summary>Picks a house ad after the load delay, or tells why none came, as every format's load does.</summary>
+    internal void Serve(Action<HouseAd?, AdError?> done)
+    {
+        Scene.Tweens.DelayedCall(LoadDelay, () =>
+        {
+            if (!Initialized) done(null, new AdError("The ad network has not been initialised."));
+            else if (ads.Count == 0) done(null, new AdError("No house ads are in the content."));
+            else if (Fill < 1f && !(random.value < Fill)) done(null, new AdError("No fill."));
+            else done(ads[random.Range(0, ads.Count)], null);
+        });
+    }
 
     public void Load(AdFormat format, string unitId, AdRequest request, Action<IFullScreenAd?, AdError?> onLoaded)
     {
@@ -73,6 +101,19 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         while (!View.IsShowing && waiting.TryDequeue(out var next)) next.PresentNow();
     }
+
+    /// <summary>A picture of the content by its path ("HouseAds/fruit_icon.png"), loaded once.</summary>
+    internal Sprite? Sprite(string path)
+    {
+        if (resources == null || path.Length == 0) return null;
+        if (!sprites.TryGetValue(path, out var sprite))
+            sprites[path] = sprite = resources.LoadSprite(HouseAd.ResourcePath(path));
+        return sprite;
+    }
+
+    internal Texture? Texture(string path) => Sprite(path)?.texture;
+
+    internal Texture? AdChoicesLogo() => Sprite(AdChoicesPath)?.texture;
 
     internal Sprite? Picture(HouseAd ad)
     {

@@ -24,10 +24,12 @@ public static class ChooseAgePanelBuilder
         plusLabel.text = "+";
         var confirm = ui.TextButton(panel, "ConfirmButton", ButtonStyle.Green, "age_confirm", Place.Center(0, -300).Sized(480, 160));
 
+        var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 200 + 170).Sized(940, 340));
         root.SetActive(false);
         return root.AddComponent<ChooseAgePanel>(p =>
         {
             p.panel = panel.transform;
+            p.item = item;
             p.decreaseButton = minus;
             p.increaseButton = plus;
             p.confirmButton = confirm;

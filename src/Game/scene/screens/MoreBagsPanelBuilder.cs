@@ -37,14 +37,14 @@ public static class MoreBagsPanelBuilder
         moreLabel.sizeDelta = new Vector2(360, 136);
         var skip = ui.TextButton(panel, "Skip", ButtonStyle.Coral, "morebags_skip", Place.Center(0, -290).Sized(400, 130), 48);
 
-        // The native ad view's place: empty until native ads are served.
-        Ui.Node(panel, "NativeAd", Place.Bottom(0, 130).Sized(860, 220));
+        var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 130).Sized(860, 220));
 
         root.SetActive(false);
         var offer = root.AddComponent<MoreBagsPanel>(p =>
         {
             p.panel = panel.transform;
             p.showingAnimation = true;
+            p.item = item;
             p.moreBagButton = more;
             p.skipButton = skip;
         });

@@ -57,8 +57,7 @@ public static class ResultPanelBuilder
             amounts.Add(count);
         }
 
-        // The native ad view's place: empty until native ads are served.
-        Ui.Node(card, "NativeAd", Place.Top(0, -930).Sized(880, 200));
+        var item = NativeAdViewBuilder.Card(kit, card, Place.Top(0, -940).Sized(880, 210));
 
         var (doubled, doubledText) = Claim(ui, card, "DoubleReward", ButtonStyle.Violet, "result_claim_double", -1140);
         var (normal, normalText) = Claim(ui, card, "NormalReward", ButtonStyle.Green, "result_claim", -1340);
@@ -82,6 +81,7 @@ public static class ResultPanelBuilder
             p.totalHolder = total.transform;
             p.bestTag = best.gameObject;
             p.reviewRequest = request;
+            p.item = item;
         });
         kit.Game.resultPanel = result;
         return result;

@@ -13,6 +13,8 @@ public static class SettingsPanelBuilder
     {
         var ui = kit.Ui;
         var (root, popup, close) = PopupFrame.Popup(ui, parent, "SettingsPanel", "settings", 900, 1240, 60);
+        // Under the popup and over the banner band.
+        var item = NativeAdViewBuilder.Card(kit, root, Place.Bottom(0, 190 + 100).Sized(900, 200));
 
         var holder = Ui.Stretch(popup, "Holder");
         var bgm = ToggleRow(ui, holder, "Music", "music", 400, inverted: false);
@@ -44,6 +46,7 @@ public static class SettingsPanelBuilder
         var screen = root.AddComponent<SettingsPanel>(p =>
         {
             p.panel = popup.transform;
+            p.item = item;
             p.closeButton = close!;
             p.homeButton = home;
             p.yesButton = yes;

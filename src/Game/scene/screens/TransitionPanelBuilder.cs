@@ -16,7 +16,13 @@ public static class TransitionPanelBuilder
         var capy = ui.Image(panel, "Capy", Art.SetIcon(1), Place.Center(0, 120).Sized(320, 320), Palette.Fur);
         capy.raycastTarget = false;
         Ui.Label(panel, "Title", LoadingPanelBuilder.GameTitle, Place.Center(0, -140).Sized(984, 140), 96, Palette.TextBrown);
+        // The native ad sits low on the cover, clear of the banner band.
+        var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 200 + 170).Sized(940, 340));
         root.SetActive(false);
-        return root.AddComponent<TransitionPanel>(p => p.panel = panel.transform);
+        return root.AddComponent<TransitionPanel>(p =>
+        {
+            p.panel = panel.transform;
+            p.item = item;
+        });
     }
 }

@@ -4,18 +4,20 @@ namespace Capy.Game.UI.Framework;
 
 /// <summary>
 /// The cover shown between major screens for <see cref="transitionTime"/> seconds of real time. It gives
-/// an interstitial its chance while it covers, and when it closes runs the callbacks that open the next screen.
+/// an interstitial and a native ad their chance while it covers, and when it closes runs the callbacks that open the next screen.
 /// </summary>
 public sealed class TransitionPanel : BasePanel
 {
     public float transitionTime = 1f;
     public Action? onHide;
+    public NativeAdItem item = null!;
 
     public void Show(Action? callback)
     {
         base.Show();
         onHide += callback;
         AdsController2.Instance.ShowInterstitial(null);
+        AdsController2.Instance.ShowNative(item, true);
         scene.Tweens.DelayedCall(transitionTime, Hide);
     }
 

@@ -12,6 +12,7 @@ namespace Capy.Game.UI.Menu;
 /// </summary>
 public sealed class ChooseAgePanel : BasePanel
 {
+    public NativeAdItem item = null!;
     public Button decreaseButton = null!;
     public Button increaseButton = null!;
     public Button confirmButton = null!;
@@ -25,6 +26,7 @@ public sealed class ChooseAgePanel : BasePanel
         base.Show();
         ageText.text = "18";
         currentAge = 18;
+        AdsController2.Instance.ShowNativeAge(item, true);
     }
 
     int Clamp(int a) => a < minAge ? minAge : a > maxAge ? maxAge : a;

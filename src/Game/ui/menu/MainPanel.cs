@@ -43,6 +43,7 @@ public class MainPanel : BasePanel
         gc.ToggleTopBar(1, 1, 1);
         // Outside gameplay for the ad controller's rules (the banner cycle restarts here once banners exist).
         AdsController2.Instance.IsInGameplay = false;
+        AdsController2.Instance.RequestBannerOverTime(true);
         // A player expects their own avatar, not the one the screen was laid out with.
         UpdateAvatar();
     }

@@ -27,6 +27,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     public Button withdrawConsentButton = null!;
     /// <summary>Shown in the button's place once consent is withdrawn.</summary>
     public SceneObject consentWithdrawnNote = null!;
+    public NativeAdItem item = null!;
 
     public override void Show()
     {
@@ -35,6 +36,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         holder.SetActive(true);
         confirmHolder.SetActive(false);
         RefreshConsent();
+        AdsController2.Instance.ShowNative(item, true);
     }
 
     protected override void Start()

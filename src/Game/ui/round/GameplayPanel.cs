@@ -19,8 +19,9 @@ public sealed class GameplayPanel : BasePanel
     public override void Show()
     {
         base.Show();
-        // Play is on: the ad controller's timing rules read this. (The banner cycle restarts here once banners exist.)
+        // Play is on: the banner cycle reads this as it restarts.
         AdsController2.Instance.IsInGameplay = true;
+        AdsController2.Instance.RequestBannerOverTime(true);
     }
 
     public void ToggleInteractable(bool active) => unboxEverythingButton.interactable = active;

@@ -14,6 +14,7 @@ public sealed class MoreBagsPanel : BasePanel
 {
     public Button moreBagButton = null!;
     public Button skipButton = null!;
+    public NativeAdItem item = null!;
     public Tween? delayedDeny;
     /// <summary>Whether this game has had its offer; a new game clears it.</summary>
     public bool offered;
@@ -40,7 +41,7 @@ public sealed class MoreBagsPanel : BasePanel
         moreBagButton.transform.DOKill();
         moreBagButton.transform.localScale = Vector3.Zero;
         skipButton.transform.localScale = Vector3.Zero;
-        // The native ad view's place stays empty until native ads are served.
+        AdsController2.Instance.ShowNative(item, true);
     }
 
     /// <summary>Shows the offer if this game has not had it yet; true when it was shown.</summary>

@@ -25,7 +25,7 @@ public sealed class ResultPanel : BasePanel
     public float countTime = 1f;
     public RectTransform totalHolder = null!;
     public SceneObject bestTag = null!;
-    // The native ad view (`item`) keeps its place in the layout; it is filled once native ads exist.
+    public NativeAdItem item = null!;
     /// <summary>The review request, on an object of its own: it outlives this screen.</summary>
     public ReviewRequest reviewRequest = null!;
 
@@ -62,6 +62,7 @@ public sealed class ResultPanel : BasePanel
         bestTag.SetActive(data.highScore < sum);
         data.highScore = sum;
         SetInfoTexts();
+        AdsController2.Instance.ShowNative(item, true);
     }
 
     public void SetDisplaySkins()

@@ -1,0 +1,69 @@
+using Capy.Engine;
+using Capy.Game.Core.Data;
+
+namespace Capy.Game.Platform.Ads;
+
+/// <summary>
+/// The strip along the bottom of the window where house banners show: icon, headline, the ad mark
+/// and the call to action. A collapsible banner has a control that folds it down to a slim tab and
+/// opens it again. It stays inside the bottom band the screens keep free.
+/// </summary>
+public sealed class HouseBanner : Component
+{
+    public const float Height = 180f;
+    public const float CollapsedHeight = 56f;
+
+    // Scene fields --------------------------------------------------------------------------------
+    public RectTransform strip = null!;
+    public SceneObject content = null!;
+    public Image icon = null!;
+    public Text headline = null!, body = null!, callToAction = null!;
+    public Button collapse = null!;
+    public RectTransform collapseArrow = null!;
+    public HouseAdClickArea clickArea = null!;
+    public HouseAdNetwork? network;
+
+    HouseBannerView? shown;
+    bool wired;
+
+    public HouseBannerView? Shown => shown;
+    public bool Collapsed { get; private set; }
+
+    public void Present(HouseBannerView view, HouseAd ad, bool collapsible, Action click)
+    {
+        if (!wired)
+        {
+            wired = true;
+            collapse.onClick.AddListener(ToggleCollapsed);
+        }
+        shown = view;
+        int lang = DataManager.Instance?.playerData.language ?? 0;
+        icon.sprite = network?.Sprite(ad.icon);
+        headline.text = ad.Headline(lang);
+        body.text = ad.Body(lang);
+        callToAction.text = ad.CallToAction(lang);
+        clickArea.onClick = click;
+        collapse.gameObject.SetActive(collapsible);
+        SetCollapsed(false);
+        gameObject.SetActive(true);
+    }
+
+    public void Remove(HouseBannerView view)
+    {
+        if (shown != view) return;
+        shown = null;
+        clickArea.onClick = null;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The collapse control: folds the banner down, or opens it again.</summary>
+    public void ToggleCollapsed() => SetCollapsed(!Collapsed);
+
+    void SetCollapsed(bool collapsed)
+    {
+        Collapsed = collapsed;
+        strip.sizeDelta = new System.Numerics.Vector2(strip.sizeDelta.X, collapsed ? CollapsedHeight : Height);
+        content.SetActive(!collapsed);
+        collapseArrow.localRotation = collapsed ? 180 : 0;
+    }
+}

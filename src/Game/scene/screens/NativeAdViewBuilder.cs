@@ -1,0 +1,154 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game.Ads;
+
+namespace Capy.Game.Scenes;
+
+/// <summary>
+/// Native ad views. The card of the screens: the main pictures on the left, then the icon and the
+/// text block (headline, body when the card is tall enough, rating bar, price, call to action), the
+/// ad mark and the ad-choices mark in the corners, and a loading line until an ad comes. The banner
+/// form of the fake collapsible banner is drawn with the world-space parts.
+/// </summary>
+public static class NativeAdViewBuilder
+{
+    /// <summary>From this height on the card has room for the ad's body text.</summary>
+    public const float BodyHeight = 290;
+    const float Pad = 20;
+
+    public static NativeAdItem Card(ScreenKit kit, SceneObject parent, Place place)
+    {
+        var ui = kit.Ui;
+        var root = Ui.Node(parent, "NativeAd", place);
+        float w = place.Size.X, h = place.Size.Y;
+        bool withBody = h >= BodyHeight;
+        ui.Panel(root, "Back", Art.PanelSmall, Place.Center().Sized(w, h), 32, Color.white).color = new Color(1, 0.99f, 0.96f, 1);
+        // Everything of the ad lies under the ad mark, so a view still waiting shows only its loading line.
+        var filled = Ui.Stretch(root, "Filled");
+
+        // The main pictures: the slot is sized to each picture in turn, inside a frame that clips it.
+        float media = h - 2 * Pad;
+        var frame = Ui.Node(filled, "Media", Place.Left(Pad + media / 2, 0).Sized(media, media));
+        frame.AddComponent<RectMask>();
+        Ui.Rect(frame, "Back", Place.Center().Sized(media, media), Palette.Peach);
+        var img = Ui.Rect(frame, "Image", Place.Center().Sized(media, media), Color.white);
+        img.preserveAspect = false;
+
+        float infoLeft = 2 * Pad + media, infoWidth = w - infoLeft - Pad;
+        var info = Ui.Node(filled, "Info", Place.Left(infoLeft + infoWidth / 2, 0).Sized(infoWidth, media));
+        float iconSize = withBody ? 110 : 96, detailOffset = iconSize + 16;
+        var icon = Ui.Rect(info, "Icon", Place.TopLeft(iconSize / 2, -iconSize / 2).Sized(iconSize, iconSize), Color.white, raycast: true);
+        icon.preserveAspect = true;
+
+        // The text block: its left edge moves aside for the icon.
+        float dw = infoWidth - detailOffset;
+        var detail = Ui.Node(info, "Detail", Place.Left(detailOffset, 0).Sized(dw, media).Pivot(Anchor.Left));
+        float ctaW = withBody ? 220 : 200, ctaH = withBody ? 96 : 84;
+        var title = Ui.Label(detail, "Title", "", Place.TopLeft((dw - 56) / 2, -30).Sized(dw - 56, 56), withBody ? 44 : 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        Text? body = null;
+        if (withBody)
+        {
+            body = Ui.Label(detail, "Description", "", Place.TopLeft(dw / 2, -62 - 60).Sized(dw, 120), 34, Palette.TextBrown, bold: false, align: TextAlign.UpperLeft);
+        }
+        // Rating and price share the bottom row with the call to action.
+        float rowY = ctaH / 2;
+        // Star, bar and rating text take 230 of the row, left of the call to action.
+        var bar = Ui.Node(detail, "RatingBar", Place.BottomLeft(70, rowY + 18).Sized(140, 40));
+        ui.Image(bar, "Star", Art.StarOn, Place.Left(18, 0).Sized(36, 36), Palette.Gold);
+        var track = Ui.Rect(bar, "Track", Place.Left(44 + 45, 0).Sized(90, 16), new Color(0.85f, 0.8f, 0.74f, 1));
+        var fill = Ui.Rect(track.gameObject, "Fill", Place.Center().Sized(90, 16), Palette.Gold);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        var rating = Ui.Label(detail, "Rating", "", Place.BottomLeft(144 + 45, rowY + 18).Sized(90, 40), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
+        var price = Ui.Label(detail, "Price", "", Place.BottomLeft(115, rowY - 24).Sized(230, 40), 32, Palette.Green, align: TextAlign.MiddleLeft);
+        var (cta, ctaText) = ui.LabelledButton(detail, "CallToAction", ButtonStyle.Green, Place.BottomRight(-ctaW / 2, ctaH / 2).Sized(ctaW, ctaH), 34);
+        ctaText.minFontSize = 28;
+
+        var (loading, adChoices) = Marks(kit, root, filled, w, h);
+        root.SetActive(true);
+        return root.AddComponent<NativeAdItem>(v =>
+        {
+            v.detail = detail.transform;
+            v.detailOffset = detailOffset;
+            v.iconImg = icon.gameObject;
+            v.ctaBtn = cta.gameObject;
+            v.iconN = icon;
+            v.imgN = img;
+            v.adTagN = adChoices;
+            v.txtTitleN = title;
+            v.txtDescriptionN = body;
+            v.txtCTAN = ctaText;
+            v.txtRatingN = rating;
+            v.txtPriceN = price;
+            v.ratingProgressN = fill;
+            v.adsLabel = filled;
+            v.loadLabel = loading;
+        });
+    }
+
+    /// <summary>The fake collapsible banner's view: a strip of <paramref name="height"/> at the bottom, growing up from its lower edge.</summary>
+    public static (NativeAdItem view, Button close) Banner(ScreenKit kit, SceneObject parent, float height)
+    {
+        var ui = kit.Ui;
+        float w = Camera.CanvasSize.X, h = height;
+        var root = Ui.Node(parent, "FakeBanner", Place.Bottom(0, 0).Sized(w, h).Pivot(Anchor.Bottom));
+        // Takes the presses on it, as a banner does.
+        Ui.Rect(root, "Back", Place.Center().Sized(w, h), new Color(1, 0.99f, 0.96f, 1), raycast: true);
+        Ui.Rect(root, "Edge", Place.Top(0, -3).Sized(w, 6), Palette.Gold);
+        var filled = Ui.Stretch(root, "Filled");
+
+        float media = h - 2 * Pad;
+        float mediaW = media * 1.6f;
+        var frame = Ui.Node(filled, "Media", Place.Left(Pad + mediaW / 2, 0).Sized(mediaW, media));
+        frame.AddComponent<RectMask>();
+        var img = Ui.Rect(frame, "Image", Place.Center().Sized(mediaW, media), Color.white);
+        float iconSize = 110;
+        float x = 2 * Pad + mediaW;
+        var icon = Ui.Rect(filled, "Icon", Place.Left(x + iconSize / 2, 0).Sized(iconSize, iconSize), Color.white, raycast: true);
+        icon.preserveAspect = true;
+        x += iconSize + 16;
+        float ctaW = 200, closeW = 96;
+        float textW = w - x - ctaW - closeW - 3 * Pad;
+        var title = Ui.Label(filled, "Title", "", Place.Left(x + textW / 2, 32).Sized(textW, 56), 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        var rating = Ui.Label(filled, "Rating", "", Place.Left(x + 40, -32).Sized(80, 40), 32, Palette.TextBrown, bold: false);
+        ui.Image(filled, "Star", Art.StarOn, Place.Left(x + 100, -32).Sized(34, 34), Palette.Gold);
+        var price = Ui.Label(filled, "Price", "", Place.Left(x + 130 + 90, -32).Sized(180, 40), 32, Palette.Green, align: TextAlign.MiddleLeft);
+        var (cta, ctaText) = ui.LabelledButton(filled, "CallToAction", ButtonStyle.Green, Place.Right(-closeW - 2 * Pad - ctaW / 2, 0).Sized(ctaW, 96), 34);
+        ctaText.minFontSize = 28;
+        var close = ui.IconButton(root, "Close", Icon.Close, Place.Right(-Pad - closeW / 2, 0).Sized(closeW, closeW), Palette.Coral);
+
+        var (loading, adChoices) = Marks(kit, root, filled, w, h);
+        root.SetActive(false);
+        var view = root.AddComponent<NativeAdItem>(v =>
+        {
+            v.isWorldSpace = true;
+            v.iconImg = icon.gameObject;
+            v.ctaBtn = cta.gameObject;
+            v.iconW = icon;
+            v.imgW = img;
+            v.adTagW = adChoices;
+            v.txtTitleW = title;
+            v.txtCTAW = ctaText;
+            v.txtRatingW = rating;
+            v.txtPriceW = price;
+            v.adsLabel = filled;
+            v.loadLabel = loading;
+        });
+        return (view, close);
+    }
+
+    // The ad tag and the ad-choices mark with the ad; the loading line beside it.
+    static (SceneObject loading, Image adChoices) Marks(ScreenKit kit, SceneObject root, SceneObject filled, float w, float h)
+    {
+        var ui = kit.Ui;
+        var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 36, -Pad - 6 - 20).Sized(72, 40), 12, Palette.Gold);
+        tag.color = Palette.Gold;
+        ui.Localized(tag.gameObject, "Text", "ad_tag", Place.Center().Sized(72, 40), 32, Color.white);
+        var loading = ui.Localized(root, "Loading", "ad_loading", Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
+        var adChoices = Ui.Rect(filled, "AdChoices", Place.TopRight(-Pad, -Pad).Sized(40, 40).Pivot(new Vector2(1, 1)), Color.white);
+        adChoices.preserveAspect = true;
+        adChoices.gameObject.SetActive(false);
+        filled.SetActive(false);
+        return (loading.gameObject, adChoices);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Capy.Game.Platform.Ads;
+using Capy.Game.Scenes;
+using Capy.Game.Tests.Boot;
+
+namespace Capy.Game.Tests.Ads;
+
+/// <summary>The house network's native ads and banners in the whole scene, over the shipped content.</summary>
+public class HouseNativeAndBannerTests
+{
+    static List<JsonElement> Clicks(BootFixture f)
+    {
+        var path = Path.Combine(f.DataFolder, HouseAdClicks.FileName);
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_transition_covers_native_ad_is_a_house_ad_in_the_players_language_and_its_taps_are_recorded(int language)
+    {
+        using var f = new BootFixture();
+        f.Data.playerData.language = language;
+        f.WaitFor(() => f.Boot.Ads.IsNativeReady(), "native ready");
+        // No interstitial over the cover this time: its interval has just begun.
+        f.Boot.Ads.timeShowInterstitial = f.Scene.Time.time;
+        var cover = f.Boot.Transition;
+        cover.transitionTime = 60f;
+        cover.Show(null);
+        f.Host.Step(3);
+        var item = cover.item;
+        var ad = Assert.IsType<HouseNativeAd>(item.nativeAd);
+        var catalogue = HouseAd.LoadAll(f.Boot.Services.Resources, f.Log).Single(a => a.id == ad.Content.id);
+        Assert.Equal(catalogue.Headline(language), item.txtTitleN!.text);
+        Assert.Equal(catalogue.CallToAction(language), item.txtCTAN!.text);
+        Assert.Equal(catalogue.Price(language).Length > 0, item.txtPriceN!.gameObject.activeSelf);
+        Assert.NotNull(item.iconN!.sprite);
+        Assert.NotNull(item.imgN!.sprite);
+        Assert.True(item.adTagN!.gameObject.activeSelf);
+
+        f.Host.Click(item.ctaBtn!);
+        f.Host.Click(item.iconImg!);
+        var clicks = Clicks(f);
+        Assert.Equal(new[] { "call_to_action", "icon" }, clicks.Select(c => c.GetProperty("part").GetString()));
+        Assert.All(clicks, c =>
+        {
+            Assert.Equal("native", c.GetProperty("format").GetString());
+            Assert.Equal(ad.Content.id, c.GetProperty("ad").GetString());
+        });
+    }
+
+    [Fact]
+    public void The_menus_banner_folds_down_and_a_tap_on_it_is_recorded()
+    {
+        using var f = new BootFixture();
+        var strip = f.Boot.Kit.Banner;
+        f.WaitFor(() => strip.Shown != null, "banner shown");
+        Assert.True(strip.Shown!.Collapsible, "outside gameplay the banner is collapsible");
+        Assert.True(strip.collapse.gameObject.activeSelf);
+        Assert.Equal(HouseBanner.Height, strip.strip.size.Y);
+        f.Host.Click(strip.clickArea.gameObject);
+        f.Host.Click(strip.collapse.gameObject);
+        Assert.True(strip.Collapsed);
+        Assert.Equal(HouseBanner.CollapsedHeight, strip.strip.size.Y);
+        var click = Assert.Single(Clicks(f));
+        Assert.Equal("banner", click.GetProperty("format").GetString());
+
+        // A banner in gameplay has no collapse control.
+        f.Boot.Ads.IsInGameplay = true;
+        f.Boot.Ads.RequestBanner();
+        f.WaitFor(() => strip.Shown is { Collapsible: false }, "plain banner shown");
+        Assert.False(strip.collapse.gameObject.activeSelf);
+        Assert.False(strip.Collapsed);
+    }
+
+    [Fact]
+    public void Without_fill_no_native_or_banner_shows_and_the_failures_are_logged()
+    {
+        using var f = new BootFixture(BootFixture.Headless with { AdsFill = 0f });
+        f.WaitFor(() => f.Boot.Ads.IsInitializedAds, "ads initialised");
+        f.Host.StepSeconds(3f);
+        Assert.Null(f.Boot.Kit.Banner.Shown);
+        Assert.False(f.Boot.Ads.IsNativeReady());
+        Assert.Contains("Failed to load native: No fill.", f.Lines());
+        Assert.Contains("Failed to load nativeAge: No fill.", f.Lines());
+    }
+
+    [Fact]
+    public void With_consent_refused_the_views_stay_empty_and_no_banner_is_asked_for()
+    {
+        using var f = new BootFixture(BootFixture.Headless with { Consent = ConsentSetting.No });
+        f.WaitFor(() => f.Boot.Ads.AdsWillNotStart, "ads off");
+        f.Boot.Ads.RequestBannerOverTime(true);
+        var cover = f.Boot.Transition;
+        cover.transitionTime = 60f;
+        cover.Show(null);
+        f.Host.StepSeconds(25f);
+        Assert.Null(f.Boot.Kit.Banner.Shown);
+        Assert.Null(f.Boot.Ads.banner);
+        Assert.False(cover.item.gameObject.activeSelf, "no loading mark that never ends");
+        Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Requesting", StringComparison.Ordinal));
+    }
+}
