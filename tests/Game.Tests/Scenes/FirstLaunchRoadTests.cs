@@ -59,8 +59,21 @@ public class FirstLaunchRoadTests
                 AdsClosed++;
             }
             else Host.Step();
+            if (Game.AdView.IsShowing) AssertOnTop(Game.AdView.gameObject, "a full-screen ad");
             ConsentSeen |= Game.ConsentForm.IsShowing;
             AgeSeen |= Game.ChooseAge.isShowing;
+        }
+
+        /// <summary>Nothing lies over <paramref name="cover"/> at its close button or in the middle of the screen.</summary>
+        void AssertOnTop(SceneObject cover, string what)
+        {
+            foreach (var at in new[] { Camera.CanvasSize / 2, Game.AdView.closeButton.transform.ScreenCenter() })
+            {
+                var hit = Raycaster.Raycast(Scene, at);
+                var o = hit;
+                while (o != null && o != cover) o = o.parent;
+                Assert.True(o == cover, $"{what} is covered by {hit?.Path ?? "nothing"}");
+            }
         }
 
         public void Seconds(float seconds)
@@ -242,12 +255,17 @@ public class FirstLaunchRoadTests
         run.AssertShowing("GameplayPanel", "ResultPanel");
         Assert.Equal((0, 1, 0), run.TopBar());
         int score = gc.points, coinsBefore = g.Data.coins;
+        // A player looks at the figures a while: long enough for the cover to bring an interstitial.
+        run.Until(() => run.Ready(gc.resultPanel.normalReward), "the normal claim shows");
+        run.Seconds(g.Ads.adsConfig.time + 1);
+        int adsBefore = run.AdsClosed;
         run.Press(gc.resultPanel.normalReward, "the normal claim");
         run.Until(() => g.Main.isShowing, "the main menu after the claim");
         Assert.Equal(coinsBefore + score, g.Data.coins);
         Assert.Equal(score, g.Data.playerData.highestScore);
         run.Until(() => g.Kit.ReviewPrompt.IsShowing, "the rating prompt");
         run.Press(g.Kit.ReviewPrompt.notNowButton, "the rating prompt's not now");
+        Assert.Equal(adsBefore + 1, run.AdsClosed); // the cover's interstitial, closed before the prompt could be answered
         run.AssertOnMenu("the menu after the game");
         Assert.DoesNotContain(run.Scene.Log.Entries, e => e.Level == LogLevel.Error);
         int coins = g.Data.coins;
