@@ -105,12 +105,23 @@ public class FirstLaunchRoadTests
             return false;
         }
 
-        /// <summary>Waits for the button as a player waits for it to pop in, checks the labels in sight, and presses it.</summary>
+        /// <summary>
+        /// Waits for the button as a player waits for it to pop in, checks the labels in sight, and presses
+        /// and lets go of it: it must look pressed while held and make a sound.
+        /// </summary>
         public void Press(Button button, string what)
         {
             Until(() => Ready(button), what + " can be pressed");
             AssertLanguage(what);
-            Host.Click(button.gameObject);
+            var sounds = ((SilentAudioDevice)Scene.Audio).OneShots;
+            int heard = sounds.Count;
+            var face = button.targetGraphic;
+            var look = (face?.sprite, face?.color);
+            var at = button.transform.ScreenCenter();
+            Host.Press(at);
+            Assert.True(button.IsPressed && face != null && (face.sprite, face.color) != look, $"{what} shows no pressed look");
+            Host.Release(at);
+            Assert.True(sounds.Count > heard, $"{what} made no sound");
         }
 
         /// <summary>No label in sight comes from the other language.</summary>
