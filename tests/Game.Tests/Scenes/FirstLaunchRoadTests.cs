@@ -37,16 +37,22 @@ public class FirstLaunchRoadTests
         public int AdsClosed;
         public bool ConsentSeen, AgeSeen;
 
-        /// <summary>Steps frames until <paramref name="condition"/> holds; the backend answers on its own threads, so it gets wall-clock time.</summary>
-        public void Until(Func<bool> condition, string what, float maxSeconds = 30f)
+        /// <summary>
+        /// Steps frames until <paramref name="condition"/> holds, within <paramref name="maxSeconds"/> of game
+        /// time. What waits on the backend's threads (the database opening, the remote values) gets
+        /// wall-clock time instead, for slow machines.
+        /// </summary>
+        public void Until(Func<bool> condition, string what, float maxSeconds = 30f, bool threads = false)
         {
             var clock = Stopwatch.StartNew();
             int frames = 0, limit = (int)(maxSeconds * 60);
             while (!condition())
             {
-                if (frames++ > limit || clock.Elapsed > TimeSpan.FromSeconds(60)) Assert.Fail($"Never happened: {what}; showing: {string.Join(", ", Showing())}");
+                if (!threads && frames > limit || clock.Elapsed > TimeSpan.FromSeconds(60))
+                    Assert.Fail($"Never happened: {what}; showing: {string.Join(", ", Showing())}");
                 Step();
-                if (frames % 8 == 0) Thread.Sleep(1);
+                frames++;
+                if (threads || frames % 8 == 0) Thread.Sleep(1);
             }
         }
 
@@ -162,14 +168,15 @@ public class FirstLaunchRoadTests
         }
     }
 
-    static Launch Open(TempFolder folder, string systemLanguage, int seed)
+    /// <param name="shown">The language the screens must speak: the system's on a first launch, the record's after.</param>
+    static Launch Open(TempFolder folder, string systemLanguage, int seed, string? shown = null)
     {
         var scene = new Scene(seed) { StrictErrors = true };
         scene.Application.systemLanguage = systemLanguage;
         var host = new HeadlessHost(scene);
         var ctx = new SceneContext(GameFixture.Content, folder.Path, seed, scene.Log);
         var game = GameLaunch.Build(scene, ctx);
-        return new Launch { Scene = scene, Host = host, Game = game, Foreign = ForeignLabels(systemLanguage) };
+        return new Launch { Scene = scene, Host = host, Game = game, Foreign = ForeignLabels(shown ?? systemLanguage) };
     }
 
     /// <summary>Closes the window as a player does; the end of the process lets the folder go.</summary>
@@ -192,7 +199,7 @@ public class FirstLaunchRoadTests
         var gc = g.Game;
 
         // Consent, then the loading bar, then the age question of a first launch.
-        run.Until(() => g.ConsentForm.IsShowing, "the consent form");
+        run.Until(() => g.ConsentForm.IsShowing, "the consent form", threads: true);
         Assert.Equal(stored, g.Data.playerData.language);
         run.Press(g.ConsentForm.acceptButton, "consent accept");
         run.Until(() => g.ChooseAge.isShowing, "the age screen");
@@ -282,13 +289,15 @@ public class FirstLaunchRoadTests
         int coins = g.Data.coins;
         Close(run);
 
-        // The second launch: no consent form, no age question, straight to the menu with the same record.
-        var again = Open(folder, language, seed + 1);
+        // The second launch, on a system in the other language: no consent form, no age question, straight
+        // to the menu with the same record, in the language it keeps.
+        var again = Open(folder, language == "English" ? "Vietnamese" : "English", seed + 1, shown: language);
         var g2 = again.Game;
-        again.Until(() => g2.Main.isShowing, "the main menu on the second launch");
+        again.Until(() => g2.Main.isShowing, "the main menu on the second launch", threads: true);
         Assert.False(again.ConsentSeen, "the consent form was asked again");
         Assert.False(again.AgeSeen, "the age was asked again");
-        Assert.Equal((coins, score, stored), (g2.Data.coins, g2.Data.playerData.highestScore, g2.Data.playerData.language));
+        var kept = g2.Data.playerData;
+        Assert.Equal((coins, score, stored, false), (kept.coins, kept.highestScore, kept.language, kept.firstOpen));
         again.Seconds(1f);
         again.AssertOnMenu("the second launch's menu");
         Close(again);
