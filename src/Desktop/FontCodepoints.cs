@@ -14,7 +14,7 @@ public static class FontCodepoints
         Range(0x300, 0x323);    // combining accents and the dot below
         Range(0x1EA0, 0x1EF9);  // Vietnamese letters with two marks
         Range(0x2010, 0x2027);  // dashes, quotes, bullet, ellipsis
-        foreach (var c in new[] { 0x2030, 0x2039, 0x203A, 0x20AB, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2665, 0x00D7 }) set.Add(c);
+        foreach (var c in new[] { 0x2030, 0x2039, 0x203A, 0x20AB, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2212, 0x2605, 0x2665, 0x00D7 }) set.Add(c);
         return set.ToArray();
     }
 }

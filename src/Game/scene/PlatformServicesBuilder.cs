@@ -50,6 +50,7 @@ public static class PlatformServicesBuilder
         kit.ConsentForm = ConsentFormBuilder.Build(kit, canvas);
         // The review prompt of our own; a run without a data folder keeps its answers in memory.
         kit.ReviewPrompt = ReviewPromptBuilder.Build(kit, canvas);
+        kit.ReviewPrompt.fullScreenAd = kit.AdView;
         kit.Review = new HouseReviewService(dataFolder, kit.ReviewPrompt, log);
 
         // The ads draw from their own random source, so ad timing never shifts the game's draws.

@@ -84,6 +84,35 @@ public class ChooseBagPanelTests
         Assert.True(f.Game.Offer.isShowing);
     }
 
+    [Theory]
+    [InlineData(false, false)] // from the menu's play button or the rules: to the main menu through the cover
+    [InlineData(true, false)]  // over the offer, opened by its change-bag button: back to the offer
+    [InlineData(false, true)]  // Escape does what the back button does
+    public void Back_leaves_for_the_main_menu_or_returns_to_the_offer_it_was_opened_over(bool overOffer, bool escape)
+    {
+        var f = BagChoice(0);
+        var g = f.Game;
+        if (overOffer)
+        {
+            g.ChooseBag.Hide();
+            g.Offer.Show();
+            MenuScreens.Settle(f.Host);
+            f.Host.Click(g.Offer.changeBagButton.gameObject);
+            MenuScreens.Settle(f.Host);
+        }
+        Assert.True(g.ChooseBag.isShowing);
+        if (escape) f.Host.PressKey(Capy.Engine.Key.Escape);
+        else f.Host.Click(g.ChooseBag.backButton!.gameObject);
+
+        Assert.False(g.ChooseBag.isShowing);
+        Assert.Equal(overOffer, g.Offer.isShowing);
+        Assert.Equal(!overOffer, g.Transition.isShowing);
+        f.Host.StepSeconds(g.Transition.transitionTime + 0.1f);
+        Assert.Equal(!overOffer, g.Main.isShowing);
+        Assert.Equal(overOffer, g.Gameplay.isShowing);
+        Assert.False(g.Game.isPlaying);
+    }
+
     [Fact]
     public void It_shows_only_the_coins_of_the_top_bar_and_pops_its_function_button_in_to_a_pulse()
     {

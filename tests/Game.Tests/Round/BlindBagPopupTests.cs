@@ -178,12 +178,15 @@ public class BlindBagPopupTests
         Assert.True(t.F.Boot.AdView.IsShowing, "the one-ad card asks for an ad again");
     }
 
-    [Fact]
-    public void Back_hides_the_offer_and_returns_to_the_bag_choice()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // Escape presses the back button
+    public void Back_hides_the_offer_and_returns_to_the_bag_choice(bool escape)
     {
         var f = new GameFixture();
         var offer = Open(f.Game, f.Host);
-        f.Host.Click(offer.backButton.gameObject);
+        if (escape) f.Host.PressKey(Capy.Engine.Key.Escape);
+        else f.Host.Click(offer.backButton.gameObject);
         Assert.False(offer.isShowing);
         Assert.True(f.Game.ChooseBag.isShowing);
         Assert.True(f.Game.Gameplay.isShowing, "still on the way into a game");

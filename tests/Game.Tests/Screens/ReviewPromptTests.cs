@@ -43,6 +43,31 @@ public class ReviewPromptTests
     }
 
     [Fact]
+    public void A_prompt_asked_while_a_full_screen_ad_is_up_waits_under_it_and_both_can_be_pressed()
+    {
+        using var f = new BootFixture();
+        var ads = f.Boot.Ads;
+        var prompt = f.Boot.Kit.ReviewPrompt;
+        f.Boot.Main.Show();
+        f.WaitFor(() => ads.IsInterstitialReady(), "an interstitial loaded");
+        ads.ClearAdsTime();
+        ads.ShowInterstitial(null);
+        f.Host.Step();
+        Assert.True(f.Boot.AdView.IsShowing);
+
+        var review = f.Boot.Kit.Review;
+        var launch = review.LaunchReviewFlow(review.RequestReviewFlow().Result!);
+        f.Host.Step();
+        Assert.True(prompt.IsShowing);
+        // Not covered: the ad closes as a player closes it, and the prompt is then in sight.
+        f.Host.StepSeconds(f.Boot.AdView.interstitialCloseDelay + 0.1f);
+        f.Host.Click(f.Boot.AdView.closeButton.gameObject);
+        Assert.False(f.Boot.AdView.IsShowing);
+        f.Host.Click(prompt.notNowButton.gameObject);
+        Assert.True(launch.IsDone);
+    }
+
+    [Fact]
     public void Stars_light_up_to_the_one_pressed_and_nothing_more_can_be_pressed_until_the_prompt_closes()
     {
         var f = new GameFixture();

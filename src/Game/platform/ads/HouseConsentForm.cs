@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core.Audio;
 
 namespace Capy.Game.Platform.Ads;
 
@@ -20,8 +21,9 @@ public sealed class HouseConsentForm : Component
         if (!wired)
         {
             wired = true;
-            acceptButton.onClick.AddListener(() => Answer(true));
-            declineButton.onClick.AddListener(() => Answer(false));
+            // The game's own button sound: the form is the first thing a player presses.
+            acceptButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); Answer(true); });
+            declineButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); Answer(false); });
         }
         onAnswer = answered;
         IsShowing = true;

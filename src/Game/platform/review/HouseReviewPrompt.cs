@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Core.Audio;
+using Capy.Game.Platform.Ads;
 
 namespace Capy.Game.Platform.Review;
 
@@ -17,6 +18,8 @@ public sealed class HouseReviewPrompt : Component
     public Button notNowButton = null!;
     /// <summary>How long the chosen stars stay lit before the prompt closes.</summary>
     public float closeDelay = 0.5f;
+    /// <summary>The full-screen ad view, which the prompt never covers.</summary>
+    public HouseAdView? fullScreenAd;
 
     Action<int>? onAnswer;
     bool wired, answering;
@@ -42,6 +45,10 @@ public sealed class HouseReviewPrompt : Component
         SetButtons(true);
         IsShowing = true;
         gameObject.transform.SetAsLastSibling();
+        // Asked while a full-screen ad is up (the cover before the menu brings one), the prompt waits
+        // under it: the ad's close button stays reachable and the prompt is seen once the ad closes.
+        if (fullScreenAd is { IsShowing: true } ad && ad.gameObject.parent == gameObject.parent)
+            transform.SetSiblingIndex(ad.transform.GetSiblingIndex());
         gameObject.SetActive(true);
     }
 

@@ -19,7 +19,8 @@ public static class ChooseAgePanelBuilder
         var box = ui.Panel(panel, "AgeBox", Art.PanelSmall, Place.Center(0, 20).Sized(380, 260), 40, Color.white);
         var age = Ui.Label(box.gameObject, "AgeText", "18", Place.Center(0, 4).Sized(330, 210), 150);
         var (minus, minusLabel) = ui.LabelledButton(panel, "DecreaseButton", ButtonStyle.Blue, Place.Center(-340, 20).Sized(200, 160), 96);
-        minusLabel.text = "-";
+        // The minus sign, as wide as the plus beside it (a hyphen looks lost on the button).
+        minusLabel.text = "\u2212";
         var (plus, plusLabel) = ui.LabelledButton(panel, "IncreaseButton", ButtonStyle.Blue, Place.Center(340, 20).Sized(200, 160), 96);
         plusLabel.text = "+";
         var confirm = ui.TextButton(panel, "ConfirmButton", ButtonStyle.Green, "age_confirm", Place.Center(0, -300).Sized(480, 160));

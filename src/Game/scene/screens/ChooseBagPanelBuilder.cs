@@ -30,6 +30,8 @@ public static class ChooseBagPanelBuilder
         var title = ui.Localized(panel, "Title", "bagchoice_title", Place.Top(0, -235).Sized(900, 110), 72);
         title.outlineWidth = 0;
 
+        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 60, -235).Sized(120, 120), Palette.Coral);
+
         var (list, content) = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
 
         // The item: child 0 the bag, child 1 the lock.
@@ -72,6 +74,7 @@ public static class ChooseBagPanelBuilder
             s.useLook = useLook;
             s.buyLook = MenuList.Look(ui, ButtonStyle.Gold);
             s.odds = odds;
+            s.backButton = back;
         });
         kit.Game.chooseBagPanel = screen;
         return screen;

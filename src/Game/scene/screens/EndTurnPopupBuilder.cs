@@ -17,7 +17,7 @@ public static class EndTurnPopupBuilder
         Ui.Backdrop(root, 0.55f);
         var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
         ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 70).Sized(800, 180), Palette.Coral);
+        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
         var title = ui.Localized(ribbon.gameObject, "Title", "endturn_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
         title.outlineWidth = 4;
 

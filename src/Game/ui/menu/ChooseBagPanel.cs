@@ -12,7 +12,7 @@ namespace Capy.Game.UI.Menu;
 /// locked one is bought with coins. The design being looked at tells how much it raises the chance
 /// of the wished figure, and its exact odds.
 /// </summary>
-public class ChooseBagPanel : BasePanel
+public class ChooseBagPanel : BasePanel, IBackHandler
 {
     public const string SuffixEnglish = " INCREASE THE ODD TO GET WISHED CHARACTER";
     public const string SuffixVietnamese = " TỈ LỆ NHẬN NHÂN VẬT NGUYỆN VỌNG";
@@ -38,10 +38,13 @@ public class ChooseBagPanel : BasePanel
     public ButtonLook? useLook, buyLook;
     /// <summary>The exact odds of the design whose line is shown.</summary>
     public WishOddsView? odds;
+    /// <summary>Leaves the choice: back to the bag offer when it lies underneath, else to the main menu.</summary>
+    public Button? backButton;
 
     protected override void Start()
     {
         functionButton.onClick.AddListener(OnFunction);
+        backButton?.onClick.AddListener(OnBackButton);
         useFunc.SetActive(true);
         buyFunc.SetActive(false);
         useLook?.ApplyTo(functionButton);
@@ -187,6 +190,19 @@ public class ChooseBagPanel : BasePanel
     }
 
     void ShowBagOffer() => gameController!.blindBagPopup.Show();
+
+    public void OnBack() => BackKey.Press(backButton);
+
+    // Without it a player who pressed a set's play button could only leave by playing a game.
+    void OnBackButton()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        Hide();
+        var gc = gameController!;
+        // Opened over the offer by its change-bag button: the offer is still there.
+        if (gc.blindBagPopup.isShowing) return;
+        gc.transitionPanel!.Show(() => gc.mainPanel!.Show());
+    }
 
     static void SetLook(Button button, Sprite? sprite) => button.SetNormalLook(sprite, Color.white);
 }
