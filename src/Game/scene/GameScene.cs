@@ -39,6 +39,7 @@ public sealed class GameScene
 
     public AdsController2 Ads => Kit.Ads;
     public CloudController Cloud => Kit.Cloud;
+    public RankingController Ranking => Kit.Ranking;
     /// <summary>The cloud bridge's backend; null until the database has opened (or given up).</summary>
     public ICloudBackend? Backend => Cloud.backend;
     public HouseAdNetwork AdNetwork => Kit.AdNetwork;

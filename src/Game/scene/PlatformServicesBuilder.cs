@@ -9,7 +9,7 @@ using Capy.Game.Platform.Review;
 namespace Capy.Game.Scenes;
 
 /// <summary>
-/// The cloud bridge and the ad controller with everything behind them: the embedded backend, the
+/// The cloud bridge, the ranking service and the ad controller with everything behind them: the embedded backend, the
 /// house ad network with its full-screen view, the consent step with its form, and revenue
 /// reporting. Every run has them. A run with a data folder keeps its database, consent answer and
 /// revenue there; a run without one (tests, autoplay) gets a backend without cloud services, a
@@ -45,6 +45,13 @@ public static class PlatformServicesBuilder
             if (dataFolder == null) c.backend = new OfflineCloudBackend("Cloud services are off: this run keeps no data folder.", remoteConfig);
         });
         if (dataFolder != null) kit.Cloud.Open(opening ?? StartOpeningBackend(kit.Services, dataFolder, log));
+        var (cloudBridge, data, resources) = (kit.Cloud, kit.Data, kit.Services.Resources);
+        kit.Ranking = new SceneObject(scene, "RankingController").AddComponent<RankingController>(r =>
+        {
+            r.cloud = cloudBridge;
+            r.data = data;
+            r.resources = resources;
+        });
 
         kit.AdView = HouseAdViewBuilder.Build(kit, canvas);
         kit.ConsentForm = ConsentFormBuilder.Build(kit, canvas);

@@ -35,6 +35,7 @@ public sealed class ScreenKit
     public DataManager Data { get; internal set; } = null!;
 
     public CloudController Cloud { get; internal set; } = null!;
+    public RankingController Ranking { get; internal set; } = null!;
     public AdsController2 Ads { get; internal set; } = null!;
     public HouseAdNetwork AdNetwork { get; internal set; } = null!;
     public HouseAdView AdView { get; internal set; } = null!;

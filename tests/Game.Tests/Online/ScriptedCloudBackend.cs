@@ -25,7 +25,16 @@ sealed class ScriptedCloudBackend : ICloudBackend
     public string? CurrentUserId => KnownUser;
     public Task<string> SignInAnonymouslyAsync() => SignIn();
 
-    public Task SetDocumentAsync(string collection, string id, IReadOnlyDictionary<string, object> data) => Task.CompletedTask;
+    /// <summary>Every document written, in order: collection, id and content.</summary>
+    public readonly List<(string collection, string id, IReadOnlyDictionary<string, object> data)> Writes = new();
+    /// <summary>Writes end with this error when set (they are still recorded).</summary>
+    public Exception? WriteError;
+
+    public Task SetDocumentAsync(string collection, string id, IReadOnlyDictionary<string, object> data)
+    {
+        lock (Writes) Writes.Add((collection, id, data));
+        return WriteError == null ? Task.CompletedTask : Task.FromException(WriteError);
+    }
 
     public void LogEvent(string eventName, string? parameterName = null, int parameterValue = 0) { }
 }

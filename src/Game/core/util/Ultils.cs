@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Capy.Engine;
 
 namespace Capy.Game.Core.Util;
@@ -87,4 +88,35 @@ public static class Ultils
 
     public static void Shuffle<T>(IList<T> list) =>
         Shuffle(list, (Scene.Current ?? throw new InvalidOperationException("No scene for the random source")).Random);
+
+    /// <summary>How long <see cref="GetHtml"/> waits for an answer before it gives up.</summary>
+    public static readonly TimeSpan HtmlTimeout = TimeSpan.FromSeconds(10);
+
+    static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// The body of a plain GET of <paramref name="link"/>, read as UTF-8, for a status from 200 to 298;
+    /// "" for any other status and for any failure on the way (no network, a bad address, a time-out).
+    /// </summary>
+    public static Task<string> GetHtml(string link) => GetHtml(link, HtmlTimeout);
+
+    /// <summary><see cref="GetHtml(string)"/> giving up after <paramref name="timeout"/>, the body's reading included.</summary>
+    public static async Task<string> GetHtml(string link, TimeSpan timeout)
+    {
+        try
+        {
+            using var limit = new CancellationTokenSource(timeout);
+            using var response = await Http.GetAsync(link, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status < 200 || status > 298) return "";
+            var bytes = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+            var text = Encoding.UTF8.GetString(bytes);
+            // A byte-order mark is not part of the text.
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+        }
+        catch (Exception)
+        {
+            return "";
+        }
+    }
 }
