@@ -110,10 +110,13 @@ public sealed class RankingController : Singleton<RankingController>
     {
         get
         {
-            var me = cloud.uid;
-            var own = me == null ? null : leaderboard.Find(u => string.Equals(u.uid, me, StringComparison.Ordinal));
-            if (own != null) SetRankingUserData(own);
-            else if (leaderboard.Count == 0 || leaderboard[^1].score < Player.highestScore) leaderboard.Add(RankSelf);
+            // Signed out, the player has no id to be found by again, so is not merged at all.
+            if (cloud.uid is { } me)
+            {
+                var own = leaderboard.Find(u => string.Equals(u.uid, me, StringComparison.Ordinal));
+                if (own != null) SetRankingUserData(own);
+                else if (leaderboard.Count == 0 || leaderboard[^1].score < Player.highestScore) leaderboard.Add(RankSelf);
+            }
             // Stable, so equal scores keep the order the list gave them.
             var sorted = leaderboard.OrderByDescending(u => u.score).ToList();
             leaderboard.Clear();

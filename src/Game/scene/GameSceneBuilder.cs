@@ -66,6 +66,7 @@ public static class GameSceneBuilder
             game.mainPanel = MainPanelBuilder.Build(kit, canvas);
             game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
             CollectionPanelBuilder.Build(kit, canvas);
+            RankingPanelBuilder.Build(kit, canvas);
             DetailedCollectionPanelBuilder.Build(kit, canvas);
             SettingsPanelBuilder.Build(kit, canvas);
             ProfilePopupBuilder.Build(kit, canvas);

@@ -236,14 +236,17 @@ public class MainPanelTests
     }
 
     [Fact]
-    public void The_ranking_control_opens_a_note_that_it_comes_later_and_its_button_closes_it()
+    public void The_ranking_control_opens_the_ranking_over_the_menu_and_its_back_control_closes_it()
     {
         var f = Menu();
         var root = f.Game.Main.gameObject;
-        var soon = root.Find("RankingSoon")!;
+        var ranking = f.Controller.rankingPanel!;
         f.Host.Click(root.Find("Panel/RankingButton")!);
-        Assert.True(soon.activeSelf);
-        f.Host.Click(soon.Find("Popup/Ok")!);
-        Assert.False(soon.activeSelf);
+        Assert.True(ranking.isShowing);
+        f.Host.Step();
+        f.Host.Click(ranking.closeButton.gameObject);
+        Assert.False(ranking.isShowing);
+        Assert.False(ranking.gameObject.activeSelf);
+        Assert.True(f.Game.Main.isShowing);
     }
 }

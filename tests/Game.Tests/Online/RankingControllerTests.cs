@@ -203,6 +203,21 @@ public class RankingControllerTests
     }
 
     [Fact]
+    public void A_signed_out_player_is_never_merged_and_never_pushed()
+    {
+        var backend = new ScriptedCloudBackend { SignIn = () => Task.FromException<string>(new InvalidOperationException("offline")) };
+        using var f = new BootFixture(wire: b => { b.Cloud.backend = backend; b.Data.playerData.highestScore = 500; });
+        for (int i = 0; i < 20; i++) f.Host.Step();
+        var r = f.Boot.Ranking;
+        Assert.False(r.loaded);
+        r.leaderboard.Add(new RankingUser { uid = "a", score = 100 });
+        for (int i = 0; i < 3; i++) Assert.Equal("a", Assert.Single(r.LeaderboardTotal).uid);
+        r.PushRankingData();
+        Assert.Contains(CantPush, f.Lines());
+        Assert.Empty(backend.Writes);
+    }
+
+    [Fact]
     public void Without_a_geolocation_address_there_is_no_lookup()
     {
         var (f, _) = Start("[]");

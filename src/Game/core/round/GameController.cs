@@ -32,6 +32,7 @@ public sealed class GameController : Component
     public CollectionPanel? collectionPanel;
     public DetailedCollectionPanel? detailedCollectionPanel;
     public SettingsPanel? settingsPanel;
+    public RankingPanel? rankingPanel;
     public ProfilePopup? profilePopup;
     public AvatarPopup? avatarPopup;
     public ChooseSetPanel? chooseSetPanel;

@@ -10,7 +10,7 @@ namespace Capy.Game.Scenes;
 /// The main menu, read top to bottom: the round engine's top bar (rules, coins, settings), the
 /// profile (the avatar, top left), the title and the ranking (top right), the scrolling list of
 /// sets (theme card, view button, play/unlock button), then the collection and set-choice buttons
-/// above the banner's place. Also the ranking's stand-in popup.
+/// above the banner's place.
 /// </summary>
 public static class MainPanelBuilder
 {
@@ -34,13 +34,12 @@ public static class MainPanelBuilder
         var title = ui.Localized(panel, "Title", "game_title", Place.Top(0, -255).Sized(560, 120), 72);
         title.outlineWidth = 0;
 
-        // Ranking, top right: a stand-in until the ranking screen exists.
-        var soon = RankingStandIn(ui, root);
+        // Ranking, top right.
         var ranking = RankingButton(ui, panel);
         ranking.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            soon.SetActive(true);
+            kit.Game.rankingPanel?.Show();
         });
 
         // The set list.
@@ -129,25 +128,5 @@ public static class MainPanelBuilder
         var template = ui.Panel(panel, "ThemePreset", Art.ItemSetNormal, Place.Center().Sized(ItemWidth, ItemHeight), 48, Palette.Peach).gameObject;
         template.SetActive(false);
         return (content, template);
-    }
-
-    /// <summary>What the ranking button opens until the ranking screen is built: a note that it comes later.</summary>
-    static SceneObject RankingStandIn(Ui ui, SceneObject root)
-    {
-        var layer = Ui.Stretch(root, "RankingSoon");
-        Ui.Backdrop(layer, 0.55f);
-        var popup = ui.Panel(layer, "Popup", Art.Popup, Place.Center().Sized(860, 640), 60, Palette.Cream);
-        var ribbon = ui.Image(popup.gameObject, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "menu_ranking", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
-        ui.Localized(popup.gameObject, "Body", "menu_ranking_later", Place.Center(0, 20).Sized(740, 220), 46, bold: false);
-        var ok = ui.TextButton(popup.gameObject, "Ok", ButtonStyle.Green, "ok", Place.Bottom(0, 120).Sized(400, 150));
-        ok.onClick.AddListener(() =>
-        {
-            AudioController.PlaySFX(AudioController.btnSFX);
-            layer.SetActive(false);
-        });
-        layer.SetActive(false);
-        return layer;
     }
 }

@@ -62,6 +62,8 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Settings(g, inGame: true, home: true))),
         new("profile", "the profile with the longest name", new[] { "long-name", "name-too-short" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Profile(g, state))),
+        new("ranking", "the ranking with the player leading under a 16-character name and 99999, or outside the list", new[] { "leader", "unlisted" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Ranking(g, state == "leader"))),
         new("avatar", "the avatar choice over the figures of the owned sets", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() =>
             {
@@ -249,6 +251,17 @@ public static class VisualScenes
         g.Data.playerData.vibration = true;
         if (home) g.Game.settingsPanel!.AskHome();
         else g.Game.settingsPanel!.Show();
+    }
+
+    static IEnumerator Ranking(GameScene g, bool leader)
+    {
+        var p = g.Data.playerData;
+        p.profileName = "WWWWWWWWWWWWWWWW";
+        p.highestScore = leader ? 99999 : 40;
+        p.profileAvatarId = 23;
+        // The list arrives once the backend has signed in and served its values; a bounded wait.
+        for (int i = 0; i < 600 && !g.Ranking.loaded; i++) yield return null;
+        g.Game.rankingPanel!.Show();
     }
 
     static IEnumerator Profile(GameScene g, string state)

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Capy.Engine;
+using Capy.Game.Core.Data;
+using Capy.Game.Online;
+
+namespace Capy.Game.UI.Menu;
+
+/// <summary>One row of the ranking: position, avatar, name, flag, best score and, on the podium, a medal.</summary>
+public sealed class RankingItem : Component
+{
+    public Text txtName = null!;
+    public Text txtRank = null!;
+    public Text txtScore = null!;
+    public Image avatar = null!;
+    public Image flag = null!;
+    public Image? medal;
+    public List<Sprite> medalSprites = new();
+
+    /// <summary>Fills the row from <paramref name="user"/> at <paramref name="rank"/>; −1 shows the entry's own rank, or a bracket when it has none.</summary>
+    public void Init(RankingUser user, int rank)
+    {
+        txtName.text = user.displayName ?? "";
+        txtRank.text = rank == -1
+            ? user.rank != 0 ? user.rank.ToString(CultureInfo.InvariantCulture) : FakeRank(user)
+            : rank.ToString(CultureInfo.InvariantCulture);
+        txtScore.text = user.score.ToString(CultureInfo.InvariantCulture);
+        var icons = DataManager.Instance?.skinIcons;
+        // A remote entry may name an avatar this build does not have: the first figure stands in.
+        avatar.sprite = icons?.GetValueOrDefault(user.avatarId) ?? icons?.GetValueOrDefault(1);
+        flag.sprite = RankingController.Instance.GetFlagByCountryCode(user.country);
+        if (medal == null) return;
+        bool podium = rank is >= 1 and <= 3 && rank <= medalSprites.Count;
+        medal.gameObject.SetActive(podium);
+        if (podium) medal.sprite = medalSprites[rank - 1];
+    }
+
+    /// <summary>A bracket standing in for a position the list does not hold.</summary>
+    public string FakeRank(RankingUser user)
+    {
+        var shown = RankingController.Instance.LeaderboardTotal;
+        int s = user.score;
+        int last = shown.Count > 0 ? shown[^1].score : 0;
+        if (s < last && s > 100) return "100+";
+        if (s is >= 51 and <= 100) return "1000+";
+        return "10000+";
+    }
+}

@@ -1,0 +1,70 @@
+using Capy.Engine;
+using Capy.Game.Online;
+using Capy.Game.UI.Framework;
+
+namespace Capy.Game.UI.Menu;
+
+/// <summary>The online ranking: the leader's row, the player's own row and the first 50 in a scrolling list.</summary>
+public sealed class RankingPanel : BasePanel, IBackHandler
+{
+    public Button closeButton = null!;
+    public List<RankingItem> top50 = new();
+    public RankingItem top1 = null!;
+    public RankingItem self = null!;
+    public RankingItem rankingItemPrefab = null!;
+    public RectTransform rankingContainer = null!;
+    public bool isRankingItemInstantiated;
+
+    // No sound: closing the ranking is silent.
+    protected override void Start() => closeButton.onClick.AddListener(Hide);
+
+    public override void Show()
+    {
+        base.Show();
+        var ranking = RankingController.Instance;
+        var list = ranking.LeaderboardTotal;
+        if (!isRankingItemInstantiated)
+        {
+            AddRows(list.Count);
+            isRankingItemInstantiated = true;
+        }
+        // A list that grew since the rows were made (it loaded after the first showing) gets rows for the rest.
+        else if (list.Count > top50.Count) AddRows(list.Count - top50.Count);
+
+        var me = CloudController.Instance.uid;
+        bool found = false;
+        for (int i = 0; i < top50.Count; i++)
+        {
+            if (i >= list.Count)
+            {
+                top50[i].gameObject.SetActive(false);
+                continue;
+            }
+            var user = list[i];
+            int p = i + 1;
+            if (p == 1) top1.Init(user, 1);
+            if (me != null && string.Equals(user.uid, me, StringComparison.Ordinal))
+            {
+                self.Init(user, p);
+                found = true;
+            }
+            top50[i].gameObject.SetActive(true);
+            top50[i].Init(user, p);
+        }
+        // Not among the listed: the row shows a bracket for where the player stands.
+        if (!found) self.Init(ranking.RankSelf, -1);
+    }
+
+    void AddRows(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var copy = SceneObject.Instantiate(rankingItemPrefab.gameObject, rankingContainer.gameObject);
+            copy.name = "Row" + (top50.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            copy.SetActive(true);
+            top50.Add(copy.GetComponent<RankingItem>()!);
+        }
+    }
+
+    public void OnBack() => BackKey.Press(closeButton);
+}
