@@ -253,6 +253,19 @@ public sealed class HttpCloudBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task Requests_that_fail_together_still_make_one_line()
+    {
+        var address = ClosedAddress();
+        using var client = Client(address);
+        var all = Enumerable.Range(0, 8).Select(i => i % 2 == 0
+            ? client.FetchAsync(TimeSpan.Zero)
+            : client.SetDocumentAsync("data", "u" + i, Document("u" + i))).ToList();
+        foreach (var request in all) await Assert.ThrowsAsync<CloudRequestException>(() => request);
+        Assert.Equal(1, UnreachableLines(log));
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
     public async Task Writes_under_way_are_waited_for_and_reach_the_server()
     {
         using var client = Client();
