@@ -36,7 +36,8 @@ public sealed class TestDatabase : IDisposable
                 using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
                 cmd.ExecuteNonQuery();
             }
-            PostgresSchemaConnectionString = new NpgsqlConnectionStringBuilder(cs) { SearchPath = schema }.ConnectionString;
+            // Small pools: tests run side by side, and the server takes 100 connections in all.
+            PostgresSchemaConnectionString = new NpgsqlConnectionStringBuilder(cs) { SearchPath = schema, MaxPoolSize = 3 }.ConnectionString;
         }
         else throw new ArgumentException($"unknown storage {kind}", nameof(kind));
     }
