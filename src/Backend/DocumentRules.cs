@@ -28,13 +28,11 @@ public static class DocumentRules
             if (!seen.Contains(key))
                 throw new DocumentRejectedException(key, $"missing key \"{key}\"");
 
-        if (body.GetProperty("uid").ValueKind != JsonValueKind.String)
+        if (TryGetText(body.GetProperty("uid")) is null)
             throw new DocumentRejectedException("uid", "uid must be a string");
 
-        var name = body.GetProperty("displayName");
-        if (name.ValueKind != JsonValueKind.String)
-            throw new DocumentRejectedException("displayName", "displayName must be a string");
-        var text = name.GetString()!;
+        var text = TryGetText(body.GetProperty("displayName"))
+            ?? throw new DocumentRejectedException("displayName", "displayName must be a string");
         if (text.Length < MinNameLength || text.Length > MaxNameLength)
             throw new DocumentRejectedException("displayName", $"displayName must be {MinNameLength} to {MaxNameLength} characters long");
         if (text.Any(char.IsControl))
@@ -46,8 +44,7 @@ public static class DocumentRules
         if (!TryGetWholeNumber(body.GetProperty("score"), out var score) || score < 0 || score > MaxScore)
             throw new DocumentRejectedException("score", $"score must be an integer from 0 to {MaxScore}");
 
-        var country = body.GetProperty("country");
-        if (country.ValueKind != JsonValueKind.String || !IsCountry(country.GetString()!))
+        if (TryGetText(body.GetProperty("country")) is not { } country || !IsCountry(country))
             throw new DocumentRejectedException("country", "country must be two lower-case letters or \"unknow\"");
     }
 
@@ -61,6 +58,14 @@ public static class DocumentRules
 
     static bool IsCountry(string s) =>
         s == "unknow" || (s.Length == 2 && char.IsAsciiLetterLower(s[0]) && char.IsAsciiLetterLower(s[1]));
+
+    // A JSON string escape may spell half of a surrogate pair, which is no text at all.
+    static string? TryGetText(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) return null;
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
 
     // A number written with a fraction or an exponent is not an integer here, even "1.0" or "1e2".
     static bool TryGetWholeNumber(JsonElement e, out int value)
