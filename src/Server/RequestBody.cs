@@ -13,19 +13,12 @@ public static class RequestBody
         if (request.ContentLength > Limit) return (null, TooLarge());
         var buffer = new byte[Limit + 1];
         var length = 0;
-        try
+        // One byte past the limit is enough to know a chunked body is too large.
+        while (length < buffer.Length)
         {
-            // One byte past the limit is enough to know a chunked body is too large.
-            while (length < buffer.Length)
-            {
-                var n = await request.Body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
-                if (n == 0) break;
-                length += n;
-            }
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return (null, TooLarge()); // Kestrel's own fence, set to the same limit
+            var n = await request.Body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+            if (n == 0) break;
+            length += n;
         }
         if (length > Limit) return (null, TooLarge());
         try

@@ -1,3 +1,4 @@
+using Capy.Backend;
 using Npgsql;
 
 namespace Capy.Server.Tests;
@@ -49,6 +50,10 @@ public sealed class ServerDatabase : IDisposable
 
     /// <summary>The options that point a server at this storage.</summary>
     public string[] Args { get; }
+
+    /// <summary>The storage itself, as the server opens it, for seeding it or looking into it.</summary>
+    public IBackendStorage Open() =>
+        Kind == Sqlite ? BackendStorage.OpenSqlite(Args[1]) : BackendStorage.OpenPostgres(ConnectionString!);
 
     public string WriteFile(string name, string text)
     {
