@@ -31,15 +31,18 @@ public sealed class TestServer : IAsyncDisposable
 
     public IBackendStorage Storage => App.Services.GetRequiredService<IBackendStorage>();
 
-    /// <summary>Starts a server on <paramref name="db"/>; <paramref name="config"/> is the text of a config file.</summary>
+    /// <summary>
+    /// Starts a server on <paramref name="db"/> (or the options <paramref name="storage"/>); <paramref name="config"/>
+    /// is the text of a config file.
+    /// </summary>
     public static async Task<TestServer> StartAsync(
         ServerDatabase db, string? config = null, string[]? args = null, ManualClock? clock = null,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, string[]? storage = null)
     {
         clock ??= new ManualClock(DateTimeOffset.UtcNow);
         var log = new LogCapture();
         var all = new List<string> { "--urls", "http://127.0.0.1:0" };
-        all.AddRange(db.Args);
+        all.AddRange(storage ?? db.Args);
         if (config is not null) all.AddRange(["--config", db.WriteFile($"config-{Guid.NewGuid():N}.json", config)]);
         all.AddRange(args ?? []);
         var app = ServerApp.Build([.. all], new HostHooks
