@@ -89,6 +89,10 @@ public static class ServerApp
         _ = backend.CheckToken("-");
 
         app.UseMiddleware<RequestLogMiddleware>();
+        // A route or method the table lacks still answers the JSON error shape.
+        app.UseStatusCodePages(context => ApiJson.Error(context.HttpContext.Response.StatusCode,
+            Microsoft.AspNetCore.WebUtilities.ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode).ToLowerInvariant())
+            .ExecuteAsync(context.HttpContext));
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
 

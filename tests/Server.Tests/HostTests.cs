@@ -44,6 +44,21 @@ public sealed class HostTests
         Assert.Equal(7, geo.EnumerateObject().Count());
     }
 
+    [Theory]
+    [InlineData("GET", "/v2/remote-config", HttpStatusCode.NotFound, "not found")]
+    [InlineData("GET", "/v1/data/abc", HttpStatusCode.MethodNotAllowed, "method not allowed")]
+    [InlineData("DELETE", "/healthz", HttpStatusCode.MethodNotAllowed, "method not allowed")]
+    public async Task ARouteOrMethodOutsideTheTableAnswersAJsonError(string method, string path, HttpStatusCode expected, string error)
+    {
+        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        await using var server = await TestServer.StartAsync(db);
+
+        using var response = await server.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal($$"""{"error":"{{error}}"}""", await response.Content.ReadAsStringAsync());
+    }
+
     [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
     public async Task HealthIsOkWhileTheStorageAnswersAnd503After(string kind)
     {
@@ -84,6 +99,8 @@ public sealed class HostTests
         expected.Add("GET /v1/remote-config 200");
         (await server.Http.GetAsync("/v1/nothing%0Ahere")).Dispose();
         expected.Add("GET /v1/nothing%0Ahere 404");
+        (await server.Http.DeleteAsync("/healthz")).Dispose();
+        expected.Add("DELETE /healthz 405");
         (await server.Http.GetAsync("/healthz")).Dispose();
         expected.Add("GET /healthz 200");
         await server.StopAsync(); // every answered request has been logged by now
