@@ -74,6 +74,24 @@ public sealed class HostTests
     }
 
     [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    public async Task AFailingStorageIsA500AndOneLogLineNamingTheFailure(string kind)
+    {
+        using var db = new ServerDatabase(kind);
+        var server = await TestServer.StartAsync(db);
+        server.Storage.Dispose();
+
+        using var response = await server.PostSignInAsync(JsonSerializer.Serialize(new { deviceId = TestServer.DeviceId(1) }));
+        await server.StopAsync();
+
+        Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
+        Assert.Equal("""{"error":"internal error"}""", await response.Content.ReadAsStringAsync());
+        var line = Assert.Single(server.Log.Entries, e => e.Category == TestServer.RequestLog);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Matches(@"^POST /v1/auth/anonymous 500 \d+\.\d ms \(ObjectDisposedException: .*\)$", line.Text);
+        Assert.DoesNotContain(TestServer.DeviceId(1), line.Text);
+    }
+
+    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
     public async Task EveryRequestIsOneLogLineWithoutTokensDeviceIdsOrBodies(string kind)
     {
         using var db = new ServerDatabase(kind);
