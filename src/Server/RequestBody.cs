@@ -13,12 +13,20 @@ public static class RequestBody
         if (request.ContentLength > Limit) return (null, TooLarge());
         var buffer = new byte[Limit + 1];
         var length = 0;
-        // One byte past the limit is enough to know a chunked body is too large.
-        while (length < buffer.Length)
+        try
         {
-            var n = await request.Body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
-            if (n == 0) break;
-            length += n;
+            // One byte past the limit is enough to know a chunked body is too large.
+            while (length < buffer.Length)
+            {
+                var n = await request.Body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+                if (n == 0) break;
+                length += n;
+            }
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A body shorter than its Content-Length, or broken chunks: the caller's fault, not the server's.
+            return (null, ApiJson.Error(e.StatusCode, "the body could not be read"));
         }
         if (length > Limit) return (null, TooLarge());
         try

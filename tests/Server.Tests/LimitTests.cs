@@ -122,6 +122,25 @@ public sealed class LimitTests
     }
 
     [Theory]
+    [InlineData("Transfer-Encoding: chunked\r\n\r\nzz\r\nabc\r\n0\r\n\r\n")] // a chunk size that is not hex
+    [InlineData("Transfer-Encoding: chunked\r\n\r\n3\r\nabcdef\r\n0\r\n\r\n")] // a chunk longer than its size
+    public async Task ABrokenBodyIsTheCallersFaultNotA500(string rest)
+    {
+        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        await using var server = await TestServer.StartAsync(db);
+        var address = new Uri(ServerApp.Addresses(server.App).Single());
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(address.Host, address.Port);
+        var stream = tcp.GetStream();
+
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("POST /v1/auth/anonymous HTTP/1.1\r\nHost: capy\r\n" + rest));
+        var buffer = new byte[4096];
+        var answer = Encoding.ASCII.GetString(buffer, 0, await stream.ReadAsync(buffer));
+
+        Assert.Matches(@"^HTTP/1\.1 4\d\d ", answer);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task ASignInBodyAbove4096BytesIs413(bool chunked)
