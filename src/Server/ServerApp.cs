@@ -83,10 +83,23 @@ public static class ServerApp
         hooks.Configure?.Invoke(builder);
 
         var app = builder.Build();
-        // Opened now, so a storage that cannot be opened is a start-up error and not a failing first request.
-        var backend = app.Services.GetRequiredService<BackendService>();
-        // A token check before the first sign-in creates the storage's own key on first start.
-        _ = backend.CheckToken("-");
+        try
+        {
+            // Opened now, so a storage that cannot be opened is a start-up error and not a failing first request.
+            var backend = app.Services.GetRequiredService<BackendService>();
+            // A token check before the first sign-in creates the storage's own key on first start.
+            _ = backend.CheckToken("-");
+        }
+        catch (Exception e) when (e is not ServerStartException)
+        {
+            ((IDisposable)app).Dispose();
+            throw new ServerStartException($"the signing key of the storage ({choice.Describe()}) cannot be had: {StorageChoice.OneLine(e.Message)}", e);
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
 
         app.UseMiddleware<RequestLogMiddleware>();
         // A route or method the table lacks still answers the JSON error shape.
