@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Capy.Backend;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
@@ -101,6 +102,19 @@ public static class ServerApp
             throw;
         }
 
+        if (config.TrustedProxies.Count > 0)
+        {
+            // Behind a load balancer the caller's address (geo, sign-in limit) is the one it forwards.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in config.TrustedProxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+                if (proxy.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork) forwarded.KnownProxies.Add(proxy.MapToIPv6());
+            }
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseMiddleware<RequestLogMiddleware>();
         // A route or method the table lacks still answers the JSON error shape.
         app.UseStatusCodePages(context => ApiJson.Error(context.HttpContext.Response.StatusCode,
