@@ -15,10 +15,13 @@ public sealed class BenchClient : IDisposable
     readonly HttpClient http;
 
     public BenchClient(Uri url, int concurrency)
+        : this(url, new SocketsHttpHandler { MaxConnectionsPerServer = concurrency, PooledConnectionIdleTimeout = TimeSpan.FromMinutes(2) })
     {
-        var handler = new SocketsHttpHandler { MaxConnectionsPerServer = concurrency, PooledConnectionIdleTimeout = TimeSpan.FromMinutes(2) };
-        http = new HttpClient(handler) { BaseAddress = url, Timeout = TimeSpan.FromSeconds(30) };
     }
+
+    /// <summary>Over <paramref name="handler"/>, which the client then owns.</summary>
+    public BenchClient(Uri url, HttpMessageHandler handler) =>
+        http = new HttpClient(handler) { BaseAddress = url, Timeout = TimeSpan.FromSeconds(30) };
 
     public void Dispose() => http.Dispose();
 
