@@ -1,1 +1,1 @@
-return 0;
+return await Capy.Server.ServerApp.RunAsync(args, Console.Out, Console.Error);

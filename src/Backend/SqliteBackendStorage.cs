@@ -1,0 +1,213 @@
+using Microsoft.Data.Sqlite;
+
+namespace Capy.Backend;
+
+/// <summary>
+/// The storage in one SQLite file (WAL). One connection serves the process, one operation at a time:
+/// SQLite takes one writer anyway, and the busy timeout covers other processes on the same file.
+/// The signing key lives in a file beside the database, readable by its owner only.
+/// </summary>
+internal sealed class SqliteBackendStorage : IBackendStorage
+{
+    readonly SqliteConnection connection;
+    readonly SemaphoreSlim gate = new(1, 1);
+    readonly string keyPath;
+    bool disposed;
+
+    public SqliteBackendStorage(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var full = Path.GetFullPath(path);
+        keyPath = full + ".signing-key";
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+        connection = new SqliteConnection(cs);
+        try
+        {
+            connection.Open();
+            Execute("PRAGMA busy_timeout = 10000");
+            Execute("PRAGMA journal_mode = WAL");
+            // WAL with NORMAL loses no committed write on a process crash, only on power loss.
+            Execute("PRAGMA synchronous = NORMAL");
+            Execute("""
+                CREATE TABLE IF NOT EXISTS users (
+                    device_hash TEXT PRIMARY KEY NOT NULL,
+                    uid TEXT NOT NULL UNIQUE
+                );
+                CREATE TABLE IF NOT EXISTS documents (
+                    uid TEXT PRIMARY KEY NOT NULL,
+                    display_name TEXT NOT NULL,
+                    avatar_id INTEGER NOT NULL,
+                    score INTEGER NOT NULL,
+                    country TEXT NOT NULL,
+                    scored_seq INTEGER NOT NULL
+                );
+                CREATE INDEX IF NOT EXISTS documents_by_score ON documents (score DESC, scored_seq);
+                CREATE TABLE IF NOT EXISTS snapshot (
+                    rank INTEGER PRIMARY KEY NOT NULL,
+                    uid TEXT NOT NULL,
+                    display_name TEXT NOT NULL,
+                    avatar_id INTEGER NOT NULL,
+                    score INTEGER NOT NULL,
+                    country TEXT NOT NULL
+                );
+                CREATE TABLE IF NOT EXISTS snapshot_taken (
+                    id INTEGER PRIMARY KEY CHECK (id = 1),
+                    taken_at_ms INTEGER NOT NULL
+                );
+                """);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    public Task<bool> PingAsync(CancellationToken ct = default) => Run(ct, () =>
+    {
+        using var cmd = Command("SELECT 1");
+        return Convert.ToInt64(cmd.ExecuteScalar()) == 1;
+    });
+
+    public Task<string> GetOrCreateUserAsync(string deviceKeyHash, string newUid, CancellationToken ct = default) => Run(ct, () =>
+    {
+        using var insert = Command("INSERT INTO users (device_hash, uid) VALUES ($h, $u) ON CONFLICT (device_hash) DO NOTHING");
+        insert.Parameters.AddWithValue("$h", deviceKeyHash);
+        insert.Parameters.AddWithValue("$u", newUid);
+        insert.ExecuteNonQuery();
+        using var select = Command("SELECT uid FROM users WHERE device_hash = $h");
+        select.Parameters.AddWithValue("$h", deviceKeyHash);
+        return (string)select.ExecuteScalar()!;
+    });
+
+    public Task<RankingDocument> PutDocumentKeepingBestAsync(RankingDocument doc, CancellationToken ct = default) => Run(ct, () =>
+    {
+        // One statement: the stored score only rises, and its sequence number (the tie-break of equal
+        // scores) moves only when it does.
+        using var cmd = Command("""
+            INSERT INTO documents (uid, display_name, avatar_id, score, country, scored_seq)
+            VALUES ($uid, $name, $avatar, $score, $country, (SELECT COALESCE(MAX(scored_seq), 0) + 1 FROM documents))
+            ON CONFLICT (uid) DO UPDATE SET
+                display_name = excluded.display_name,
+                avatar_id = excluded.avatar_id,
+                country = excluded.country,
+                scored_seq = CASE WHEN excluded.score > documents.score THEN excluded.scored_seq ELSE documents.scored_seq END,
+                score = MAX(documents.score, excluded.score)
+            RETURNING uid, display_name, avatar_id, score, country
+            """);
+        cmd.Parameters.AddWithValue("$uid", doc.uid);
+        cmd.Parameters.AddWithValue("$name", doc.displayName);
+        cmd.Parameters.AddWithValue("$avatar", doc.avatarId);
+        cmd.Parameters.AddWithValue("$score", doc.score);
+        cmd.Parameters.AddWithValue("$country", doc.country);
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        return ReadDocument(r);
+    });
+
+    public Task<RankingDocument?> GetDocumentAsync(string uid, CancellationToken ct = default) => Run(ct, () =>
+    {
+        using var cmd = Command("SELECT uid, display_name, avatar_id, score, country FROM documents WHERE uid = $uid");
+        cmd.Parameters.AddWithValue("$uid", uid);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadDocument(r) : null;
+    });
+
+    public Task<IReadOnlyList<RankingDocument>> TopDocumentsAsync(int count, CancellationToken ct = default) => Run(ct, () =>
+    {
+        using var cmd = Command("SELECT uid, display_name, avatar_id, score, country FROM documents ORDER BY score DESC, scored_seq LIMIT $n");
+        cmd.Parameters.AddWithValue("$n", Math.Max(0, count));
+        using var r = cmd.ExecuteReader();
+        var list = new List<RankingDocument>();
+        while (r.Read()) list.Add(ReadDocument(r));
+        return (IReadOnlyList<RankingDocument>)list;
+    });
+
+    public Task<bool> RefreshSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct = default) => Run(ct, () =>
+    {
+        // A non-deferred transaction (BEGIN IMMEDIATE) takes the write lock first, so two processes on
+        // one file cannot both decide the snapshot is due.
+        using var tx = connection.BeginTransaction(deferred: false);
+        using (var taken = Command("SELECT taken_at_ms FROM snapshot_taken WHERE id = 1", tx))
+        {
+            if (taken.ExecuteScalar() is long ms && now - DateTimeOffset.FromUnixTimeMilliseconds(ms) <= maxAge)
+                return false;
+        }
+        using (var clear = Command("DELETE FROM snapshot", tx)) clear.ExecuteNonQuery();
+        using (var fill = Command("""
+            INSERT INTO snapshot (rank, uid, display_name, avatar_id, score, country)
+            SELECT ROW_NUMBER() OVER (ORDER BY score DESC, scored_seq), uid, display_name, avatar_id, score, country
+            FROM (SELECT * FROM documents ORDER BY score DESC, scored_seq LIMIT $n)
+            """, tx))
+        {
+            fill.Parameters.AddWithValue("$n", Math.Max(0, count));
+            fill.ExecuteNonQuery();
+        }
+        using (var stamp = Command("INSERT INTO snapshot_taken (id, taken_at_ms) VALUES (1, $t) ON CONFLICT (id) DO UPDATE SET taken_at_ms = excluded.taken_at_ms", tx))
+        {
+            stamp.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+            stamp.ExecuteNonQuery();
+        }
+        tx.Commit();
+        return true;
+    });
+
+    public Task<IReadOnlyList<RankedUser>> ReadSnapshotAsync(CancellationToken ct = default) => Run(ct, () =>
+    {
+        using var cmd = Command("SELECT uid, display_name, avatar_id, score, rank, country FROM snapshot ORDER BY rank");
+        using var r = cmd.ExecuteReader();
+        var list = new List<RankedUser>();
+        while (r.Read())
+            list.Add(new RankedUser(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetString(5)));
+        return (IReadOnlyList<RankedUser>)list;
+    });
+
+    public Task<byte[]> GetOrCreateSigningKeyAsync(Func<byte[]> create, CancellationToken ct = default) => Run(ct, () =>
+        SigningKeyFile.ReadOrCreate(keyPath, create));
+
+    public void Dispose()
+    {
+        gate.Wait();
+        try
+        {
+            if (disposed) return;
+            disposed = true;
+            connection.Dispose();
+        }
+        finally { gate.Release(); }
+    }
+
+    async Task<T> Run<T>(CancellationToken ct, Func<T> work)
+    {
+        await gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return work();
+        }
+        finally { gate.Release(); }
+    }
+
+    SqliteCommand Command(string sql, SqliteTransaction? tx = null)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        return cmd;
+    }
+
+    void Execute(string sql)
+    {
+        using var cmd = Command(sql);
+        cmd.ExecuteNonQuery();
+    }
+
+    static RankingDocument ReadDocument(SqliteDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetString(4));
+}
