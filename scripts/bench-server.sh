@@ -7,7 +7,6 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
 
-command -v jq >/dev/null 2>&1 || { echo "bench-server.sh needs jq (apt-get install jq)"; exit 1; }
 command -v curl >/dev/null 2>&1 || { echo "bench-server.sh needs curl (apt-get install curl)"; exit 1; }
 
 echo "== building Release"
@@ -27,9 +26,8 @@ cleanup() {
 trap cleanup EXIT
 
 # Every simulated player signs in from 127.0.0.1, so the sign-in limit per address is raised;
-# the write limit per token stays at the server's default.
-jq '{AdsConfig, PoolAdConfig, ShowFakeCollapsible, rateLimits: {signInsPerMinute: 1000000}, geo: []}' \
-  content/RemoteConfig.json > "$work/config.json"
+# the write limit per token and the remote values stay the server's defaults.
+echo '{"rateLimits": {"signInsPerMinute": 1000000}}' > "$work/config.json"
 
 free_port() {
   local p
