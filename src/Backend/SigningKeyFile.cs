@@ -3,50 +3,53 @@ using System.Text;
 namespace Capy.Backend;
 
 /// <summary>
-/// A signing key kept as base64 text in a file that only its owner may read. Created under a temporary
-/// name and then moved into place without overwriting, so two processes starting together end up with
-/// the same key.
+/// A signing key kept as one line of base64 in a file that only its owner may read. The file is
+/// created exclusively, so of two processes starting together one writes it and the other reads that
+/// key back; a file without its closing newline is still being written and is read again shortly.
 /// </summary>
 internal static class SigningKeyFile
 {
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const int Attempts = 100;
+    static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(20);
 
     public static byte[] ReadOrCreate(string path, Func<byte[]> create)
     {
-        if (File.Exists(path)) return Read(path);
-        var key = create();
-        if (key is not { Length: > 0 }) throw new InvalidOperationException("the created signing key is empty");
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using (var f = new FileStream(temp, options))
+            if (File.Exists(path))
             {
-                f.Write(Encoding.ASCII.GetBytes(Convert.ToBase64String(key)));
-                f.Flush(flushToDisk: true);
+                if (TryRead(path, complete: attempt < Attempts) is { } stored) return stored;
+                if (attempt >= Attempts) throw new InvalidDataException($"the signing key file {path} is empty or damaged");
+                Thread.Sleep(RetryPause);
+                continue;
             }
+            var key = create();
+            if (key is not { Length: > 0 }) throw new InvalidOperationException("the created signing key is empty");
             try
             {
-                File.Move(temp, path, overwrite: false);
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+                using var f = new FileStream(path, options);
+                f.Write(Encoding.ASCII.GetBytes(Convert.ToBase64String(key) + "\n"));
+                f.Flush(flushToDisk: true);
                 return key;
             }
             catch (IOException) when (File.Exists(path))
             {
-                return Read(path); // another process was first: use its key
+                // Another process created it first: its key is the one.
             }
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
         }
     }
 
-    static byte[] Read(string path)
+    // With complete set, a key is taken only with its closing newline (the writer has finished).
+    static byte[]? TryRead(string path, bool complete)
     {
-        var text = File.ReadAllText(path).Trim();
-        var key = Convert.FromBase64String(text);
-        if (key.Length == 0) throw new InvalidDataException($"the signing key file {path} is empty");
-        return key;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (IOException) { return null; }
+        if (complete && !text.EndsWith('\n')) return null;
+        try { return Convert.FromBase64String(text.Trim()) is { Length: > 0 } key ? key : null; }
+        catch (FormatException) { return null; }
     }
 }

@@ -39,10 +39,15 @@ public sealed class Autoplay : IDisposable
     public GameScene Game => game;
     public long Frames { get; private set; }
 
+    /// <param name="backend">Our server, played against as the player of <paramref name="dataFolder"/> (which it needs for the device id); null keeps the cloud off.</param>
+    /// <param name="geo">The geolocation service; with a server and none, the server's own.</param>
     /// <exception cref="LaunchException">Another run holds <paramref name="dataFolder"/>.</exception>
-    /// <exception cref="ArgumentException">A choice the catalogues or the stored record cannot play.</exception>
-    public Autoplay(string contentRoot, GameOptions options, int seed, Log? log = null, string? dataFolder = null)
+    /// <exception cref="ArgumentException">A choice the catalogues or the stored record cannot play, or a server without a data folder.</exception>
+    public Autoplay(string contentRoot, GameOptions options, int seed, Log? log = null, string? dataFolder = null,
+        string? backend = null, string? geo = null)
     {
+        if (backend != null && dataFolder == null)
+            throw new ArgumentException("--backend needs a data folder to keep the device id in: give --autoplay a --data-dir");
         this.options = options;
         var scene = new Scene(seed, log);
         host = new HeadlessHost(scene);
@@ -59,7 +64,7 @@ public sealed class Autoplay : IDisposable
             // The real screens behind the round engine; the services keep nothing on disk.
             game = GameSceneBuilder.Build(scene, services,
                 g => new SceneScreens(g, new PlayModeScreens(g, new PlaySession(g, options)) { StartOver = false }),
-                AdSettings, startOnLoading: false);
+                AdSettings with { Backend = backend, Geo = geo }, startOnLoading: false, cloudFolder: backend == null ? null : dataFolder);
         }
         catch
         {

@@ -41,6 +41,10 @@ public static class CommandLineOptions
         new CommandLineOption("ads-delay", "SECONDS", "seconds an ad takes to load (default 0.5)", v => Between(v, 0, 600)),
         new CommandLineOption("consent", "ask|yes|no", "ask shows the consent form (default); yes and no answer it in advance",
             v => OneOf(v, "ask", "yes", "no")),
+        new CommandLineOption("backend", "URL", "play against our server at URL (http or https) instead of the embedded cloud services",
+            v => Platform.Cloud.HttpCloudBackend.AddressProblem(v)),
+        new CommandLineOption("geo", "URL", "the geolocation service that gives the player's country (default with --backend: its /v1/geo)",
+            HttpAddress),
         // Started by --bench as the bare-window yardstick; not for players.
         CommandLineOption.Flag("bench-bare-window", "open a bare window, present one frame and print the time", hidden: true),
     };
@@ -62,6 +66,8 @@ public static class CommandLineOptions
             return "--autoplay runs without a window; it cannot take --screenshot";
         if (values.ContainsKey("card") && values.ContainsKey("first-round"))
             return "--card and --first-round both pick the bag offer's card; give one of the two";
+        if (values.ContainsKey("backend") && values.ContainsKey("autoplay") && !values.ContainsKey("data-dir"))
+            return "--backend needs a data folder to keep the device id in: give --autoplay a --data-dir";
         if (values.TryGetValue("state", out var state))
         {
             if (!values.TryGetValue("scene", out var scene) || Visual.VisualScenes.Find(scene) is not { } row)
@@ -167,6 +173,11 @@ public static class CommandLineOptions
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
             ? null
             : $"must be a number from {min} to {max}, not \"{value}\"";
+
+    static string? HttpAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            ? null
+            : $"must be an absolute http or https address, not \"{value}\"";
 
     static string? OneOf(string value, params string[] allowed) =>
         allowed.Contains(value) ? null : $"must be one of {string.Join(", ", allowed)}, not \"{value}\"";

@@ -29,12 +29,16 @@ public static class GameLaunch
         OpenAll = CommandLineOptions.Flag(o, "open-all"),
     };
 
-    /// <summary>The ad network's and consent step's settings of the command line.</summary>
-    public static BootOptions Boot(SceneContext ctx) => new()
+    /// <summary>The services' settings of the command line: the ad network, the consent step, the cloud server and the geolocation service.</summary>
+    public static BootOptions Boot(SceneContext ctx) => Boot(ctx.Options);
+
+    static BootOptions Boot(IReadOnlyDictionary<string, string> o) => new()
     {
-        AdsFill = CommandLineOptions.Real(ctx.Options, "ads-fill") ?? 1f,
-        AdsDelay = CommandLineOptions.Real(ctx.Options, "ads-delay") ?? new BootOptions().AdsDelay,
-        Consent = CommandLineOptions.Consent(ctx.Options) ?? Platform.Ads.ConsentSetting.Ask,
+        AdsFill = CommandLineOptions.Real(o, "ads-fill") ?? 1f,
+        AdsDelay = CommandLineOptions.Real(o, "ads-delay") ?? new BootOptions().AdsDelay,
+        Consent = CommandLineOptions.Consent(o) ?? Platform.Ads.ConsentSetting.Ask,
+        Backend = CommandLineOptions.Text(o, "backend"),
+        Geo = CommandLineOptions.Text(o, "geo"),
     };
 
     /// <summary>
@@ -45,7 +49,11 @@ public static class GameLaunch
     public static void Preflight(IReadOnlyDictionary<string, string> values, string? contentRoot)
     {
         GameOptions options;
-        try { options = Options(values); }
+        try
+        {
+            options = Options(values);
+            Boot(values);
+        }
         catch (ArgumentException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
         if (CommandLineOptions.Combination(values) is { } clash) throw new LaunchException(clash, LaunchException.BadArguments);
         if (CommandLineOptions.CheckPaths(values) is { } path) throw new LaunchException(path, LaunchException.BadArguments);
@@ -168,7 +176,8 @@ public static class GameLaunch
     {
         try
         {
-            return new Autoplay(content, options, ctx.Seed, ctx.Log, ctx.HasOption("data-dir") ? ctx.DataFolder : null);
+            var boot = Boot(ctx);
+            return new Autoplay(content, options, ctx.Seed, ctx.Log, ctx.HasOption("data-dir") ? ctx.DataFolder : null, boot.Backend, boot.Geo);
         }
         catch (ArgumentException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
         catch (Exception e) when (IsContentFault(e)) { throw Damaged(e); }

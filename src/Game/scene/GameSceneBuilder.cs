@@ -22,13 +22,16 @@ public static class GameSceneBuilder
     /// <paramref name="services"/> say otherwise.
     /// </param>
     /// <param name="startOnLoading">Whether the launch opens on the loading screen; false for a run that starts a game at once.</param>
+    /// <param name="cloudFolder">With a server in <paramref name="boot"/>: where its client keeps the device id when the run
+    /// keeps nothing else on disk (autoplay); <paramref name="dataFolder"/> when not given.</param>
     public static GameScene Build(Scene scene, GameServices services, Func<GameScene, IGameScreens> screens,
-        BootOptions? boot = null, string? dataFolder = null, bool startOnLoading = true)
+        BootOptions? boot = null, string? dataFolder = null, bool startOnLoading = true, string? cloudFolder = null)
     {
         var kit = new ScreenKit(scene, services);
         // Boot options without a folder (autoplay) tune the ads of a run that keeps nothing on disk.
         var folder = boot == null ? null : dataFolder;
-        var opening = folder == null ? null : PlatformServicesBuilder.StartOpeningBackend(services, folder, scene.Log);
+        var backendFolder = boot?.Backend == null ? folder : cloudFolder ?? folder;
+        var opening = backendFolder == null ? null : PlatformServicesBuilder.StartOpeningBackend(services, backendFolder, scene.Log, boot?.Backend);
         GameScene built;
         using (scene.Loading())
         {

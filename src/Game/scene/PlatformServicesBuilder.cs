@@ -9,7 +9,8 @@ using Capy.Game.Platform.Review;
 namespace Capy.Game.Scenes;
 
 /// <summary>
-/// The cloud bridge, the ranking service and the ad controller with everything behind them: the embedded backend, the
+/// The cloud bridge, the ranking service and the ad controller with everything behind them: the embedded backend (or
+/// the client of our server with --backend, and the geolocation address the ranking asks), the
 /// house ad network with its full-screen view, the consent step with its form, and revenue
 /// reporting. Every run has them. A run with a data folder keeps its database, consent answer and
 /// revenue there; a run without one (tests, autoplay) gets a backend without cloud services, a
@@ -39,18 +40,21 @@ public static class PlatformServicesBuilder
         var scene = kit.Scene;
         var log = kit.Log;
         var remoteConfig = RemoteConfigPath(kit.Services);
+        opening ??= dataFolder == null ? null : StartOpeningBackend(kit.Services, dataFolder, log, options.Backend);
         kit.Cloud = new SceneObject(scene, "CloudController").AddComponent<CloudController>(c =>
         {
             c.defaultParams = DefaultParams();
-            if (dataFolder == null) c.backend = new OfflineCloudBackend("Cloud services are off: this run keeps no data folder.", remoteConfig);
+            if (opening == null) c.backend = new OfflineCloudBackend("Cloud services are off: this run keeps no data folder.", remoteConfig);
         });
-        if (dataFolder != null) kit.Cloud.Open(opening ?? StartOpeningBackend(kit.Services, dataFolder, log));
+        if (opening != null) kit.Cloud.Open(opening);
         var (cloudBridge, data, resources) = (kit.Cloud, kit.Data, kit.Services.Resources);
+        var geo = options.GeoAddress;
         kit.Ranking = new SceneObject(scene, "RankingController").AddComponent<RankingController>(r =>
         {
             r.cloud = cloudBridge;
             r.data = data;
             r.resources = resources;
+            r.geoAddress = geo;
         });
 
         kit.AdView = HouseAdViewBuilder.Build(kit, canvas);
@@ -90,11 +94,14 @@ public static class PlatformServicesBuilder
     public static readonly TimeSpan BackendOpenLimit = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Opens the backend on a worker, never on the frame thread. Ends within <see cref="BackendOpenLimit"/>:
+    /// Opens the backend on a worker, never on the frame thread: the client of our server at
+    /// <paramref name="server"/>, or else the embedded one. Ends within <see cref="BackendOpenLimit"/>:
     /// a database that takes longer (another process holds it) leaves the run offline, with the reason in the log.
     /// </summary>
-    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log)
+    public static Task<ICloudBackend> StartOpeningBackend(GameServices services, string dataFolder, Log log, string? server = null)
     {
+        // The client touches no network until the bridge asks; reading its two small files is all it does here.
+        if (server != null) return Task.Run(() => (ICloudBackend)new HttpCloudBackend(server, dataFolder, log));
         var remoteConfig = RemoteConfigPath(services);
         var open = Task.Run(() => OpenBackend(dataFolder, remoteConfig, log));
         return Task.WhenAny(open, Task.Delay(BackendOpenLimit)).ContinueWith(first =>

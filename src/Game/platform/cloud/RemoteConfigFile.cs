@@ -46,9 +46,17 @@ public sealed class RemoteConfigFile
         using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"{path} does not hold a JSON object.");
+        return ValuesOf(doc.RootElement);
+    }
+
+    /// <summary>
+    /// The remote values of a JSON object: a string value as it is, any other value as its compact
+    /// JSON text (compact whatever the source's layout: values are logged one a line).
+    /// </summary>
+    public static Dictionary<string, string> ValuesOf(JsonElement root)
+    {
         var result = new Dictionary<string, string>();
-        // Compact, whatever the file's layout: values are logged one a line.
-        foreach (var p in doc.RootElement.EnumerateObject())
+        foreach (var p in root.EnumerateObject())
             result[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : JsonSerializer.Serialize(p.Value, JsonSettings.Options);
         return result;
     }
