@@ -98,15 +98,18 @@ for name in sqlite postgres; do
   out="$work/$name.out"
   if [ "$name" = postgres ] && [ -n "$pg_state" ]; then printf '%-10s %s\n' postgres "$pg_state"; continue; fi
   if [ ! -s "$out" ] || [ -z "$(field write rps "$out")" ]; then printf '%-10s %s\n' "$name" "no figures (the run failed; see above)"; continue; fi
-  rps=$(field write rps "$out"); p50=$(field write p50_ms "$out"); p95=$(field write p95_ms "$out"); p99=$(field write p99_ms "$out")
+  # Writes that were stored, per second: the phase's requests less its 429 retries and errors.
+  rps=$(awk -v n="$(field write requests "$out")" -v t="$(field write 429s "$out")" -v e="$(field write errors "$out")" -v s="$(field write seconds "$out")" \
+    'BEGIN { printf "%.1f", (s > 0 ? (n - t - e) / s : 0) }')
+  p50=$(field write p50_ms "$out"); p95=$(field write p95_ms "$out"); p99=$(field write p99_ms "$out")
   errs=$(awk '{ for (i = 2; i <= NF; i++) { split($i, kv, "="); if (kv[1] == "errors") s += kv[2] } } END { print s + 0 }' "$out")
   if [ "$name" = sqlite ]; then
     sqlite_rps=$rps
     goal=">= 500 writes/s, p95 < 200 ms, 0 errors"
-    met=$(awk -v r="$rps" -v p="$p95" -v e="$errs" 'BEGIN { print (r >= 500 && p < 200 && e == 0) ? "met" : "MISSED" }')
+    met=$(awk -v r="$rps" -v p="$p95" -v e="$errs" 'BEGIN { print ((r >= 500 && p < 200 && e == 0) ? "met" : "MISSED") }')
   else
     goal="> SQLite's ${sqlite_rps:-?} writes/s, p95 < 200 ms, 0 errors"
-    met=$(awk -v r="$rps" -v s="${sqlite_rps:-0}" -v p="$p95" -v e="$errs" 'BEGIN { print (r > s && p < 200 && e == 0) ? "met" : "MISSED" }')
+    met=$(awk -v r="$rps" -v s="${sqlite_rps:-0}" -v p="$p95" -v e="$errs" 'BEGIN { print ((r > s && p < 200 && e == 0) ? "met" : "MISSED") }')
   fi
   printf '%-10s %10s %8s %8s %8s %7s  %s: %s\n' "$name" "$rps" "$p50" "$p95" "$p99" "$errs" "$goal" "$met"
 done
