@@ -39,7 +39,7 @@ local_postgres() {
   fi
   local ver name port state
   read -r ver name port state _ < <(pg_lsclusters -h | head -1)
-  if [ "$state" != "online" ]; then
+  if [[ "$state" != online* ]]; then
     echo "Starting PostgreSQL $ver/$name"
     as_root pg_ctlcluster "$ver" "$name" start || return 1
   fi

@@ -48,6 +48,7 @@ internal sealed class SqliteBackendStorage : IBackendStorage
                     scored_seq INTEGER NOT NULL
                 );
                 CREATE INDEX IF NOT EXISTS documents_by_score ON documents (score DESC, scored_seq);
+                CREATE INDEX IF NOT EXISTS documents_by_seq ON documents (scored_seq);
                 CREATE TABLE IF NOT EXISTS snapshot (
                     rank INTEGER PRIMARY KEY NOT NULL,
                     uid TEXT NOT NULL,

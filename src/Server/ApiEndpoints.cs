@@ -16,7 +16,6 @@ public static class ApiEndpoints
         app.MapPut("/v1/data/{uid}", WriteAsync).RequireRateLimiting(WritePolicy);
         app.MapGet("/v1/geo", Geo);
         app.MapGet("/healthz", HealthAsync);
-        app.MapFallback(() => ApiJson.Error(StatusCodes.Status404NotFound, "no such route"));
     }
 
     static async Task<IResult> SignInAsync(HttpRequest request, BackendService backend, CancellationToken ct)

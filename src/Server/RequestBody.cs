@@ -23,9 +23,10 @@ public static class RequestBody
                 length += n;
             }
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException e)
         {
-            return (null, TooLarge()); // Kestrel's own fence, set to the same limit
+            // A body shorter than its Content-Length, or broken chunks: the caller's fault, not the server's.
+            return (null, ApiJson.Error(e.StatusCode, "the body could not be read"));
         }
         if (length > Limit) return (null, TooLarge());
         try

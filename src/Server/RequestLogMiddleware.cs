@@ -14,6 +14,7 @@ public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLo
     {
         var start = Stopwatch.GetTimestamp();
         string? failure = null;
+        var level = LogLevel.Information;
         try
         {
             await next(context);
@@ -21,11 +22,12 @@ public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLo
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             failure = "the caller went away";
-            context.Response.StatusCode = 499;
+            context.Response.StatusCode = 499; // not the server's fault: no error level
         }
         catch (Exception e)
         {
             failure = $"{e.GetType().Name}: {StorageChoice.OneLine(e.Message)}";
+            level = LogLevel.Error;
             if (!context.Response.HasStarted)
             {
                 context.Response.Clear();
@@ -41,7 +43,7 @@ public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLo
             if (failure is null)
                 log.LogInformation("{Method} {Path} {Status} {Ms} ms", context.Request.Method, path, status, ms);
             else
-                log.LogError("{Method} {Path} {Status} {Ms} ms ({Failure})", context.Request.Method, path, status, ms, failure);
+                log.Log(level, "{Method} {Path} {Status} {Ms} ms ({Failure})", context.Request.Method, path, status, ms, failure);
         }
     }
 }

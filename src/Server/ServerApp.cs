@@ -62,11 +62,8 @@ public static class ServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(options.Urls);
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = RequestBody.Limit;
-        });
+        // The body limit is RequestBody's: Kestrel's own counts a chunked body short of the limit as over it.
+        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
 
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole(o => o.FormatterName = ServerLogFormatter.FormatterName);
@@ -92,6 +89,10 @@ public static class ServerApp
         _ = backend.CheckToken("-");
 
         app.UseMiddleware<RequestLogMiddleware>();
+        // A route or method the table lacks still answers the JSON error shape.
+        app.UseStatusCodePages(context => ApiJson.Error(context.HttpContext.Response.StatusCode,
+            Microsoft.AspNetCore.WebUtilities.ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode).ToLowerInvariant())
+            .ExecuteAsync(context.HttpContext));
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
 

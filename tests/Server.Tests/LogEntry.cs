@@ -1,0 +1,4 @@
+namespace Capy.Server.Tests;
+
+/// <summary>One captured log entry.</summary>
+public sealed record LogEntry(string Category, LogLevel Level, string Text);
