@@ -1,3 +1,4 @@
+using Capy.Backend;
 using Capy.Engine;
 using Capy.Game.Ads;
 using Capy.Game.Online;
@@ -103,7 +104,7 @@ public static class PlatformServicesBuilder
         // The client touches no network until the bridge asks; reading its two small files is all it does here.
         if (server != null) return Task.Run(() => (ICloudBackend)new HttpCloudBackend(server, dataFolder, log));
         var remoteConfig = RemoteConfigPath(services);
-        var open = Task.Run(() => OpenBackend(dataFolder, remoteConfig, log));
+        var open = Task.Run(() => OpenBackend(dataFolder, remoteConfig, log, SkinIds(services, log)));
         return Task.WhenAny(open, Task.Delay(BackendOpenLimit)).ContinueWith(first =>
         {
             if (first.Result == open) return open.Result;
@@ -117,12 +118,13 @@ public static class PlatformServicesBuilder
     /// started; when none can be opened (held by another process, out of reach) the backend has no
     /// cloud services and the reason is in the log. Either way the remote values are served.
     /// </summary>
-    public static ICloudBackend OpenBackend(string dataFolder, string remoteConfigPath, Log log)
+    /// <param name="skinIds">The catalogue's skin ids, the avatars a ranking document may have.</param>
+    public static ICloudBackend OpenBackend(string dataFolder, string remoteConfigPath, Log log, IReadOnlySet<int>? skinIds = null)
     {
         var path = Path.Combine(dataFolder, EmbeddedCloudBackend.DatabaseFileName);
         try
         {
-            return EmbeddedCloudBackend.Open(path, remoteConfigPath, log);
+            return EmbeddedCloudBackend.Open(path, remoteConfigPath, log, skinIds);
         }
         catch (SqliteException e) when (EmbeddedCloudBackend.IsDamage(e))
         {
@@ -133,7 +135,7 @@ public static class PlatformServicesBuilder
                 return Offline($"Cloud services are off: the database {path} is damaged ({e.Message}) and cannot be set aside: {move.Message}", remoteConfigPath, log);
             }
             log.Error($"The cloud database {path} is damaged ({e.Message}); it was set aside as {aside} and a fresh one started.");
-            try { return EmbeddedCloudBackend.Open(path, remoteConfigPath, log); }
+            try { return EmbeddedCloudBackend.Open(path, remoteConfigPath, log, skinIds); }
             catch (Exception again)
             {
                 return Offline($"Cloud services are off: the database {path} cannot be opened: {again.Message}", remoteConfigPath, log);
@@ -143,6 +145,18 @@ public static class PlatformServicesBuilder
         {
             // Whatever else keeps the database shut, the game starts without cloud services.
             return Offline($"Cloud services are off: the database {path} cannot be opened: {e.Message}", remoteConfigPath, log);
+        }
+    }
+
+    /// <summary>The skin ids of the content's catalogue; none when it cannot be read (the game says so when it loads the catalogue itself).</summary>
+    static IReadOnlySet<int> SkinIds(GameServices services, Log log)
+    {
+        var path = Path.Combine(services.ContentRoot, "SkinSetData.json");
+        try { return BackendSettings.ReadSkinIds(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            log.Error($"The skin ids for the ranking's documents could not be read from {path}: {e.Message}");
+            return new HashSet<int>();
         }
     }
 

@@ -146,22 +146,36 @@ public class CloudControllerTests
     }
 
     [Fact]
-    public async Task SetData_replaces_the_whole_document_and_then_calls_back()
+    public async Task SetData_replaces_the_whole_document_keeping_the_best_score_and_then_calls_back()
     {
         using var f = new BootFixture();
         f.WaitFor(() => f.Boot.Cloud.authed, "signed in");
         int callbacks = 0;
-        var full = new Dictionary<string, object> { ["uid"] = f.Boot.Cloud.uid!, ["displayName"] = "Mochi", ["avatarId"] = 3, ["score"] = 40, ["country"] = "vn" };
+        var uid = f.Boot.Cloud.uid!;
+        var full = new Dictionary<string, object> { ["uid"] = uid, ["displayName"] = "Mochi", ["avatarId"] = 3, ["score"] = 40, ["country"] = "vn" };
         f.Boot.Cloud.SetData(full, () => callbacks++);
         f.WaitFor(() => callbacks == 1, "first write");
-        f.Boot.Cloud.SetData(new Dictionary<string, object> { ["score"] = 41 }, () => callbacks++);
+        var lower = new Dictionary<string, object> { ["uid"] = uid, ["displayName"] = "Hạnh", ["avatarId"] = 4, ["score"] = 12, ["country"] = "unknow" };
+        f.Boot.Cloud.SetData(lower, () => callbacks++);
         f.WaitFor(() => callbacks == 2, "second write");
 
-        Assert.Contains("Your data has been push to server: {\"score\":41}", f.Lines());
-        var stored = await ((EmbeddedCloudBackend)f.Boot.Backend!).GetDocumentAsync("data", f.Boot.Cloud.uid!);
+        Assert.Contains($"Your data has been push to server: {{\"uid\":\"{uid}\",\"displayName\":\"Hạnh\",\"avatarId\":4,\"score\":12,\"country\":\"unknow\"}}", f.Lines());
+        var stored = await ((EmbeddedCloudBackend)f.Boot.Backend!).GetDocumentAsync("data", uid);
         using var doc = JsonDocument.Parse(stored!);
-        Assert.Equal(41, doc.RootElement.GetProperty("score").GetInt32());
-        Assert.False(doc.RootElement.TryGetProperty("displayName", out _), "a field missing from the new map is gone");
+        Assert.Equal("Hạnh", doc.RootElement.GetProperty("displayName").GetString());
+        Assert.Equal(4, doc.RootElement.GetProperty("avatarId").GetInt32());
+        Assert.Equal("unknow", doc.RootElement.GetProperty("country").GetString());
+        Assert.Equal(40, doc.RootElement.GetProperty("score").GetInt32()); // the best stays
+
+        // A map that is not the whole document is refused, and its callback skipped.
+        int before = f.Log.Entries.Count;
+        f.Boot.Cloud.SetData(new Dictionary<string, object> { ["score"] = 41 }, () => callbacks++);
+        f.WaitFor(() => f.Log.Entries.Skip(before).Any(e => e.Level == LogLevel.Error), "the refusal");
+        using var refusal = JsonDocument.Parse(f.Log.Entries.Skip(before).First(e => e.Level == LogLevel.Error).Text);
+        Assert.Equal("DocumentRejectedException", refusal.RootElement.GetProperty("error").GetString());
+        f.Host.Step(5);
+        Assert.Equal(2, callbacks);
+        Assert.Contains("\"score\":40", await ((EmbeddedCloudBackend)f.Boot.Backend!).GetDocumentAsync("data", uid));
     }
 
     [Fact]

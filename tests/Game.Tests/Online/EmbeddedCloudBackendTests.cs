@@ -33,8 +33,9 @@ public class EmbeddedCloudBackendTests
         }
         var backend = EmbeddedCloudBackend.Open(db, null);
         await backend.SignInAnonymouslyAsync();
+        // Documents of a collection kept as they are: "data" holds only short, ruled ones.
         for (int i = 0; i < 40; i++)
-            await backend.SetDocumentAsync("data", "player" + i, new Dictionary<string, object> { ["displayName"] = new string('x', 600) });
+            await backend.SetDocumentAsync("notes", "player" + i, new Dictionary<string, object> { ["displayName"] = new string('x', 600) });
         var bytes = File.ReadAllBytes(db);
         Assert.True(bytes.Length >= 6 * 4096, "the fixture spans several pages");
         if (kind == "truncated") bytes = bytes[..(bytes.Length / 2 + 100)];
@@ -129,12 +130,20 @@ public class EmbeddedCloudBackendTests
     public async Task Documents_need_an_id_and_text_is_stored_as_given()
     {
         using var folder = new TempFolder();
-        var backend = EmbeddedCloudBackend.Open(folder["cloud.db"], null);
+        var backend = EmbeddedCloudBackend.Open(folder["cloud.db"], null, skinIds: new HashSet<int> { 3 });
         await Assert.ThrowsAsync<ArgumentException>(() => backend.SetDocumentAsync("data", "", new Dictionary<string, object>()));
+        await Assert.ThrowsAsync<ArgumentException>(() => backend.SetDocumentAsync("notes", "", new Dictionary<string, object>()));
         // Names are values, never SQL.
         var name = "Robert'); DROP TABLE documents;--";
-        await backend.SetDocumentAsync("data", name, new Dictionary<string, object> { ["displayName"] = name });
-        Assert.Contains(name, await backend.GetDocumentAsync("data", name));
+        await backend.SetDocumentAsync("notes", name, new Dictionary<string, object> { ["displayName"] = name });
+        Assert.Contains(name, await backend.GetDocumentAsync("notes", name));
+        var shortName = "x'); DROP TABLE";
+        await backend.SetDocumentAsync("data", name, new Dictionary<string, object>
+        {
+            ["uid"] = name, ["displayName"] = shortName, ["avatarId"] = 3, ["score"] = 1, ["country"] = "vn",
+        });
+        Assert.Contains(shortName, await backend.GetDocumentAsync("data", name));
+        Assert.Contains(name, await backend.GetDocumentAsync("notes", name));
     }
 
     [Fact]

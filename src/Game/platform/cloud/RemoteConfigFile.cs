@@ -16,8 +16,15 @@ public sealed class RemoteConfigFile
     volatile FetchStatus lastFetchStatus = FetchStatus.Pending;
     long lastFetchTicks;
 
+    readonly Func<Dictionary<string, string>, Dictionary<string, string>>? adjust;
+
     /// <param name="path">The file the values come from; null serves none.</param>
-    public RemoteConfigFile(string? path) { this.path = path; }
+    /// <param name="adjust">Changes the values read before they are kept (on the fetch's worker); none when null.</param>
+    public RemoteConfigFile(string? path, Func<Dictionary<string, string>, Dictionary<string, string>>? adjust = null)
+    {
+        this.path = path;
+        this.adjust = adjust;
+    }
 
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => Task.Run(() => values.SetDefaults(defaults));
 
@@ -28,7 +35,7 @@ public sealed class RemoteConfigFile
         lastFetchStatus = FetchStatus.Pending;
         try
         {
-            fetched = Read();
+            fetched = adjust == null ? Read() : adjust(Read());
             Interlocked.Exchange(ref lastFetchTicks, DateTime.UtcNow.Ticks);
             lastFetchStatus = FetchStatus.Success;
         }
