@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Capy.Backend;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
@@ -83,11 +84,37 @@ public static class ServerApp
         hooks.Configure?.Invoke(builder);
 
         var app = builder.Build();
-        // Opened now, so a storage that cannot be opened is a start-up error and not a failing first request.
-        var backend = app.Services.GetRequiredService<BackendService>();
-        // A token check before the first sign-in creates the storage's own key on first start.
-        _ = backend.CheckToken("-");
+        try
+        {
+            // Opened now, so a storage that cannot be opened is a start-up error and not a failing first request.
+            var backend = app.Services.GetRequiredService<BackendService>();
+            // A token check before the first sign-in creates the storage's own key on first start.
+            _ = backend.CheckToken("-");
+        }
+        catch (Exception e) when (e is not ServerStartException)
+        {
+            ((IDisposable)app).Dispose();
+            throw new ServerStartException($"the signing key of the storage ({choice.Describe()}) cannot be had: {StorageChoice.OneLine(e.Message)}", e);
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
 
+        if (config.TrustedProxies.Count > 0)
+        {
+            // Behind a load balancer the caller's address (geo, sign-in limit) is the one it forwards.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in config.TrustedProxies)
+            {
+                forwarded.KnownProxies.Add(proxy);
+                if (proxy.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork) forwarded.KnownProxies.Add(proxy.MapToIPv6());
+            }
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseMiddleware<RequestLogMiddleware>();
         // A route or method the table lacks still answers the JSON error shape.
         app.UseStatusCodePages(context => ApiJson.Error(context.HttpContext.Response.StatusCode,

@@ -1,14 +1,18 @@
+using System.Net;
 using System.Text.Json;
 
 namespace Capy.Server;
 
 /// <summary>
-/// The config file: the remote values served as they are, the rate limits and the geo table. A value the
-/// file leaves out comes from the content's RemoteConfig.json, the default limits and an empty table.
+/// The config file: the remote values served as they are, the rate limits, the geo table and the load
+/// balancers to believe about the caller's address. A value the file leaves out comes from the content's
+/// RemoteConfig.json, the default limits, an empty table and no load balancer.
 /// </summary>
-public sealed record ServerConfig(JsonElement AdsConfig, JsonElement PoolAdConfig, bool ShowFakeCollapsible, RateLimits RateLimits, GeoTable Geo)
+public sealed record ServerConfig(
+    JsonElement AdsConfig, JsonElement PoolAdConfig, bool ShowFakeCollapsible, RateLimits RateLimits, GeoTable Geo,
+    IReadOnlyList<IPAddress> TrustedProxies)
 {
-    static readonly string[] Keys = ["AdsConfig", "PoolAdConfig", "ShowFakeCollapsible", "rateLimits", "geo"];
+    static readonly string[] Keys = ["AdsConfig", "PoolAdConfig", "ShowFakeCollapsible", "rateLimits", "geo", "trustedProxies"];
 
     /// <summary>Reads <paramref name="remoteConfigPath"/> for the defaults, then <paramref name="configPath"/> over them.</summary>
     public static ServerConfig Load(string? configPath, string remoteConfigPath)
@@ -19,7 +23,8 @@ public sealed record ServerConfig(JsonElement AdsConfig, JsonElement PoolAdConfi
             Object(Required(defaults, "PoolAdConfig", remoteConfigPath), "PoolAdConfig", remoteConfigPath),
             Bool(Required(defaults, "ShowFakeCollapsible", remoteConfigPath), "ShowFakeCollapsible", remoteConfigPath),
             new RateLimits(),
-            GeoTable.Empty);
+            GeoTable.Empty,
+            []);
         if (configPath is null) return config;
 
         var file = ReadObject(configPath);
@@ -34,7 +39,8 @@ public sealed record ServerConfig(JsonElement AdsConfig, JsonElement PoolAdConfi
                 "PoolAdConfig" => config with { PoolAdConfig = Object(p.Value, p.Name, configPath) },
                 "ShowFakeCollapsible" => config with { ShowFakeCollapsible = Bool(p.Value, p.Name, configPath) },
                 "rateLimits" => config with { RateLimits = Limits(p.Value, configPath) },
-                _ => config with { Geo = GeoTable.Parse(p.Value, configPath) },
+                "geo" => config with { Geo = GeoTable.Parse(p.Value, configPath) },
+                _ => config with { TrustedProxies = Proxies(p.Value, configPath) },
             };
         }
         return config;
@@ -53,6 +59,20 @@ public sealed record ServerConfig(JsonElement AdsConfig, JsonElement PoolAdConfi
             limits = p.Name == "writesPerMinute" ? limits with { WritesPerMinute = n } : limits with { SignInsPerMinute = n };
         }
         return limits;
+    }
+
+    /// <summary>The load balancers whose X-Forwarded-For names the caller; without them the header is not believed.</summary>
+    static IReadOnlyList<IPAddress> Proxies(JsonElement value, string where)
+    {
+        const string what = "\"trustedProxies\" must be an array of IP addresses";
+        if (value.ValueKind != JsonValueKind.Array) throw Bad(where, what);
+        var list = new List<IPAddress>();
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String || !IPAddress.TryParse(item.GetString(), out var address)) throw Bad(where, what);
+            list.Add(GeoTable.Normalize(address));
+        }
+        return list;
     }
 
     static JsonElement ReadObject(string path)

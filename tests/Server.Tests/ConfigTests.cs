@@ -25,6 +25,7 @@ public sealed class ConfigTests : IDisposable
 
         Assert.Equal(new RateLimits(60, 20), config.RateLimits);
         Assert.Empty(config.Geo.Ranges);
+        Assert.Empty(config.TrustedProxies);
     }
 
     [Fact]
@@ -37,6 +38,8 @@ public sealed class ConfigTests : IDisposable
 
     [Theory]
     [InlineData("{", "not JSON")]
+    [InlineData("""{"trustedProxies": ["10.0.0.1", "balancer"]}""", "\"trustedProxies\" must be an array of IP addresses")]
+    [InlineData("""{"trustedProxies": "10.0.0.1"}""", "\"trustedProxies\" must be an array of IP addresses")]
     [InlineData("[]", "must be a JSON object")]
     [InlineData("""{"RankingData": []}""", "unknown key \"RankingData\"")]
     [InlineData("""{"AdsConfig": 5}""", "\"AdsConfig\" must be an object")]

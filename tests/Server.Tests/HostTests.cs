@@ -30,6 +30,50 @@ public sealed class HostTests
     }
 
     [Theory]
+    [InlineData("127.0.0.1", "203.0.113.9", "203.0.113.9", "JP")]
+    [InlineData("::1", "203.0.113.9", "127.0.0.1", "VN")]      // another balancer than the caller
+    [InlineData(null, "203.0.113.9", "127.0.0.1", "VN")]       // no balancer named: the header is not believed
+    [InlineData("127.0.0.1", null, "127.0.0.1", "VN")]
+    public async Task BehindANamedLoadBalancerTheForwardedAddressIsTheCallers(string? proxy, string? forwardedFor, string request, string country)
+    {
+        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        var proxies = proxy is null ? "" : $$""", "trustedProxies": ["{{proxy}}"]""";
+        await using var server = await TestServer.StartAsync(db, config: $$"""
+            {"geo": [{"from": "203.0.113.0", "to": "203.0.113.255", "countryCode": "JP"},
+                     {"from": "127.0.0.0", "to": "127.0.0.255", "countryCode": "VN"}]{{proxies}}}
+            """);
+        var ask = new HttpRequestMessage(HttpMethod.Get, "/v1/geo");
+        if (forwardedFor is not null) ask.Headers.Add("X-Forwarded-For", forwardedFor);
+
+        using var response = await server.Http.SendAsync(ask);
+        var geo = await response.Content.ReadFromJsonAsync<JsonElement>();
+
+        Assert.Equal((request, country), (geo.GetProperty("geo_request").GetString(), geo.GetProperty("geo_countryCode").GetString()));
+    }
+
+    [Fact]
+    public async Task BehindANamedLoadBalancerSignInsCountPerForwardedAddress()
+    {
+        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        await using var server = await TestServer.StartAsync(db, config: """{"rateLimits": {"signInsPerMinute": 1}, "trustedProxies": ["127.0.0.1"]}""");
+
+        async Task<HttpStatusCode> SignIn(string from, int device)
+        {
+            var ask = new HttpRequestMessage(HttpMethod.Post, "/v1/auth/anonymous")
+            {
+                Content = new StringContent(JsonSerializer.Serialize(new { deviceId = TestServer.DeviceId(device) })),
+            };
+            ask.Headers.Add("X-Forwarded-For", from);
+            using var response = await server.Http.SendAsync(ask);
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await SignIn("203.0.113.1", 1));
+        Assert.Equal(HttpStatusCode.OK, await SignIn("203.0.113.2", 2));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignIn("203.0.113.1", 3));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("""{"geo": [{"from": "10.0.0.0", "to": "10.255.255.255", "countryCode": "JP"}, {"from": "::1", "to": "::1", "countryCode": "US"}]}""")]
     public async Task AnAddressOutsideTheTableAnswersEmptyFields(string? config)

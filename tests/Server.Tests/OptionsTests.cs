@@ -79,6 +79,19 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public async Task ADamagedKeyFileBesideTheDatabaseIsOneLineAndExit2()
+    {
+        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        File.WriteAllText(db.Args[1] + ".signing-key", "not a key!");
+        var error = new StringWriter();
+
+        var code = await ServerApp.RunAsync([.. db.Args, "--urls", "http://127.0.0.1:0"], TextWriter.Null, error, new HostHooks { Environment = _ => null });
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("the signing key of the storage (SQLite ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
     public async Task HelpListsEveryOption()
     {
         var output = new StringWriter();
