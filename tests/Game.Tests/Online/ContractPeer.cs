@@ -19,7 +19,7 @@ sealed class ContractPeer : IDisposable
     readonly Dictionary<string, string> users = new();        // device id → uid
     readonly Dictionary<string, string> tokens = new();       // token → uid
     readonly List<(string method, string path, int status)> requests = new();
-    int issued;
+    int issued, issuedUsers;
 
     /// <summary>The remote values served, as a JSON object.</summary>
     public string RemoteConfig = "{}";
@@ -61,6 +61,17 @@ sealed class ContractPeer : IDisposable
 
     /// <summary>The server forgets every token it gave, as after its key changed.</summary>
     public void RevokeTokens() { lock (users) tokens.Clear(); }
+
+    /// <summary>The server forgets its users and tokens, as one whose storage started afresh; new users get new ids.</summary>
+    public void ForgetUsers()
+    {
+        lock (users)
+        {
+            issuedUsers += users.Count;
+            users.Clear();
+            tokens.Clear();
+        }
+    }
 
     async Task Serve()
     {
@@ -148,7 +159,7 @@ sealed class ContractPeer : IDisposable
         lock (users)
         {
             DeviceIds.Add(device);
-            if (!users.TryGetValue(device, out var uid)) users[device] = uid = "user" + (users.Count + 1);
+            if (!users.TryGetValue(device, out var uid)) users[device] = uid = "user" + (issuedUsers + users.Count + 1);
             var token = "token" + ++issued;
             tokens[token] = uid;
             return (200, JsonSerializer.Serialize(new Dictionary<string, string>

@@ -122,6 +122,27 @@ public sealed class HttpCloudBackendTests : IDisposable
         Assert.Equal(uid, client.CurrentUserId); // same device, same user
     }
 
+    [Fact]
+    public async Task A_server_that_lost_the_user_gives_a_new_one_and_the_entry_follows_it()
+    {
+        string old;
+        using (var earlier = Client()) old = await earlier.SignInAnonymouslyAsync();
+        peer.ForgetUsers();
+        using var client = Client();
+        Assert.Equal(old, client.CurrentUserId);
+
+        var lost = await Assert.ThrowsAsync<CloudRequestException>(() => client.SetDocumentAsync("data", old, Document(old)));
+        var renewed = client.CurrentUserId!;
+        Assert.NotEqual(old, renewed);
+        Assert.Equal($"{peer.Address} knows this device as user {renewed} now, not {old}; the entry is written as that user next time.", lost.Message);
+        Assert.DoesNotContain(peer.Requests, r => r.method == "PUT");
+
+        await client.SetDocumentAsync("data", renewed, Document(renewed));
+        Assert.True(peer.Documents.ContainsKey(renewed));
+        using var next = Client();
+        Assert.Equal(renewed, next.CurrentUserId);
+    }
+
     [Theory]
     [InlineData("another player's document", 403, "this document belongs to another player", null)]
     [InlineData("a bad name", 400, "displayName must be 3 to 16 characters", "displayName")]

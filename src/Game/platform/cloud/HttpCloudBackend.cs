@@ -247,17 +247,27 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
         bool signedIn = false;
         if (used == null)
         {
-            used = (await SignInAsync(stale: null, always: false).ConfigureAwait(false)).token;
+            used = SameUser(id, await SignInAsync(stale: null, always: false).ConfigureAwait(false));
             signedIn = true;
         }
         var (status, answer) = await SendAsync(HttpMethod.Put, path, body, used).ConfigureAwait(false);
         if (status == 401 && !signedIn)
         {
-            used = (await SignInAsync(stale: used, always: false).ConfigureAwait(false)).token;
+            used = SameUser(id, await SignInAsync(stale: used, always: false).ConfigureAwait(false));
             (status, answer) = await SendAsync(HttpMethod.Put, path, body, used).ConfigureAwait(false);
         }
         if (status is < 200 or > 299) throw Refused(status, answer);
     }
+
+    /// <summary>
+    /// The token of a sign-in made for a write to <paramref name="id"/>. A server that has lost this
+    /// device's user (its storage started afresh) gives it a new one: the write is not sent for the old
+    /// id, and the bridge's next write uses the new one.
+    /// </summary>
+    string SameUser(string id, (string uid, string token) signIn) =>
+        signIn.uid == id
+            ? signIn.token
+            : throw new CloudRequestException($"{Address} knows this device as user {signIn.uid} now, not {id}; the entry is written as that user next time.");
 
     /// <summary>Waits up to <paramref name="limit"/> for the writes under way to end; true when none is left running.</summary>
     public bool WaitForWrites(TimeSpan limit)
