@@ -35,6 +35,7 @@ public static class HeadlessRunner
             host.Draw();
             frames++;
         }
+        scene.FinishAtQuit();
         run.Log.Info($"Ran {frames} frames without a window.");
         return 0;
     }

@@ -131,6 +131,7 @@ public sealed class WindowHost
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
                 probe?.Frame(renderer.Quads, renderer.QuadPixels);
             }
+            scene.FinishAtQuit();
             if (probe != null) log.Info(probe.Report());
             code = exitCode;
         }

@@ -12,6 +12,9 @@ public sealed class AnswerQueue
     readonly Scene scene;
     readonly List<(int due, Task work, Action answer)> pending = new();
     readonly List<(int due, Task work, Action answer)> due = new();
+    // Answers that must still land when the run ends before their work does (see FinishAtQuit).
+    readonly List<QuitAnswer> atQuit = new();
+    readonly object atQuitGate = new();
 
     internal AnswerQueue(Scene scene) { this.scene = scene; }
 
@@ -35,8 +38,20 @@ public sealed class AnswerQueue
     /// its outcome; the answer reads the outcome from the task. With <paramref name="onWorkerThread"/> a
     /// live answer runs on the thread that ended the work instead (for answers that only set flags).
     /// </summary>
-    public void When(Task work, Action answer, bool onWorkerThread = false)
+    /// <param name="keepAtQuit">The answer matters even when the run ends first (a write whose answer saves what
+    /// it wrote): <see cref="FinishAtQuit"/> then runs it. It still runs once only.</param>
+    public void When(Task work, Action answer, bool onWorkerThread = false, bool keepAtQuit = false)
     {
+        if (keepAtQuit)
+        {
+            var once = new QuitAnswer(work, answer);
+            lock (atQuitGate)
+            {
+                atQuit.RemoveAll(a => a.Done);
+                atQuit.Add(once);
+            }
+            answer = once.Run;
+        }
         if (Fixed)
         {
             pending.Add((scene.Time.frameCount + Math.Max(1, FixedDelay), work, answer));
@@ -66,5 +81,41 @@ public sealed class AnswerQueue
             else work.ContinueWith(_ => scene.RunOnMainThread(answer), TaskScheduler.Default);
         }
         due.Clear();
+    }
+
+    /// <summary>
+    /// Called by the host once the last frame has run: waits up to <paramref name="limit"/> for the
+    /// work of the answers asked for with keepAtQuit and runs, on the calling thread, those whose work
+    /// has ended; the rest are let go. True when none was let go.
+    /// </summary>
+    public bool FinishAtQuit(TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // An answer may ask for more such work, so a few rounds.
+        for (int round = 0; round < 4; round++)
+        {
+            QuitAnswer[] open;
+            lock (atQuitGate)
+            {
+                atQuit.RemoveAll(a => a.Done);
+                open = atQuit.ToArray();
+            }
+            if (open.Length == 0) return true;
+            var left = limit - clock.Elapsed;
+            if (left > TimeSpan.Zero) ((IAsyncResult)Task.WhenAll(open.Select(a => a.Work))).AsyncWaitHandle.WaitOne(left);
+            bool ranAny = false;
+            foreach (var a in open)
+            {
+                if (!a.Work.IsCompleted || a.Done) continue;
+                scene.RunAnswer(a.Run);
+                ranAny = true;
+            }
+            if (!ranAny) break;
+        }
+        lock (atQuitGate)
+        {
+            atQuit.RemoveAll(a => a.Done);
+            return atQuit.Count == 0;
+        }
     }
 }

@@ -256,6 +256,19 @@ public sealed class Scene
         else try { action(); } catch (Exception e) { Log.Error($"Main-thread action failed: {e}"); }
     }
 
+    /// <summary>How long a host waits, after the last frame, for answers that must still land (<see cref="AnswerQueue.FinishAtQuit"/>).</summary>
+    public static readonly TimeSpan QuitAnswerLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Called by the host after the last frame, on the frame thread: the answers that must land even
+    /// at quit run now (waiting at most <see cref="QuitAnswerLimit"/> for their work).
+    /// </summary>
+    public void FinishAtQuit()
+    {
+        current = this;
+        Answers.FinishAtQuit(QuitAnswerLimit);
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {

@@ -171,7 +171,7 @@ public sealed class CloudController : Singleton<CloudController>
             }
             s.Log.Info("Your data has been push to server: " + JsonSerializer.Serialize(dict, JsonSettings.Options));
             callback?.Invoke();
-        });
+        }, keepAtQuit: true); // the push at quit still records what it wrote
     }
 
     // Analytics -----------------------------------------------------------------------------------

@@ -155,6 +155,7 @@ public sealed class Autoplay : IDisposable
         Scene.Application.Quit();
         Step(1);
         if (!Scene.Application.QuitRaised) Scene.Application.RaiseQuit();
+        Scene.FinishAtQuit();
     }
 
     /// <summary>Lets go of the data folder without quitting, as the end of a killed process does.</summary>

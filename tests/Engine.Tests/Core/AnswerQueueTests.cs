@@ -81,4 +81,39 @@ public class AnswerQueueTests
         for (int i = 0; i < 2000 && !answered; i++) { Thread.Sleep(1); t.Frames(1); }
         Assert.True(answered);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void At_quit_only_kept_answers_run_once_their_work_ends_and_work_past_the_limit_is_let_go(bool fixedAnswers)
+    {
+        var scene = new Scene(1) { StrictErrors = true };
+        scene.Answers.Fixed = fixedAnswers;
+        var ran = new List<string>();
+        var write = Task.Delay(100);
+        var stuck = new TaskCompletionSource();
+        scene.Answers.When(write, () => ran.Add("kept"), keepAtQuit: true);
+        scene.Answers.When(write, () => ran.Add("plain"));
+        scene.Answers.When(stuck.Task, () => ran.Add("stuck"), keepAtQuit: true);
+        Assert.False(scene.Answers.FinishAtQuit(TimeSpan.FromMilliseconds(400)));
+        Assert.Equal(new[] { "kept" }, ran);
+        stuck.SetResult();
+        Assert.True(scene.Answers.FinishAtQuit(TimeSpan.FromSeconds(5)));
+        Assert.Equal(new[] { "kept", "stuck" }, ran);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_answer_the_frames_already_ran_is_not_run_again_at_quit(bool fixedAnswers)
+    {
+        var scene = new Scene(1) { StrictErrors = true };
+        scene.Answers.Fixed = fixedAnswers;
+        int runs = 0;
+        scene.Answers.When(Task.CompletedTask, () => runs++, keepAtQuit: true);
+        for (int i = 0; i < 200 && runs == 0; i++) { Thread.Sleep(1); scene.Step(0.1f); }
+        Assert.Equal(1, runs);
+        Assert.True(scene.Answers.FinishAtQuit(TimeSpan.FromSeconds(1)));
+        Assert.Equal(1, runs);
+    }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Capy.Game.Core.Data;
 using Capy.Game.Online;
 using Capy.Game.Tests.Boot;
+using Capy.Game.Platform;
 
 namespace Capy.Game.Tests.Online;
 
@@ -112,6 +113,33 @@ public class RankingControllerTests
         Assert.Contains(Pushing, f.Lines());
         var (_, _, data) = Assert.Single(backend.Writes);
         Assert.Equal(300, data["score"]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_push_at_quit_is_recorded_and_saved_even_though_no_frame_follows_it(bool liveAnswers)
+    {
+        var store = new MemoryKeyValueStore();
+        var backend = new ScriptedCloudBackend { KnownUser = Me, WriteTime = TimeSpan.FromMilliseconds(150) };
+        backend.Served["RankingData"] = "[]";
+        using var f = new BootFixture(store: store, liveAnswers: liveAnswers, wire: b =>
+        {
+            b.Cloud.backend = backend;
+            b.Data.playerData.profileName = "Mochi";
+        });
+        f.WaitFor(() => f.Boot.Ranking.loaded, "ranking loaded");
+        f.WaitFor(() => f.Lines().Contains(CantPush), "the start-up push");
+        f.Data.playerData.highestScore = 300;
+        f.Scene.Application.RaiseQuit();
+        Assert.Equal(0, f.Data.playerData.ranking.score);
+
+        f.Scene.FinishAtQuit();
+        Assert.Equal(300, f.Data.playerData.ranking.score);
+        var saved = JsonSerializer.Deserialize<PlayerData>(store.GetString(DataManager.PlayerDataKey), JsonSettings.Options)!;
+        Assert.Equal((300, "Mochi"), (saved.ranking.score, saved.ranking.displayName));
+        // Once only, though the frame loop would have run it too.
+        Assert.Single(f.Lines(), l => l.StartsWith("Your data has been push to server: ", StringComparison.Ordinal));
     }
 
     [Fact]

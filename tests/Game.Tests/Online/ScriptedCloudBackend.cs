@@ -30,10 +30,14 @@ sealed class ScriptedCloudBackend : ICloudBackend
     /// <summary>Writes end with this error when set (they are still recorded).</summary>
     public Exception? WriteError;
 
+    /// <summary>How long a write takes to end (on a worker); none by default.</summary>
+    public TimeSpan WriteTime;
+
     public Task SetDocumentAsync(string collection, string id, IReadOnlyDictionary<string, object> data)
     {
         lock (Writes) Writes.Add((collection, id, data));
-        return WriteError == null ? Task.CompletedTask : Task.FromException(WriteError);
+        var ended = WriteError == null ? Task.CompletedTask : Task.FromException(WriteError);
+        return WriteTime <= TimeSpan.Zero ? ended : Task.Delay(WriteTime).ContinueWith(_ => ended).Unwrap();
     }
 
     public void LogEvent(string eventName, string? parameterName = null, int parameterValue = 0) { }
