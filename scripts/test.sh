@@ -86,6 +86,9 @@ if ! bash scripts/package-test.sh 2>&1 | grep -v '^ALSA lib' | tee "$out/package
 # One closing line for the whole run.
 passed=$(grep -hoE 'Passed: +[0-9]+' "$out"/*.log | awk '{s+=$2} END {print s+0}')
 failed=$(grep -hoE 'Failed: +[0-9]+' "$out"/*.log | awk '{s+=$2} END {print s+0}')
-echo "$passed passed, $failed failed"
+skipped=$(grep -hoE 'Skipped: +[0-9]+' "$out"/*.log | awk '{s+=$2} END {print s+0}')
+# Skipped tests are the PostgreSQL ones when no PostgreSQL could be had.
+pg=none; [ -n "${CAPY_TEST_POSTGRES:-}" ] && pg=used
+echo "$passed passed, $failed failed, $skipped skipped (PostgreSQL: $pg)"
 [ "$failed" -eq 0 ] || status=1
 exit $status
