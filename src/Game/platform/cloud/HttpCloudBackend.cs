@@ -35,17 +35,14 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
     readonly Log? log;
     readonly TimeSpan timeout;
     readonly HttpClient http = new() { Timeout = Timeout.InfiniteTimeSpan };
-    readonly RemoteConfigValues values = new();
+    readonly RemoteConfigFetcher remoteConfig;
     readonly SemaphoreSlim signInGate = new(1, 1);
     readonly ConcurrentDictionary<Task, byte> writes = new();
     readonly object fileGate = new();
-    volatile IReadOnlyDictionary<string, string>? fetched;
-    volatile FetchStatus lastFetchStatus = FetchStatus.Pending;
     volatile string? currentUserId;
     volatile string? token;
     volatile string? unreachable;
     string? deviceId;
-    long lastFetchTicks;
 
     /// <param name="address">The server, an absolute http or https address (see <see cref="AddressProblem"/>).</param>
     /// <param name="dataFolder">Where the device id and the remembered user ids are kept.</param>
@@ -60,6 +57,7 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
         this.log = log;
         this.timeout = timeout ?? RequestTimeout;
         currentUserId = RememberedUser();
+        remoteConfig = new RemoteConfigFetcher(ReadRemoteConfigAsync);
         AppDomain.CurrentDomain.ProcessExit += FinishWritesAtExit;
     }
 
@@ -75,43 +73,27 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
 
     // Remote configuration ------------------------------------------------------------------------
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => Task.Run(() => values.SetDefaults(defaults));
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => remoteConfig.SetDefaultsAsync(defaults);
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(async () =>
+    public Task FetchAsync(TimeSpan cacheExpiration) => remoteConfig.FetchAsync(cacheExpiration);
+
+    async Task<Dictionary<string, string>> ReadRemoteConfigAsync()
     {
-        var last = Interlocked.Read(ref lastFetchTicks);
-        if (fetched != null && last != 0 && DateTime.UtcNow.Ticks - last < cacheExpiration.Ticks) return;
-        lastFetchStatus = FetchStatus.Pending;
-        try
-        {
-            var (status, answer) = await SendAsync(HttpMethod.Get, "/v1/remote-config", null, null).ConfigureAwait(false);
-            if (status != 200) throw Refused(status, answer);
-            using var doc = JsonDocument.Parse(answer);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new CloudRequestException($"The remote values of {Address} are not a JSON object.", status);
-            fetched = RemoteConfigFile.ValuesOf(doc.RootElement);
-            Interlocked.Exchange(ref lastFetchTicks, DateTime.UtcNow.Ticks);
-            lastFetchStatus = FetchStatus.Success;
-        }
-        catch
-        {
-            lastFetchStatus = FetchStatus.Failure;
-            throw;
-        }
-    });
+        var (status, answer) = await SendAsync(HttpMethod.Get, "/v1/remote-config", null, null).ConfigureAwait(false);
+        if (status != 200) throw Refused(status, answer);
+        using var doc = JsonDocument.Parse(answer);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new CloudRequestException($"The remote values of {Address} are not a JSON object.", status);
+        return RemoteConfigFile.ValuesOf(doc.RootElement);
+    }
 
-    public FetchStatus LastFetchStatus => lastFetchStatus;
+    public FetchStatus LastFetchStatus => remoteConfig.LastFetchStatus;
 
-    public Task<bool> ActivateAsync() => Task.Run(() =>
-    {
-        if (Interlocked.Exchange(ref fetched, null) is not { } f) return false;
-        values.Activate(f);
-        return true;
-    });
+    public Task<bool> ActivateAsync() => remoteConfig.ActivateAsync();
 
-    public IReadOnlyCollection<string> Keys => values.Keys;
+    public IReadOnlyCollection<string> Keys => remoteConfig.Keys;
 
-    public string GetValue(string key) => values.Get(key);
+    public string GetValue(string key) => remoteConfig.GetValue(key);
 
     // Sign-in -------------------------------------------------------------------------------------
 

@@ -11,40 +11,27 @@ namespace Capy.Game.Platform.Cloud;
 public sealed class RemoteConfigFile
 {
     readonly string? path;
-    readonly RemoteConfigValues values = new();
-    volatile IReadOnlyDictionary<string, string>? fetched;
-    volatile FetchStatus lastFetchStatus = FetchStatus.Pending;
-    long lastFetchTicks;
-
-    readonly Func<Dictionary<string, string>, Dictionary<string, string>>? adjust;
+    readonly RemoteConfigFetcher fetcher;
 
     /// <param name="path">The file the values come from; null serves none.</param>
     /// <param name="adjust">Changes the values read before they are kept (on the fetch's worker); none when null.</param>
     public RemoteConfigFile(string? path, Func<Dictionary<string, string>, Dictionary<string, string>>? adjust = null)
     {
         this.path = path;
-        this.adjust = adjust;
+        fetcher = new RemoteConfigFetcher(() => Task.FromResult(adjust == null ? Read() : adjust(Read())));
     }
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => Task.Run(() => values.SetDefaults(defaults));
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => fetcher.SetDefaultsAsync(defaults);
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() =>
-    {
-        var last = Interlocked.Read(ref lastFetchTicks);
-        if (fetched != null && last != 0 && DateTime.UtcNow.Ticks - last < cacheExpiration.Ticks) return;
-        lastFetchStatus = FetchStatus.Pending;
-        try
-        {
-            fetched = adjust == null ? Read() : adjust(Read());
-            Interlocked.Exchange(ref lastFetchTicks, DateTime.UtcNow.Ticks);
-            lastFetchStatus = FetchStatus.Success;
-        }
-        catch
-        {
-            lastFetchStatus = FetchStatus.Failure;
-            throw;
-        }
-    });
+    public Task FetchAsync(TimeSpan cacheExpiration) => fetcher.FetchAsync(cacheExpiration);
+
+    public FetchStatus LastFetchStatus => fetcher.LastFetchStatus;
+
+    public Task<bool> ActivateAsync() => fetcher.ActivateAsync();
+
+    public IReadOnlyCollection<string> Keys => fetcher.Keys;
+
+    public string GetValue(string key) => fetcher.GetValue(key);
 
     Dictionary<string, string> Read()
     {
@@ -67,17 +54,4 @@ public sealed class RemoteConfigFile
             result[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : JsonSerializer.Serialize(p.Value, JsonSettings.Options);
         return result;
     }
-
-    public FetchStatus LastFetchStatus => lastFetchStatus;
-
-    public Task<bool> ActivateAsync() => Task.Run(() =>
-    {
-        if (Interlocked.Exchange(ref fetched, null) is not { } f) return false;
-        values.Activate(f);
-        return true;
-    });
-
-    public IReadOnlyCollection<string> Keys => values.Keys;
-
-    public string GetValue(string key) => values.Get(key);
 }
