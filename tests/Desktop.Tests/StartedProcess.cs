@@ -14,15 +14,7 @@ sealed class StartedProcess : IDisposable
     /// <summary>Starts a .NET program: <c>dotnet DLL ARGS…</c> with the host the tests run on.</summary>
     public static StartedProcess StartDotnet(string dll, IEnumerable<string> args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = new Process { StartInfo = psi };
+        var p = new Process { StartInfo = DotnetStartInfo(dll, args) };
         var started = new StartedProcess(p);
         p.OutputDataReceived += (_, e) => started.Append(e.Data);
         p.ErrorDataReceived += (_, e) => started.Append(e.Data);
@@ -73,5 +65,19 @@ sealed class StartedProcess : IDisposable
     {
         Kill();
         process.Dispose();
+    }
+
+    /// <summary><c>dotnet DLL ARGS…</c> with the host the tests run on, both outputs read by the caller.</summary>
+    public static ProcessStartInfo DotnetStartInfo(string dll, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
     }
 }
