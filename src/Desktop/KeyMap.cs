@@ -21,4 +21,26 @@ public static class KeyMap
         (KeyboardKey.Space, Key.Space, false),
         (KeyboardKey.F12, Key.F12, false),
     };
+
+    /// <summary>
+    /// Hands the frame's key presses and releases to <paramref name="input"/>. Presses come from
+    /// raylib's queue, in order, so a key pressed and let go between two frames (a quick tap) is
+    /// still a press; held keys that repeat add their repeats.
+    /// </summary>
+    public static void Poll(Input input)
+    {
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            foreach (var (key, engine, _) in Keys)
+            {
+                if ((int)key != pressed) continue;
+                input.KeyDown(engine);
+                // Let go already: a tap within the frame, which the key state alone never shows.
+                if (!Raylib.IsKeyDown(key)) input.KeyUp(engine);
+            }
+        foreach (var (key, engine, repeats) in Keys)
+        {
+            if (repeats && Raylib.IsKeyPressedRepeat(key)) input.KeyDown(engine);
+            if (Raylib.IsKeyReleased(key)) input.KeyUp(engine);
+        }
+    }
 }

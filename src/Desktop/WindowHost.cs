@@ -207,11 +207,7 @@ public sealed class WindowHost
     {
         pointer.Poll(input, box);
 
-        foreach (var (key, engine, repeats) in KeyMap.Keys)
-        {
-            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) input.KeyDown(engine);
-            if (Raylib.IsKeyReleased(key)) input.KeyUp(engine);
-        }
+        KeyMap.Poll(input);
         Span<char> utf16 = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {

@@ -14,7 +14,7 @@ public sealed class Input
     /// <summary>Movement, in canvas units, after which a press on a draggable becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
-    enum Kind { Down, Move, Up, Scroll, Key, Char }
+    enum Kind { Down, Move, Up, Scroll, Key, KeyUp, Char }
     readonly record struct RawEvent(Kind kind, Vector2 pos, Key key, char ch, float scroll);
 
     readonly Scene scene;
@@ -47,7 +47,8 @@ public sealed class Input
     public void PointerUp(Vector2 screen) { queue.Enqueue(new RawEvent(Kind.Up, screen, Key.None, '\0', 0)); }
     public void Scroll(Vector2 screen, float amount) { queue.Enqueue(new RawEvent(Kind.Scroll, screen, Key.None, '\0', amount)); }
     public void KeyDown(Key key) { queue.Enqueue(new RawEvent(Kind.Key, default, key, '\0', 0)); }
-    public void KeyUp(Key key) { keysDown.Remove(key); }
+    // In order with the presses, so a press and release heard within one frame still count as a press.
+    public void KeyUp(Key key) { queue.Enqueue(new RawEvent(Kind.KeyUp, default, key, '\0', 0)); }
     public void TypeChar(char c) { queue.Enqueue(new RawEvent(Kind.Char, default, Key.None, c, 0)); }
 
     // Frame side ---------------------------------------------------------------------------------
@@ -62,6 +63,7 @@ public sealed class Input
                 case Kind.Up: Up(e.pos); break;
                 case Kind.Scroll: ScrollAt(e.pos, e.scroll); break;
                 case Kind.Key: KeyPress(e.key); break;
+                case Kind.KeyUp: keysDown.Remove(e.key); break;
                 case Kind.Char: focused?.TypeCharacter(e.ch); break;
             }
         }

@@ -346,4 +346,24 @@ public class PointerTests
         Assert.Equal(1, backs);
         Assert.False(ts.Scene.Input.GetKeyDown(Key.Escape)); // only for the frame it was pressed in
     }
+
+    [Theory]
+    [InlineData("down up", 1, false)]            // a tap inside one frame
+    [InlineData("down up down up", 2, false)]    // two of them
+    [InlineData("down", 1, true)]                // held on
+    [InlineData("down up down", 2, true)]        // tapped, then held
+    public void Presses_and_releases_heard_within_one_frame_count_in_order(string events, int backs, bool heldAfter)
+    {
+        var ts = new TestScene();
+        int seen = 0;
+        bool pressedThisFrame = false;
+        ts.Scene.Input.BackPressed += () => { seen++; pressedThisFrame = ts.Scene.Input.GetKeyDown(Key.Escape); };
+        foreach (var e in events.Split(' '))
+            if (e == "down") ts.Scene.Input.KeyDown(Key.Escape);
+            else ts.Scene.Input.KeyUp(Key.Escape);
+        ts.Host.Step();
+        Assert.Equal(backs, seen);
+        Assert.True(pressedThisFrame);
+        Assert.Equal(heldAfter, ts.Scene.Input.GetKey(Key.Escape));
+    }
 }
