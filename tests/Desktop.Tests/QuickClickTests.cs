@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Capy.Engine;
 using Raylib_cs;
@@ -94,46 +93,28 @@ public sealed class QuickClickTests
     [Fact]
     public void Clicks_faster_than_a_frame_in_a_real_window_are_all_clicks()
     {
-        RealWindow.RequireDisplay();
-        RealWindow.RequireXdotool();
         const int size = 240, clicks = 3;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(size, size, "quick clicks");
-        try
+        using var window = new SmallWindow("quick clicks", size, framesPerSecond: 20);
+        var b = new Buttons();
+        var log = new Log();
+        var pointer = new WindowPointer();
+        pointer.Attach(GlfwMouseButtons.Find(), log);
+        var box = Letterbox.Fit(size, size);
+        void Frame()
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
-            // Top left, clear of the game windows other tests open in the middle of the screen.
-            Raylib.SetWindowPosition(0, 0);
-            // Long frames: xdotool's presses and releases all land inside one of them.
-            Raylib.SetTargetFPS(20);
-            var b = new Buttons();
-            var log = new Log();
-            var pointer = new WindowPointer();
-            pointer.Attach(GlfwMouseButtons.Find(), log);
-            var box = Letterbox.Fit(size, size);
-            void Frame()
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Beige);
-                Raylib.EndDrawing();
-                pointer.Poll(b.Scene.Input, box);
-                b.Scene.Step(1f / 20f);
-            }
-            for (int i = 0; i < 5; i++) Frame();
-
-            var at = Raylib.GetWindowPosition() + new Vector2(size / 2, size / 4);
-            var args = new List<string> { "mousemove", "--sync", ((int)at.X).ToString(), ((int)at.Y).ToString() };
-            for (int i = 0; i < clicks; i++) args.AddRange(new[] { "mousedown", "1", "mouseup", "1" });
-            using var xdo = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false })!;
-            var guard = Stopwatch.StartNew();
-            while (!xdo.HasExited && guard.Elapsed < TimeSpan.FromSeconds(60)) Frame();
-            Assert.True(xdo.HasExited, "xdotool did not finish");
-            Assert.Equal(0, xdo.ExitCode);
-            for (int i = 0; i < 5; i++) Frame();
-
-            Assert.Equal((clicks, 0), (b.Whole, b.Corner));
-            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+            window.Present();
+            pointer.Poll(b.Scene.Input, box);
+            b.Scene.Step(1f / 20f);
         }
-        finally { Raylib.CloseWindow(); }
+        for (int i = 0; i < 5; i++) Frame();
+
+        var at = Raylib.GetWindowPosition() + new Vector2(size / 2, size / 4);
+        var args = new List<string> { "mousemove", "--sync", ((int)at.X).ToString(), ((int)at.Y).ToString() };
+        for (int i = 0; i < clicks; i++) args.AddRange(new[] { "mousedown", "1", "mouseup", "1" });
+        SmallWindow.RunXdotool(args, Frame);
+        for (int i = 0; i < 5; i++) Frame();
+
+        Assert.Equal((clicks, 0), (b.Whole, b.Corner));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 }
