@@ -32,8 +32,9 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             connection.Open();
             Execute("PRAGMA busy_timeout = 10000");
             Execute("PRAGMA journal_mode = WAL");
-            // WAL with NORMAL loses no committed write on a process crash, only on power loss.
-            Execute("PRAGMA synchronous = NORMAL");
+            // A write answered as stored stays stored through a power cut too, not only a crash
+            // (NORMAL would lose the last ones): the game does not push an entry it was told is kept.
+            Execute("PRAGMA synchronous = FULL");
             Execute("""
                 CREATE TABLE IF NOT EXISTS users (
                     device_hash TEXT PRIMARY KEY NOT NULL,
