@@ -21,10 +21,7 @@ public static class BlindBagPopupBuilder
         var panel = popup.gameObject;
 
         // A narrow ribbon leaves the corner free for the back control.
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top().Sized(640, 144), Palette.Coral);
-        ribbon.preserveAspect = false;
-        var title = ui.Localized(ribbon.gameObject, "Title", "offer_title", Place.Center(0, 8).Sized(460, 90), 64, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.NarrowRibbon(ui, panel, "offer_title", Place.Top().Sized(640, 144));
         var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
 
         var bagData = kit.Skeleton(Art.BagSkeleton);

@@ -13,10 +13,7 @@ public static class ConsentFormBuilder
         Ui.Backdrop(root, 0.55f);
         var popup = ui.Image(root, "Popup", Art.Popup, Place.Center().Sized(900, 1100), Palette.Cream, raycast: true);
         popup.preserveAspect = false;
-        var ribbon = ui.Image(popup.gameObject, "Ribbon", Art.HeaderRibbon, Place.Top().Sized(800, 180), Palette.Coral);
-        // Kept inside the ribbon's straight middle: the longer Vietnamese title shrinks to fit.
-        var title = ui.Localized(ribbon.gameObject, "Title", "consent_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        var title = PopupFrame.WideRibbon(ui, popup.gameObject, "consent_title", Place.Top().Sized(800, 180));
         var body = ui.Localized(popup.gameObject, "Body", "consent_body", Place.Center(0, 120).Sized(780, 520), 46, Palette.TextBrown, bold: false);
         var (accept, acceptLabel) = ui.LabelledButton(popup.gameObject, "Accept", ButtonStyle.Green, Place.Bottom(0, 330).Sized(440, 160));
         ui.Localize(acceptLabel, "accept");

@@ -17,9 +17,7 @@ public static class EndTurnPopupBuilder
         Ui.Backdrop(root, 0.55f);
         var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
         ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "endturn_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.WideRibbon(ui, panel, "endturn_title", Place.Top(0, 20).Sized(800, 180));
 
         // Cards, reordered by their sibling place: picture, highlight and count together.
         var cardsNode = Ui.Node(panel, "Cards", Place.Top(0, -180).Sized(880, 390).Pivot(Anchor.Top));

@@ -17,9 +17,7 @@ public static class MoreBagsPanelBuilder
         Ui.Backdrop(root, 0.55f);
         var panel = Ui.Node(root, "Panel", Place.Center(0, 40).Sized(940, 1300));
         ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1300), 64, Palette.Cream).raycastTarget = true;
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "morebags_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.WideRibbon(ui, panel, "morebags_title", Place.Top(0, 20).Sized(800, 180));
         ui.Localized(panel, "Body", "morebags_body", Place.Top(0, -250).Sized(780, 150), 46, bold: false);
 
         // A bag to show what is offered; none of the offer's steps touch it.

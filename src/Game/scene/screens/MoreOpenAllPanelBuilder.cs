@@ -22,9 +22,7 @@ public static class MoreOpenAllPanelBuilder
 
         var panel = Ui.Node(root, "Panel", Place.Center(0, -20).Sized(940, 1150));
         ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1150), 64, Palette.Cream).raycastTarget = true;
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "moreopenall_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.WideRibbon(ui, panel, "moreopenall_title", Place.Top(0, 20).Sized(800, 180));
         var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
 
         var (buy5, price1) = Offer(ui, panel, "Offer5", 200, 5, ButtonStyle.Gold);

@@ -20,9 +20,7 @@ public static class OpenAllPanelBuilder
         Ui.Backdrop(root, 0.55f);
         var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
         ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top(0, 20).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "openall_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.WideRibbon(ui, panel, "openall_title", Place.Top(0, 20).Sized(800, 180));
 
         var list = Ui.Node(panel, "Characters", Place.Top(0, -190).Sized(900, 790).Pivot(Anchor.Top));
         var rows = new[] { ("FirstRow", 3), ("SecondRow", 4), ("ThirdRow", 3) };

@@ -6,14 +6,26 @@ namespace Capy.Game.Scenes;
 static class PopupFrame
 {
     /// <summary>A header ribbon with its title; the longer Vietnamese titles shrink to fit its straight middle.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place)
+    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+        Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(place.Size.X - 220, 110), 76);
+
+    /// <summary>A header ribbon at <paramref name="place"/> with its title at <paramref name="titlePlace"/> inside it.</summary>
+    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place, Place titlePlace, int fontSize)
     {
         var ribbon = ui.Image(parent, "Ribbon", Art.HeaderRibbon, place, Palette.Coral);
         ribbon.preserveAspect = false;
-        var title = ui.Localized(ribbon.gameObject, "Title", titleKey, Place.Center(0, 10).Sized(place.Size.X - 220, 110), 76, Color.white);
+        var title = ui.Localized(ribbon.gameObject, "Title", titleKey, titlePlace, fontSize, Color.white);
         title.outlineWidth = 4;
         return title;
     }
+
+    /// <summary>The round popups' ribbon, 800 wide.</summary>
+    public static Text WideRibbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+        Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(600, 110), 72);
+
+    /// <summary>The narrower ribbon of popups with a control in a top corner.</summary>
+    public static Text NarrowRibbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+        Ribbon(ui, parent, titleKey, place, Place.Center(0, 8).Sized(460, 90), 64);
 
     /// <summary>
     /// A popup of <paramref name="size"/> at <paramref name="y"/> over a dimmed backdrop, its ribbon on

@@ -23,9 +23,7 @@ public static class ResultPanelBuilder
         dim.transform.anchoredPosition = new Vector2(0, -TopBar / 2);
 
         var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, -10).Sized(960, 1500), 60, Palette.Cream).gameObject;
-        var ribbon = ui.Image(card, "Ribbon", Art.HeaderRibbon, Place.Top(0, -40).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "result_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.WideRibbon(ui, card, "result_title", Place.Top(0, -40).Sized(800, 180));
 
         // The score, popped in by the show action, with the best-score mark at its corner.
         var total = Ui.Node(card, "TotalHolder", Place.Top(0, -270).Sized(700, 240));

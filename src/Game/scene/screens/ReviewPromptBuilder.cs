@@ -12,9 +12,7 @@ public static class ReviewPromptBuilder
         var root = Ui.Stretch(parent, "ReviewPrompt");
         Ui.Backdrop(root, 0.55f);
         var popup = ui.Panel(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(900, 820), 60, Palette.Cream).gameObject;
-        var ribbon = ui.Image(popup, "Ribbon", Art.HeaderRibbon, Place.Top().Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "review_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        var title = PopupFrame.WideRibbon(ui, popup, "review_title", Place.Top().Sized(800, 180));
         var body = ui.Localized(popup, "Body", "review_body", Place.Top(0, -210).Sized(780, 150), 46, Palette.TextBrown, bold: false);
 
         var off = ui.Sprite(Art.StarOff);

@@ -25,9 +25,7 @@ public static class TutorialPopupBuilder
         var root = Ui.Stretch(parent, "TutorialPopup");
         Ui.Backdrop(root, 0.55f);
         var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, 40).Sized(960, 1360), 60, Palette.Cream).gameObject;
-        var ribbon = ui.Image(card, "Ribbon", Art.HeaderRibbon, Place.Top(0, -30).Sized(800, 180), Palette.Coral);
-        var title = ui.Localized(ribbon.gameObject, "Title", "tutorial_title", Place.Center(0, 10).Sized(600, 110), 72, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.WideRibbon(ui, card, "tutorial_title", Place.Top(0, -30).Sized(800, 180));
 
         var pages = new List<SceneObject>();
         for (int i = 0; i < Pages.Length; i++)

@@ -21,10 +21,7 @@ public static class WishPopupBuilder
         popup.preserveAspect = false;
         var panel = popup.gameObject;
 
-        var ribbon = ui.Image(panel, "Ribbon", Art.HeaderRibbon, Place.Top().Sized(640, 144), Palette.Coral);
-        ribbon.preserveAspect = false;
-        var title = ui.Localized(ribbon.gameObject, "Title", "wish_title", Place.Center(0, 8).Sized(460, 90), 64, Color.white);
-        title.outlineWidth = 4;
+        PopupFrame.NarrowRibbon(ui, panel, "wish_title", Place.Top().Sized(640, 144));
         ui.Localized(panel, "Hint", "wish_hint", Place.Top(0, -150).Sized(860, 120), 44, Palette.TextBrown, bold: false);
 
         var picked = ui.Sprite(Art.ItemBagUsed);
