@@ -16,12 +16,13 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 data="$work/data"
 
-# Prints "coins figures" of the saved record, or "unreadable" when no copy on disk can be read.
+# Prints "coins figures" of the saved record, or "unreadable" when no copy on disk can be read; the
+# copies are taken in the order the game loads them (a whole .tmp is the newest).
 read_record() {
   python3 - "$data" <<'PY'
 import json, os, sys
 folder = sys.argv[1]
-for name in ("prefs.json", "prefs.json.bak"):
+for name in ("prefs.json.tmp", "prefs.json", "prefs.json.bak"):
     path = os.path.join(folder, name)
     if not os.path.exists(path):
         continue
@@ -30,7 +31,7 @@ for name in ("prefs.json", "prefs.json.bak"):
     except Exception:
         continue
     figures = sum(sum(c["collection"]) for c in record["collections"])
-    print(record["coins"], figures, "" if name == "prefs.json" else "from-backup")
+    print(record["coins"], figures, "from-backup" if name == "prefs.json.bak" else "")
     sys.exit(0)
 print("none" if not os.path.exists(os.path.join(folder, "prefs.json")) else "unreadable")
 PY

@@ -12,9 +12,12 @@ namespace Capy.Game.Platform;
 /// It is read once when the store is made and written only by <see cref="Save"/>.
 ///
 /// Progress must survive a crash at any moment and a damaged file: a save writes a temporary
-/// file and flushes it, turns the live file into the previous copy (<c>prefs.json.bak</c>),
-/// renames the temporary file into place and flushes the folder. A file that cannot be read is
-/// moved aside under a new name, never overwritten, and the previous copy is used instead.
+/// file and flushes it, copies the live file to the previous copy (<c>prefs.json.bak</c>), and
+/// renames the temporary file over the live one, so the live file is in place, whole, at every
+/// moment. Loading takes the newest copy that reads whole: a complete temporary file left by a
+/// save that did not finish, else the live file, else the previous copy. A file that cannot be
+/// read is moved aside under a new name, never overwritten. A live file that is a symbolic link is
+/// written through to its target. Keys the game does not use are kept only up to a size.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
@@ -23,6 +26,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
     const string TempSuffix = ".tmp";
     const string CorruptMarker = ".corrupt-";
     const string UnreadableMarker = ".unreadable-";
+    const string OversizeMarker = ".oversize-";
+
+    /// <summary>The longest value kept for a key the game does not read; a larger one would be rewritten on every save.</summary>
+    public const int UnknownValueCap = 64 * 1024;
 
     static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -34,27 +41,49 @@ public sealed class FileKeyValueStore : IKeyValueStore
     readonly Action<SaveStage>? stageHook;
     readonly Func<DateTime> clock;
     readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    readonly HashSet<string> uncapped;
     // False while the file at FilePath is one we could not read nor move aside: it must then
     // never become the previous copy.
     bool liveFileIsGood;
 
-    public FileKeyValueStore(string folder, Log log) : this(folder, log, null, null) { }
+    /// <param name="keysWithoutCap">The keys the game reads, kept whatever their size.</param>
+    public FileKeyValueStore(string folder, Log log, IEnumerable<string>? keysWithoutCap = null) : this(folder, log, null, null, keysWithoutCap) { }
 
     /// <param name="stageHook">Called at each stage of a save; tests throw from it to kill a save there.</param>
     /// <param name="clock">Local time used to name set-aside files.</param>
-    internal FileKeyValueStore(string folder, Log log, Action<SaveStage>? stageHook, Func<DateTime>? clock)
+    internal FileKeyValueStore(string folder, Log log, Action<SaveStage>? stageHook, Func<DateTime>? clock, IEnumerable<string>? keysWithoutCap = null)
     {
         Folder = Path.GetFullPath(folder);
         this.log = log;
         this.stageHook = stageHook;
         this.clock = clock ?? (() => DateTime.Now);
+        uncapped = new HashSet<string>(keysWithoutCap ?? new[] { "PlayerData" }, StringComparer.Ordinal);
         Load();
     }
 
     public string Folder { get; }
     public string FilePath => Path.Combine(Folder, FileName);
     public string BackupPath => FilePath + BackupSuffix;
-    string TempPath => FilePath + TempSuffix;
+    string BackupTempPath => BackupPath + TempSuffix;
+
+    /// <summary>The file a save replaces: the live file, or the final target when it is a symbolic link.</summary>
+    public string LivePath
+    {
+        get
+        {
+            try
+            {
+                var info = new FileInfo(FilePath);
+                if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                    return Path.GetFullPath(target.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return FilePath;
+        }
+    }
+
+    // Next to the file it replaces: a rename is atomic only within one file system.
+    static string TempOf(string live) => live + TempSuffix;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -107,18 +136,21 @@ public sealed class FileKeyValueStore : IKeyValueStore
         {
             Directory.CreateDirectory(Folder);
             if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder, not a file");
-            WriteTemp(Serialize());
+            var live = LivePath;
+            var temp = TempOf(live);
+            WriteTemp(temp, Serialize());
 
-            if (File.Exists(FilePath))
+            if (File.Exists(live))
             {
-                if (liveFileIsGood) File.Move(FilePath, BackupPath, overwrite: true);
-                else log.Error($"{FilePath} could not be read at start; kept it aside as {Path.GetFileName(SetAside(FilePath))}.");
+                if (liveFileIsGood) KeepPrevious(live);
+                else log.Error($"{live} could not be read at start; kept it aside as {Path.GetFileName(SetAside(live))}.");
                 DirectoryFlush.Flush(Folder);
             }
             stageHook?.Invoke(SaveStage.AfterBackup);
 
-            File.Move(TempPath, FilePath, overwrite: false);
-            DirectoryFlush.Flush(Folder);
+            // Replaces the live file in one step: at no moment is there no whole record in place.
+            File.Move(temp, live, overwrite: true);
+            FlushFolders(live);
             liveFileIsGood = true;
             SaveError = null;
             stageHook?.Invoke(SaveStage.AfterRename);
@@ -129,6 +161,24 @@ public sealed class FileKeyValueStore : IKeyValueStore
             SaveError = e.Message;
             log.Error($"Could not save {FilePath}: {e.Message}");
         }
+    }
+
+    /// <summary>The live file's bytes become the previous copy, written whole before it replaces the old one.</summary>
+    void KeepPrevious(string live)
+    {
+        var bytes = File.ReadAllBytes(live);
+        using (var f = new FileStream(BackupTempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            f.Write(bytes);
+            f.Flush(flushToDisk: true);
+        }
+        File.Move(BackupTempPath, BackupPath, overwrite: true);
+    }
+
+    void FlushFolders(string live)
+    {
+        DirectoryFlush.Flush(Folder);
+        if (Path.GetDirectoryName(live) is { } other && other != Folder) DirectoryFlush.Flush(other);
     }
 
     byte[] Serialize()
@@ -143,9 +193,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         return buffer.ToArray();
     }
 
-    void WriteTemp(byte[] bytes)
+    void WriteTemp(string temp, byte[] bytes)
     {
-        using var f = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
         f.Write(bytes);
         stageHook?.Invoke(SaveStage.BeforeFlush);
         f.Flush(flushToDisk: true);
@@ -154,22 +204,30 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     void Load()
     {
-        RemoveLeftoverTemp();
+        RemoveLeftover(BackupTempPath);
+        var live = LivePath;
+        if (TryNewerTemp(live))
+        {
+            CapUnknownKeys(TempOf(live));
+            return;
+        }
+        RemoveLeftover(TempOf(live));
 
-        bool haveLive = File.Exists(FilePath);
+        bool haveLive = File.Exists(live);
         if (!haveLive && !File.Exists(BackupPath)) return; // first launch
 
         var line = new StringBuilder();
         bool damaged = haveLive;
         if (haveLive)
         {
-            if (TryRead(FilePath, out var reason))
+            if (TryRead(live, out var reason))
             {
                 liveFileIsGood = true;
+                CapUnknownKeys(live);
                 return;
             }
-            line.Append($"{FilePath} is unreadable ({reason}); ");
-            line.Append(TrySetAside(FilePath, out var aside)
+            line.Append($"{live} is unreadable ({reason}); ");
+            line.Append(TrySetAside(live, out var aside)
                 ? $"kept it aside as {Path.GetFileName(aside)}"
                 : $"could not move it aside ({aside}), it stays in place and will not be used");
         }
@@ -182,7 +240,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (!File.Exists(BackupPath))
             line.Append("; there is no previous copy, starting with no saved data.");
         else if (TryRead(BackupPath, out var backupReason))
+        {
             line.Append($"; loaded the previous copy {Path.GetFileName(BackupPath)}.");
+            CapUnknownKeys(BackupPath);
+        }
         else
         {
             damaged = true;
@@ -196,18 +257,74 @@ public sealed class FileKeyValueStore : IKeyValueStore
         else log.Info(line.ToString());
     }
 
-    void RemoveLeftoverTemp()
+    /// <summary>
+    /// A temporary file that reads whole was written and flushed by a save that stopped before its
+    /// rename: it is the newest record. It is loaded and put in place as that save would have.
+    /// </summary>
+    bool TryNewerTemp(string live)
     {
-        if (!File.Exists(TempPath)) return;
+        var temp = TempOf(live);
+        if (!File.Exists(temp) || !TryParse(temp, out var read, out _)) return false;
+        values.Clear();
+        foreach (var (k, v) in read) values[k] = v;
         try
         {
-            File.Delete(TempPath);
-            log.Info($"Removed {TempPath}, left by a save that did not finish.");
+            if (File.Exists(live))
+            {
+                if (TryParse(live, out _, out _)) KeepPrevious(live);
+                else SetAside(live);
+            }
+            File.Move(temp, live, overwrite: true);
+            FlushFolders(live);
+            liveFileIsGood = true;
+            log.Info($"Loaded {Path.GetFileName(temp)}, the newest whole copy, left by a save that did not finish; it is now {Path.GetFileName(live)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The keys are in memory; the next save writes them in place.
+            liveFileIsGood = File.Exists(live) && TryParse(live, out _, out _);
+            log.Info($"Loaded {Path.GetFileName(temp)}, the newest whole copy, left by a save that did not finish; it could not be put in place yet: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Drops values of keys the game does not read that pass <see cref="UnknownValueCap"/>; the file
+    /// they came from is copied aside once, so nothing in it is lost.
+    /// </summary>
+    void CapUnknownKeys(string loadedFrom)
+    {
+        var over = values.Where(p => !uncapped.Contains(p.Key) && p.Value.Length > UnknownValueCap).Select(p => p.Key).ToList();
+        if (over.Count == 0) return;
+        foreach (var k in over) values.Remove(k);
+        string kept;
+        try
+        {
+            var target = FilePath + OversizeMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            for (int n = 1; File.Exists(target); n++) target = FilePath + OversizeMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
+            File.Copy(loadedFrom, target, overwrite: false);
+            kept = $"the file as it was is kept as {Path.GetFileName(target)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file as it was could not be copied aside ({e.Message})";
+        }
+        log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"{FilePath}: the keys {string.Join(", ", over.Select(k => $"\"{k}\""))} are not the game's and hold more than {UnknownValueCap} characters; they are not kept in the saves; {kept}."));
+    }
+
+    void RemoveLeftover(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Delete(path);
+            log.Info($"Removed {path}, left by a save that did not finish.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Harmless: the next save truncates it.
-            log.Info($"Could not remove {TempPath}, left by a save that did not finish: {e.Message}");
+            log.Info($"Could not remove {path}, left by a save that did not finish: {e.Message}");
         }
     }
 

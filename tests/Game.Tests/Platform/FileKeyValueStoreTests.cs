@@ -102,6 +102,85 @@ public class FileKeyValueStoreTests
         if (before != null) Assert.Equal(before, RecordOfFile(dir, "prefs.json.bak"));
     }
 
+    [Theory]
+    [InlineData(nameof(SaveStage.AfterFlush))]
+    [InlineData(nameof(SaveStage.AfterBackup))]
+    public void A_whole_temporary_file_left_by_a_killed_save_is_the_record_loaded(string stageName)
+    {
+        using var dir = new TempFolder();
+        var first = Open(dir);
+        first.SetString(Key, OldRecord);
+        first.Save();
+
+        var stage = Enum.Parse<SaveStage>(stageName);
+        var dying = new FileKeyValueStore(dir.Path, new Log(),
+            s => { if (s == stage) throw new InvalidOperationException("killed at " + s); }, () => SetAsideTime);
+        dying.SetString(Key, NewRecord);
+        Assert.Throws<InvalidOperationException>(dying.Save);
+        // The live file never leaves its place during a save.
+        Assert.Equal(OldRecord, RecordOfFile(dir, "prefs.json"));
+
+        var log = new Log();
+        var reopened = Open(dir, log);
+        Assert.Equal(NewRecord, Record(reopened));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(log.Entries, e => e.Text.Contains("newest whole copy"));
+        // It is put in place at once, the record it replaced kept as the previous copy.
+        Assert.False(File.Exists(dir["prefs.json.tmp"]));
+        Assert.Equal(NewRecord, RecordOfFile(dir, "prefs.json"));
+        Assert.Equal(OldRecord, RecordOfFile(dir, "prefs.json.bak"));
+    }
+
+    [Fact]
+    public void A_live_file_that_is_a_link_is_written_through_to_its_target()
+    {
+        if (OperatingSystem.IsWindows()) return; // links need rights there that a test cannot assume
+        using var dir = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var target = elsewhere["synced-prefs.json"];
+        File.WriteAllText(target, "{\"PlayerData\":\"old\"}");
+        File.CreateSymbolicLink(dir["prefs.json"], target);
+
+        var store = Open(dir);
+        Assert.Equal("old", Record(store));
+        store.SetString(Key, "new");
+        store.Save();
+        store.SetString(Key, "newer");
+        store.Save();
+
+        Assert.NotNull(new FileInfo(dir["prefs.json"]).LinkTarget);
+        Assert.Equal("newer", Record(Open(dir)));
+        Assert.Contains("newer", File.ReadAllText(target));
+        Assert.Equal("new", RecordOfFile(dir, "prefs.json.bak"));
+        Assert.Empty(Directory.GetFiles(elsewhere.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_huge_value_of_a_key_the_game_does_not_read_is_dropped_once_and_the_file_kept_aside()
+    {
+        using var dir = new TempFolder();
+        var huge = new string('x', FileKeyValueStore.UnknownValueCap + 1);
+        var small = new string('s', FileKeyValueStore.UnknownValueCap);
+        var record = new string('r', FileKeyValueStore.UnknownValueCap * 2);
+        var original = "{\"PlayerData\":\"" + record + "\",\"junk\":\"" + huge + "\",\"note\":\"" + small + "\"}";
+        dir.Write("prefs.json", original);
+
+        var log = new Log();
+        var store = Open(dir, log);
+        Assert.Equal(record, Record(store));
+        Assert.Equal(small, store.GetString("note"));
+        Assert.False(store.HasKey("junk"));
+        var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("\"junk\"", line.Text);
+        Assert.DoesNotContain("\"note\"", line.Text);
+
+        store.Save();
+        store.Save();
+        Assert.DoesNotContain(huge, File.ReadAllText(dir["prefs.json"]));
+        Assert.DoesNotContain(huge, File.ReadAllText(dir["prefs.json.bak"]));
+        Assert.Equal(original, File.ReadAllText(dir["prefs.json.oversize-20240305-140709"]));
+    }
+
     /// <summary>The record a store would load from the given file of the folder, were it the live file.</summary>
     static string? RecordOfFile(TempFolder dir, string fileName)
     {
