@@ -24,7 +24,15 @@ public sealed class GameRun : IDisposable
             var sink = file = new LogFileSink(cl.LogFile);
             Log.AddSink(sink.Write);
         }
-        Log.AddSink(e => { lock (console) console.WriteLine(e.ToString()); });
+        // A console that has gone away (a closed pipe) drops its lines; the game goes on.
+        Log.AddSink(e =>
+        {
+            lock (console)
+            {
+                try { console.WriteLine(e.ToString()); }
+                catch (IOException) { }
+            }
+        });
 
         var data = DataFolder.Resolve(cl.DataDir);
         Content = content ?? ContentLookup.Find();

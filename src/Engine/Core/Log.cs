@@ -41,8 +41,18 @@ public sealed class Log
             entries.Add(entry);
             targets = sinks.Count == 0 ? Array.Empty<Action<LogEntry>>() : sinks.ToArray();
         }
-        foreach (var sink in targets) sink(entry);
+        foreach (var sink in targets)
+        {
+            // Logging is best effort: a sink that fails must never stop the code that logs.
+            try { sink(entry); }
+            catch (Exception) { Interlocked.Increment(ref sinkFailures); }
+        }
     }
+
+    int sinkFailures;
+
+    /// <summary>Entries a sink failed to take.</summary>
+    public int SinkFailures => Volatile.Read(ref sinkFailures);
 
     public void AddSink(Action<LogEntry> sink) { lock (gate) sinks.Add(sink); }
 

@@ -98,6 +98,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public string? SaveError { get; private set; }
 
+    public string? ResetReason { get; private set; }
+
+    public string? Location => Folder;
+
     public string? PreviousString(string key)
     {
         if (!File.Exists(BackupPath) || !TryParse(BackupPath, out var previous, out _)) return null;
@@ -238,7 +242,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
 
         if (!File.Exists(BackupPath))
+        {
             line.Append("; there is no previous copy, starting with no saved data.");
+            ResetReason = $"{FileName} could not be read and there is no previous copy";
+        }
         else if (TryRead(BackupPath, out var backupReason))
         {
             line.Append($"; loaded the previous copy {Path.GetFileName(BackupPath)}.");
@@ -251,6 +258,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             if (TrySetAside(BackupPath, out var asideBackup))
                 line.Append($" and was kept aside as {Path.GetFileName(asideBackup)}");
             line.Append("; starting with no saved data.");
+            ResetReason = $"neither {FileName} nor its previous copy could be read";
         }
 
         if (damaged) log.Error(line.ToString());

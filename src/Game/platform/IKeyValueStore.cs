@@ -25,4 +25,10 @@ public interface IKeyValueStore
     /// replaces; returns that name, or null when it could not be written.
     /// </summary>
     string? KeepAside(string key, string text);
+
+    /// <summary>Set when the store had files but none could be read, so it started empty; says why.</summary>
+    string? ResetReason => null;
+
+    /// <summary>Where the store keeps its files, for the player to be told; null when it keeps them nowhere.</summary>
+    string? Location => null;
 }

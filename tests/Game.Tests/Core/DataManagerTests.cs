@@ -48,9 +48,11 @@ public class DataManagerTests
         store.SetString("PlayerData", "{\"coins\":5,\"collections\":[{\"key\":2,\"collection\":[1,2,3,4,5,6,7,8,9,10]},{\"key\":99,\"collection\":[1]}]}");
         var f = new GameFixture(store: store);
         var d = f.Game.Data;
-        Assert.Equal(d.skinSetData.Keys, d.playerData.collections.Select(c => c.key));
+        // The catalogue's sets in its order, then the set it lacks, kept as it was.
+        Assert.Equal(d.skinSetData.Keys.Append(99), d.playerData.collections.Select(c => c.key));
+        Assert.Equal(new[] { 1 }, d.playerData.collections.Single(c => c.key == 99).collection);
         Assert.Equal(Enumerable.Range(1, 10), d.playerData.collections.Single(c => c.key == 2).collection);
-        Assert.All(d.playerData.collections.Where(c => c.key != 2), c => Assert.Equal(new int[10], c.collection));
+        Assert.All(d.playerData.collections.Where(c => c.key is not (2 or 99)), c => Assert.Equal(new int[10], c.collection));
         Assert.Contains("\"key\":2", store.GetString("PlayerData"));
         Assert.Equal(1, store.Saves);
     }

@@ -138,7 +138,10 @@ public class RecordLoadTests
         int saves = store.Saves;
 
         var g = new RecordGuard(store);
-        var collections = g.Game.Data.playerData.collections;
+        var all = g.Game.Data.playerData.collections;
+        // An entry of a set the catalogue lacks is kept as it was, after the catalogue's.
+        if (firstList == "unknown-set") Assert.Equal(new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, Assert.Single(all, c => c.key == 999).collection);
+        var collections = all.Where(c => c.key != 999).ToList();
         Assert.Equal(sets, collections.Select(c => c.key));
         Assert.All(collections, c => Assert.Equal(10, c.collection.Count));
         var expectedFirst = firstList == "[5,6,7]" ? new[] { 5, 6, 7, 0, 0, 0, 0, 0, 0, 0 } : new int[10];
@@ -158,5 +161,51 @@ public class RecordLoadTests
         Assert.Equal(new[] { 1 }, p.bagCollection);
         Assert.Equal("Capybara", p.profileName);
         Assert.Equal(4, p.coins);
+    }
+
+    // Stored strings are cut to what a screen can show as they load, whatever wrote them.
+    [Theory]
+    [InlineData("profileName", 100_000, 16)]
+    [InlineData("displayName", 5_000, 16)]
+    [InlineData("uid", 5_000, 128)]
+    [InlineData("country", 1_000, 128)]
+    public void Stored_strings_are_cut_to_their_limit_on_load(string field, int length, int kept)
+    {
+        var store = new MemoryKeyValueStore();
+        var text = new string('a', length);
+        var json = field == "profileName"
+            ? $"{{\"coins\":7,\"profileName\":\"{text}\"}}"
+            : $"{{\"coins\":7,\"ranking\":{{\"{field}\":\"{text}\"}}}}";
+        store.SetString("PlayerData", json);
+        var g = new RecordGuard(store);
+        var p = g.Game.Data.playerData;
+        var read = field switch { "profileName" => p.profileName, "displayName" => p.ranking.displayName, "uid" => p.ranking.uid, _ => p.ranking.country };
+        Assert.Equal(new string('a', kept), read);
+        Assert.Equal(7, p.coins);
+        Assert.Contains(g.Errors, e => e.Contains($"\"{(field == "profileName" ? field : "ranking." + field)}\" is {length} characters long"));
+    }
+
+    [Fact]
+    public void A_name_is_never_cut_inside_a_character_of_two_units()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("PlayerData", "{\"profileName\":\"" + new string('b', 15) + "\\ud83d\\ude00xyz\"}");
+        Assert.Equal(new string('b', 15), new RecordGuard(store).Game.Data.playerData.profileName);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 3, int.MaxValue - 2)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    public void Two_entries_of_one_set_add_up_and_stop_at_the_largest_count(int first, int second, int expected)
+    {
+        var store = new MemoryKeyValueStore();
+        var sets = new RecordGuard(store).Game.Data.skinSetData.Keys.ToList();
+        var entries = sets.Select(id => $"{{\"key\":{id},\"collection\":[{(id == sets[0] ? first : 0)},0,0,0,0,0,0,0,0,0]}}")
+            .Append($"{{\"key\":{sets[0]},\"collection\":[{second},0,0,0,0,0,0,0,0,0]}}");
+        store.SetString("PlayerData", "{\"collections\":" + CollectionsOf(entries.ToArray()) + "}");
+        var c = new RecordGuard(store).Game.Data.playerData.collections;
+        Assert.Equal(sets, c.Select(e => e.key));
+        Assert.Equal(expected, c[0].collection[0]);
     }
 }

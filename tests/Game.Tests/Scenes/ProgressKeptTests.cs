@@ -82,7 +82,7 @@ public class ProgressKeptTests
     }
 
     [Fact]
-    public void A_save_that_cannot_reach_the_disk_is_told_to_the_player_once()
+    public void A_save_that_cannot_reach_the_disk_is_told_until_a_save_gets_through()
     {
         using var dir = new TempFolder();
         Directory.CreateDirectory(dir["prefs.json"]); // a folder where the record belongs
@@ -90,13 +90,45 @@ public class ProgressKeptTests
         var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
         g.Host.Step();
         Assert.NotNull(g.Game.Data.SaveFailedReason);
-        Assert.StartsWith("Your progress cannot be saved: ", notice.Shown);
-        Assert.Contains(g.Game.Data.SaveFailedReason!, notice.Shown);
+        Assert.StartsWith("Your progress cannot be saved in " + dir.Path + ":", notice.Shown);
 
         g.Host.StepSeconds(notice.showSeconds + 1);
-        Assert.Null(notice.Shown);
+        Assert.NotNull(notice.Shown);
         g.Game.Data.SaveData(); // fails again
         g.Host.Step(3);
+        Assert.NotNull(notice.Shown);
+
+        Directory.Delete(dir["prefs.json"]);
+        g.Game.Data.SaveData();
+        g.Host.Step();
+        Assert.Null(notice.Shown);
+        Assert.False(g.Game.Data.LastSaveFailed);
+    }
+
+    [Fact]
+    public void The_save_notice_is_in_the_players_language()
+    {
+        using var dir = new TempFolder();
+        dir.Write("prefs.json", "{\"PlayerData\":\"{\\\"language\\\":1}\"}");
+        var g = new RecordGuard(new FileKeyValueStore(dir.Path, new Log()));
+        var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
+        Directory.CreateDirectory(dir["prefs.json.bak.tmp"]); // the next save cannot keep its previous copy
+        g.Game.Data.SaveData();
+        g.Host.Step();
+        Assert.StartsWith("Không thể lưu tiến trình của bạn vào " + dir.Path, notice.Shown);
+    }
+
+    [Fact]
+    public void A_record_started_anew_because_no_copy_could_be_read_is_explained_on_screen()
+    {
+        using var dir = new TempFolder();
+        dir.Write("prefs.json", "{\"PlayerData\":");
+        dir.Write("prefs.json.bak", "not JSON");
+        var g = new RecordGuard(new FileKeyValueStore(dir.Path, new Log()));
+        var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
+        g.Host.Step();
+        Assert.Equal($"Your saved progress could not be read, so a new record was started. The damaged files are kept in {dir.Path}.", notice.Shown);
+        g.Host.StepSeconds(notice.resetSeconds + 1);
         Assert.Null(notice.Shown);
     }
 
@@ -114,6 +146,8 @@ public class ProgressKeptTests
     [InlineData("SetIcons/1.png", "not a picture", "1.png")]
     [InlineData("SkinSetData.json", "[null]", "SkinSetData.json")]
     [InlineData("BagData.json", "[{\"id\":1,", "BagData.json")]
+    [InlineData("SkinSetData.json", "[]", "SkinSetData.json")]
+    [InlineData("BagData.json", "[]", "BagData.json")]
     public void Damaged_content_stops_the_launch_in_one_line_naming_the_file(string file, string text, string named)
     {
         using var content = new TempFolder();

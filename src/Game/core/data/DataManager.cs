@@ -36,8 +36,22 @@ public sealed class DataManager : Component
     /// </summary>
     public string? SaveBlockedReason { get; private set; }
 
-    /// <summary>Why the first save of this run that did not reach the disk failed; the player is told once.</summary>
+    /// <summary>Why the first save of this run that did not reach the disk failed.</summary>
     public string? SaveFailedReason { get; private set; }
+
+    /// <summary>Why the last save did not reach the disk; null once a save gets through.</summary>
+    public string? SaveFailing => SaveBlockedReason == null ? store.SaveError : null;
+
+    /// <summary>Whether a save of this run failed; a run that ends with its last save failed has lost progress.</summary>
+    public bool LastSaveFailed => SaveFailing != null;
+
+    /// <summary>Set when no stored copy of the record could be read and a new one was started; the player is told.</summary>
+    public string? RecordResetReason { get; private set; }
+
+    /// <summary>The longest display name kept, in UTF-16 units; a longer stored one is cut on load.</summary>
+    public const int NameLimit = 16;
+    /// <summary>The longest user id or country code kept from a stored ranking entry.</summary>
+    public const int IdLimit = 128;
 
     protected override void Awake()
     {
@@ -133,8 +147,11 @@ public sealed class DataManager : Component
     {
         skinSetData.Clear();
         foreach (var s in LoadCatalogue<SkinSetData>("SkinSetData")) skinSetData[s.id] = s;
+        // With no set or no bag there is nothing to play, and a record rebuilt over it would lose its counts.
+        if (skinSetData.Count == 0) throw new JsonContentException("SkinSetData.json", "it holds no skin set.");
         bagData.Clear();
         foreach (var b in LoadCatalogue<BagData>("BagData")) bagData[b.id] = b;
+        if (bagData.Count == 0) throw new JsonContentException("BagData.json", "it holds no bag design.");
         LoadIcons("SetIcons", skinIcons);
         LoadIcons("ThemeIcons", themeIcons);
     }
@@ -156,6 +173,7 @@ public sealed class DataManager : Component
                 scene.Log.Error($"The stored player record could not be read ({reason}); it is kept as {kept}; " + (recovered
                     ? "loaded the previous copy"
                     : $"the previous copy cannot be used either ({previousReason}), a new record is started"));
+                if (!recovered) RecordResetReason = $"the saved record could not be read; it is kept as {kept}";
             }
             if (loaded != null)
             {
@@ -169,6 +187,7 @@ public sealed class DataManager : Component
             }
         }
 
+        RecordResetReason ??= store.ResetReason;
         playerData = NewPlayer();
         SaveData();
         SetLanguage(scene.Application.systemLanguage);
@@ -239,6 +258,11 @@ public sealed class DataManager : Component
         record.bagCollection ??= new() { 1 };
         record.profileName ??= "Capybara";
         record.ranking ??= new();
+        // A name no screen can show, stored by hand or by another program, would stall every screen that lays it out.
+        record.profileName = Capped(record.profileName, NameLimit, "profileName");
+        record.ranking.displayName = CappedOrNull(record.ranking.displayName, NameLimit, "ranking.displayName");
+        record.ranking.uid = CappedOrNull(record.ranking.uid, IdLimit, "ranking.uid");
+        record.ranking.country = CappedOrNull(record.ranking.country, IdLimit, "ranking.country");
         record.collections ??= new();
         record.collections.RemoveAll(c => c == null);
         record.coins = NotNegative(record.coins, "coins");
@@ -252,6 +276,18 @@ public sealed class DataManager : Component
         }
     }
 
+    string? CappedOrNull(string? value, int limit, string name) => value == null ? null : Capped(value, limit, name);
+
+    /// <summary>The first <paramref name="limit"/> UTF-16 units, never splitting a surrogate pair.</summary>
+    string Capped(string value, int limit, string name)
+    {
+        if (value.Length <= limit) return value;
+        int cut = char.IsHighSurrogate(value[limit - 1]) ? limit - 1 : limit;
+        scene.Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The stored \"{name}\" is {value.Length} characters long; it reads as its first {cut}"));
+        return value[..cut];
+    }
+
     int NotNegative(int value, string name)
     {
         if (value >= 0) return value;
@@ -260,26 +296,47 @@ public sealed class DataManager : Component
         return 0;
     }
 
-    /// <summary>Rebuilt unless it holds exactly one entry of ten counts per catalogue set.</summary>
-    bool NeedsRebuild(List<CollectionData> collections) =>
-        collections.Count != skinSetData.Count
-        || collections.Any(c => c.collection is not { Count: 10 } || !skinSetData.ContainsKey(c.key))
-        || collections.Select(c => c.key).Distinct().Count() != collections.Count;
+    /// <summary>
+    /// Rebuilt unless it holds exactly one entry of at least ten counts per catalogue set, in catalogue
+    /// order. Entries of sets the catalogue does not have are never a reason: they are kept as they are.
+    /// </summary>
+    bool NeedsRebuild(List<CollectionData> collections)
+    {
+        var known = collections.Where(c => skinSetData.ContainsKey(c.key)).ToList();
+        return !known.Select(c => c.key).SequenceEqual(skinSetData.Keys)
+            || known.Any(c => c.collection is not { Count: >= 10 });
+    }
 
-    /// <summary>One entry per catalogue set, in catalogue order; counts of sets still in the catalogue are kept.</summary>
+    /// <summary>
+    /// One entry per catalogue set, in catalogue order, holding every count stored for that set (two
+    /// entries of one set are added up); entries of sets the catalogue no longer has follow untouched,
+    /// so a smaller catalogue never takes counts away from the record.
+    /// </summary>
     List<CollectionData> RebuiltCollections(List<CollectionData> old)
     {
         var list = new List<CollectionData>();
         foreach (var id in skinSetData.Keys)
         {
             var fresh = CollectionData.Empty(id);
-            var before = old.FirstOrDefault(c => c.key == id && c.collection != null);
-            if (before != null)
-                for (int i = 0; i < Math.Min(10, before.collection.Count); i++) fresh.collection[i] = before.collection[i];
+            foreach (var before in old.Where(c => c.key == id && c.collection != null))
+                for (int i = 0; i < before.collection.Count; i++)
+                {
+                    if (i == fresh.collection.Count) fresh.collection.Add(0);
+                    fresh.collection[i] = CappedSum(fresh.collection[i], before.collection[i]);
+                }
             list.Add(fresh);
+        }
+        var unknown = old.Where(c => !skinSetData.ContainsKey(c.key)).ToList();
+        if (unknown.Count > 0)
+        {
+            list.AddRange(unknown);
+            scene.Log.Error($"The player's record holds collections of sets that SkinSetData.json does not have ({string.Join(", ", unknown.Select(c => c.key))}); they are kept as they are.");
         }
         return list;
     }
+
+    /// <summary>A sum of counts that stops at <see cref="int.MaxValue"/> instead of wrapping.</summary>
+    public static int CappedSum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     protected override void OnApplicationPause(bool paused) => SaveIfLoaded();
     protected override void OnApplicationFocus(bool focused) => SaveIfLoaded();

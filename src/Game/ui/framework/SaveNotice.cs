@@ -5,13 +5,17 @@ using Capy.Game.Platform;
 namespace Capy.Game.UI.Framework;
 
 /// <summary>
-/// Tells the player, once each, that this run will not save their progress or that a save could not
-/// reach the disk, with the reason. It sits above every screen and never takes a press.
+/// Tells the player, in their language, what happens to their progress when it is not the usual:
+/// while saves fail (naming the folder; it stays until a save gets through), that this run will not
+/// save (for a while), or that a new record was started because the saved one could not be read
+/// (for a while). It derives what it shows from the data manager every frame, sits above every
+/// screen and never takes a press.
 /// </summary>
 public sealed class SaveNotice : Component
 {
     public const string BlockedKey = "save_blocked";
     public const string FailedKey = "save_failed";
+    public const string ResetKey = "record_reset";
 
     // Scene fields
     public DataManager data = null!;
@@ -19,9 +23,10 @@ public sealed class SaveNotice : Component
     public SceneObject panel = null!;
     public Text label = null!;
     public float showSeconds = 8f;
+    public float resetSeconds = 15f;
 
-    bool toldBlocked, toldFailed;
-    float hideAt = -1;
+    float blockedUntil = -1, resetUntil = -1;
+    bool blockedStarted, resetStarted;
 
     /// <summary>The text on show, or null while hidden.</summary>
     public string? Shown => panel.activeSelf ? label.text : null;
@@ -30,30 +35,30 @@ public sealed class SaveNotice : Component
 
     protected override void Update()
     {
-        if (!toldBlocked && data.SaveBlockedReason is { } blocked)
+        float now = scene.Time.realtimeSinceStartup;
+        if (!blockedStarted && data.SaveBlockedReason != null) { blockedStarted = true; blockedUntil = now + showSeconds; }
+        if (!resetStarted && data.RecordResetReason != null) { resetStarted = true; resetUntil = now + resetSeconds; }
+
+        string? text = null;
+        if (data.SaveFailing != null) text = Format(FailedKey, Folder);
+        else if (data.SaveBlockedReason is { } blocked && now < blockedUntil) text = Format(BlockedKey, blocked);
+        else if (data.RecordResetReason != null && now < resetUntil) text = Format(ResetKey, Folder);
+
+        if (text == null)
         {
-            toldBlocked = true;
-            Tell(BlockedKey, blocked);
+            if (panel.activeSelf) panel.SetActive(false);
+            return;
         }
-        else if (!toldFailed && data.SaveFailedReason is { } failed)
+        if (label.text != text) label.text = text;
+        if (!panel.activeSelf)
         {
-            toldFailed = true;
-            toldBlocked = true; // a blocked run never saves, so it never fails either
-            Tell(FailedKey, failed);
-        }
-        if (hideAt >= 0 && scene.Time.realtimeSinceStartup >= hideAt)
-        {
-            hideAt = -1;
-            panel.SetActive(false);
+            panel.SetActive(true);
+            panel.transform.SetAsLastSibling();
         }
     }
 
-    void Tell(string key, string reason)
-    {
-        var format = localization?.Get(key) ?? key;
-        label.text = format.Replace("{0}", reason, StringComparison.Ordinal);
-        panel.SetActive(true);
-        panel.transform.SetAsLastSibling();
-        hideAt = scene.Time.realtimeSinceStartup + showSeconds;
-    }
+    string Folder => data.store.Location ?? "";
+
+    string Format(string key, string value) =>
+        (localization?.Get(key) ?? key).Replace("{0}", value, StringComparison.Ordinal);
 }
