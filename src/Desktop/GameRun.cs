@@ -34,13 +34,17 @@ public sealed class GameRun : IDisposable
             }
         });
 
-        var data = DataFolder.Resolve(cl.DataDir);
+        var data = DataFolder.Resolve(cl.DataDir, out var folderProblem);
+        FolderProblem = folderProblem;
         Content = content ?? ContentLookup.Find();
         if (ContentProblem is { } problem) Log.Error(problem);
         Context = new SceneContext(Content.Ok ? Content.Folder : null, data, cl.Seed, Log, cl.Values);
     }
 
     public ContentLookup Content { get; }
+
+    /// <summary>Why the data folder cannot be created or written, or null; the game does not start on such a folder.</summary>
+    public string? FolderProblem { get; }
 
     /// <summary>Why the run cannot use its content folder (missing or incomplete), or null.</summary>
     public string? ContentProblem => Content.Problem;
@@ -61,16 +65,18 @@ public sealed class GameRun : IDisposable
         if (audio != null) scene.Audio = audio;
         if (ContentProblem is { } problem) ContentNotice.Build(scene, problem);
         else if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
+        else if (FolderProblem != null) throw new LaunchException(FolderProblem, LaunchException.BadArguments);
         else SceneCatalog.BuildGame(scene, Context);
         return scene;
     }
 
-    /// <summary>A scene that only says another copy of the game runs on this data folder.</summary>
-    public Scene BuildNoticeScene()
+    /// <summary>A scene that only says another copy of the game runs on this data folder, or the given line.</summary>
+    public Scene BuildNoticeScene(string? line = null)
     {
         var scene = new Scene(CommandLine.Seed, Log);
         scene.Application.systemLanguage = SystemLanguage.Name();
-        NoticeScene.Build(scene, Context.ContentRoot, Context.DataFolder);
+        if (line != null) NoticeScene.BuildLine(scene, line);
+        else NoticeScene.Build(scene, Context.ContentRoot, Context.DataFolder);
         return scene;
     }
 

@@ -37,6 +37,14 @@ public static class HeadlessRunner
         }
         scene.FinishAtQuit();
         run.Log.Info($"Ran {frames} frames without a window.");
-        return 0;
+        return SavedStatus(scene, run.Log);
+    }
+
+    /// <summary>0, or the status of a run whose last save did not reach the disk (said in the log).</summary>
+    public static int SavedStatus(Scene scene, Log log)
+    {
+        if (scene.FindObjectOfType<Capy.Game.Core.Data.DataManager>(includeInactive: true) is not { SaveFailing: { } failed }) return 0;
+        log.Error($"The game ended with its last save not on disk ({failed}); the progress of this run since the last good save is lost.");
+        return LaunchException.SaveFailed;
     }
 }

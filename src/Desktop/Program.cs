@@ -8,7 +8,8 @@ public static class Program
 
     /// <summary>
     /// Runs the game as the command line asks; returns the exit code: 2 for bad arguments and paths,
-    /// 1 for damaged content, 3 when another copy runs on the same data folder.
+    /// 1 for damaged content, 3 when another copy runs on the same data folder, 4 when the last save
+    /// did not reach the disk.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -48,6 +49,7 @@ public static class Program
         {
             using var run = new GameRun(cl, TextWriter.Null, content);
             if (!content.Ok) return Refuse(stderr, new LaunchException(content.Problem!, LaunchException.BadContent));
+            if (cl.Has("data-dir") && run.FolderProblem is { } folder) return Refuse(stderr, new LaunchException(folder, LaunchException.BadArguments));
             try { return GameLaunch.RunAutoplay(run.Context, stdout, () => signals.Requested); }
             catch (LaunchException e) { return Refuse(stderr, e); }
         }

@@ -90,9 +90,9 @@ public sealed class WindowHost
             catch (LaunchException refused)
             {
                 log.Error(refused.Message);
-                if (refused.ExitCode != LaunchException.FolderInUse) return refused.ExitCode;
-                // The player started a second copy: the window says why it does nothing, until closed.
-                scene = run.BuildNoticeScene();
+                if (refused.ExitCode != LaunchException.FolderInUse && run.FolderProblem == null) return refused.ExitCode;
+                // A second copy, or a folder it cannot write: the window says why it does nothing, until closed.
+                scene = run.BuildNoticeScene(run.FolderProblem);
                 exitCode = refused.ExitCode;
             }
             // A launch without its content shows why until the window is closed, and then fails.
@@ -133,7 +133,7 @@ public sealed class WindowHost
             }
             scene.FinishAtQuit();
             if (probe != null) log.Info(probe.Report());
-            code = exitCode;
+            code = exitCode == 0 ? HeadlessRunner.SavedStatus(scene, log) : exitCode;
         }
         catch (Exception e)
         {

@@ -18,6 +18,43 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>
+    /// The folder to use, created if it does not exist yet and checked to take new files;
+    /// <paramref name="problem"/> is one line for the player when it cannot be created or written.
+    /// </summary>
+    public static string Resolve(string? explicitFolder, out string? problem)
+    {
+        var folder = string.IsNullOrWhiteSpace(explicitFolder) ? DefaultPath() : Path.GetFullPath(explicitFolder);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"The data folder {folder} cannot be created ({e.Message}); choose another with --data-dir.";
+            return folder;
+        }
+        problem = WriteProblem(folder);
+        return folder;
+    }
+
+    /// <summary>Null when a file can be made in <paramref name="folder"/>; else one line saying it cannot be written.</summary>
+    public static string? WriteProblem(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (var f = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) f.WriteByte(0);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unwritable(folder, e.Message);
+        }
+    }
+
+    /// <summary>The line for a data folder that is read-only or refuses this user.</summary>
+    public static string Unwritable(string folder, string reason) =>
+        $"The data folder {folder} cannot be written ({reason}); nothing in it was changed. Make it writable or choose another with --data-dir.";
+
     /// <summary>The per-user default for the running platform; not created.</summary>
     public static string DefaultPath() => DefaultPath(CurrentPlatform(), Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

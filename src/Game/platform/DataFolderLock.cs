@@ -14,18 +14,30 @@ public sealed class DataFolderLock : IDisposable
     DataFolderLock(FileStream file) { this.file = file; }
 
     /// <summary>Takes the folder's lock; null when another run holds it.</summary>
+    /// <exception cref="DataFolderException">The folder cannot be created or written (read-only, not this user's).</exception>
     public static DataFolderLock? TryTake(string folder)
     {
-        Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
         FileStream stream;
         try
         {
+            Directory.CreateDirectory(folder);
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (UnauthorizedAccessException e)
         {
+            throw new DataFolderException(DataFolder.Unwritable(folder, e.Message), e);
+        }
+        catch (IOException e)
+        {
+            // Held by another copy, unless the folder takes no files at all: a read-only folder is not a folder in use.
+            if (DataFolder.WriteProblem(folder) is { } unwritable) throw new DataFolderException(unwritable, e);
             return null;
+        }
+        if (DataFolder.WriteProblem(folder) is { } problem)
+        {
+            stream.Dispose();
+            throw new DataFolderException(problem, null);
         }
         // Who holds it, for a person looking at the folder.
         stream.SetLength(0);
@@ -34,6 +46,9 @@ public sealed class DataFolderLock : IDisposable
         stream.Flush();
         return new DataFolderLock(stream);
     }
+
+    /// <summary>The lock file is still where it was taken; false once the folder or the file was removed.</summary>
+    public bool InPlace => File.Exists(file.Name);
 
     public void Dispose() => file.Dispose();
 }

@@ -39,6 +39,9 @@ public sealed class Autoplay : IDisposable
     public GameScene Game => game;
     public long Frames { get; private set; }
 
+    /// <summary>Why the last save did not reach the disk, or null when it did (or the record is in memory).</summary>
+    public string? SaveFailing => game.Data.SaveFailing;
+
     /// <param name="backend">Our server, played against as the player of <paramref name="dataFolder"/> (which it needs for the device id); null keeps the cloud off.</param>
     /// <param name="geo">The geolocation service; with a server and none, the server's own.</param>
     /// <exception cref="LaunchException">Another run holds <paramref name="dataFolder"/>.</exception>
@@ -54,8 +57,7 @@ public sealed class Autoplay : IDisposable
         IKeyValueStore store = new MemoryKeyValueStore();
         if (dataFolder != null)
         {
-            folderLock = DataFolderLock.TryTake(dataFolder)
-                ?? throw new LaunchException(NoticeScene.AlreadyRunning(dataFolder), LaunchException.FolderInUse);
+            folderLock = GameLaunch.TakeLock(dataFolder);
             store = new FileKeyValueStore(dataFolder, scene.Log);
         }
         var services = GameServices.Over(contentRoot, store, scene.Log);

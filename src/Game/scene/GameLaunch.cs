@@ -96,8 +96,7 @@ public static class GameLaunch
         // A game started at once has nobody to read a consent form yet: it counts as answered unless --consent says.
         if (options.Play && !ctx.HasOption("consent")) boot = boot with { Consent = Platform.Ads.ConsentSetting.Yes };
 
-        var folderLock = DataFolderLock.TryTake(ctx.DataFolder)
-            ?? throw new LaunchException(NoticeScene.AlreadyRunning(ctx.DataFolder), LaunchException.FolderInUse);
+        var folderLock = TakeLock(ctx.DataFolder);
         GameScene game;
         PlayModeScreens? standIn = null;
         try
@@ -119,7 +118,7 @@ public static class GameLaunch
             folderLock.Dispose();
             throw new LaunchException(damaged, LaunchException.BadContent);
         }
-        new SceneObject(scene, "DataFolder").AddComponent<DataFolderHold>(h => h.folderLock = folderLock);
+        new SceneObject(scene, "DataFolder").AddComponent<DataFolderHold>(h => { h.folderLock = folderLock; h.folder = ctx.DataFolder; });
         SaveNoticeBuilder.Build(game.Kit, game.Canvas);
         if (!options.Play) return game;
         if (PlaySession.Validate(game, options) is { } bad) throw new LaunchException(bad, LaunchException.BadArguments);
@@ -127,6 +126,18 @@ public static class GameLaunch
         standIn!.GameFinished += _ => PlayStarter.OpenOffer(game, options);
         new SceneObject(scene, "PlayStarter").AddComponent<PlayStarter>(p => { p.game = game; p.options = options; });
         return game;
+    }
+
+    /// <summary>The folder's lock: a folder in use (status 3) or one that cannot be written (status 2) stops the launch.</summary>
+    /// <exception cref="LaunchException">The folder is in use or cannot be written.</exception>
+    public static DataFolderLock TakeLock(string folder)
+    {
+        try
+        {
+            return DataFolderLock.TryTake(folder)
+                ?? throw new LaunchException(NoticeScene.AlreadyRunning(folder), LaunchException.FolderInUse);
+        }
+        catch (DataFolderException e) { throw new LaunchException(e.Message, LaunchException.BadArguments); }
     }
 
     /// <summary>
@@ -154,11 +165,13 @@ public static class GameLaunch
         var clock = System.Diagnostics.Stopwatch.StartNew();
         AutoplayReport report;
         long frames;
+        string? unsaved;
         using (var play = Open(content, options, ctx))
         {
             report = play.Run(games, stop);
             play.Quit();
             frames = play.Frames;
+            unsaved = play.SaveFailing;
         }
         clock.Stop();
         try { File.WriteAllText(reportPath, JsonSettings.ToJson(report)); }
@@ -169,6 +182,9 @@ public static class GameLaunch
         int played = report.games.Count;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{played} games, {frames} frames in {clock.Elapsed.TotalSeconds:0.000} s ({played / clock.Elapsed.TotalSeconds:0.0} games/s); report: {reportPath}"));
+        // The report says what was played; what reached the disk is the last save's.
+        if (unsaved != null)
+            throw new LaunchException($"The last save did not reach {ctx.DataFolder}: {unsaved}; the report holds coins the record on disk does not.", LaunchException.SaveFailed);
         return 0;
     }
 

@@ -5,8 +5,8 @@ using Capy.Game.Platform;
 namespace Capy.Game.Scenes;
 
 /// <summary>
-/// A window that only says why the game cannot start (another copy runs on the same data folder),
-/// in the system's language, until the player closes it.
+/// A window that only says why the game cannot start (another copy runs on the same data folder,
+/// in the system's language; or a data folder it cannot write), until the player closes it.
 /// </summary>
 public static class NoticeScene
 {
@@ -25,9 +25,15 @@ public static class NoticeScene
             texts.SetLanguage(scene.Application.systemLanguage == LocalizationController.Vietnamese ? LocalizationController.Vietnamese : LocalizationController.English);
             format = texts.Get(AlreadyRunningKey);
         }
+        return BuildLine(scene, format.Replace("{0}", dataFolder, StringComparison.Ordinal));
+    }
+
+    /// <summary>A window that only shows <paramref name="line"/>, until the player closes it.</summary>
+    public static Text BuildLine(Scene scene, string line)
+    {
         var canvas = new SceneObject(scene, "Canvas");
         canvas.transform.Stretch();
         Ui.Stretch(canvas, "Background").AddComponent<Image>(i => { i.color = Palette.Cream; i.raycastTarget = false; });
-        return Ui.Label(canvas, "Notice", format.Replace("{0}", dataFolder, StringComparison.Ordinal), Place.Center().Sized(900, 700), 56, Palette.TextBrown);
+        return Ui.Label(canvas, "Notice", line, Place.Center().Sized(900, 700), 56, Palette.TextBrown);
     }
 }
