@@ -22,7 +22,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -39,11 +39,15 @@ public sealed class DataFolderLock : IDisposable
             stream.Dispose();
             throw new DataFolderException(problem, null);
         }
-        // Who holds it, for a person looking at the folder.
-        stream.SetLength(0);
-        var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-        stream.Write(pid);
-        stream.Flush();
+        // Who holds it, for a person looking at the folder; a full disk leaves it unsaid, the lock holds all the same.
+        try
+        {
+            stream.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            stream.Write(pid);
+            stream.Flush();
+        }
+        catch (IOException) { }
         return new DataFolderLock(stream);
     }
 

@@ -24,7 +24,7 @@ public sealed class LocalizationController
     {
         this.loader = loader;
         this.log = log;
-        english = Table(English) ?? new Dictionary<string, string>();
+        english = Table(English) ?? Shipped;
         current = english;
         CurrentLanguage = English;
     }
@@ -52,9 +52,25 @@ public sealed class LocalizationController
         LanguageChanged?.Invoke();
     }
 
-    /// <summary>The text for a key in the current language, else in English, else the key itself.</summary>
+    /// <summary>The text for a key in the current language, else in English, else in the English shipped inside the game, else the key itself.</summary>
     public string Get(string key) =>
-        current.TryGetValue(key, out var text) || english.TryGetValue(key, out text) ? text : key;
+        current.TryGetValue(key, out var text) || english.TryGetValue(key, out text) || Shipped.TryGetValue(key, out text) ? text : key;
+
+    static IReadOnlyDictionary<string, string>? shipped;
+
+    /// <summary>
+    /// The English table built into the executable: a damaged or missing table in the content never
+    /// leaves the player looking at raw keys.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Shipped => shipped ??= ReadShipped();
+
+    static IReadOnlyDictionary<string, string> ReadShipped()
+    {
+        using var stream = typeof(LocalizationController).Assembly.GetManifestResourceStream("Capy.Game.Localization.English.json");
+        if (stream == null) return new Dictionary<string, string>();
+        using var reader = new StreamReader(stream);
+        return JsonSettings.FromJson<Dictionary<string, string>>(reader.ReadToEnd(), "the shipped English table");
+    }
 
     IReadOnlyDictionary<string, string>? Table(string name)
     {
@@ -68,10 +84,15 @@ public sealed class LocalizationController
             if (text is not null)
             {
                 try { table = JsonSettings.FromJson<Dictionary<string, string>>(text, path + ".json"); }
-                catch (JsonContentException e) { log.Error($"Text table not loaded: {e.Message}"); }
+                catch (JsonContentException e)
+                {
+                    log.Error(name == English
+                        ? $"Text table not loaded: {e.Message}; the English texts shipped inside the game are used."
+                        : $"Text table not loaded: {e.Message}; {English} is used.");
+                }
             }
             else if (name == English)
-                log.Error($"The {English} text table {path}.json is missing; texts show their keys.");
+                log.Error($"The {English} text table {path}.json is missing; the English texts shipped inside the game are used.");
         }
         tables[name] = table;
         return table;

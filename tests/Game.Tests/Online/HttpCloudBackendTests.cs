@@ -71,6 +71,29 @@ public sealed class HttpCloudBackendTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Text.Contains(device, StringComparison.Ordinal));
     }
 
+    // A device id that is not one: cut short, the wrong letters, or a file far too big to be one.
+    [Theory]
+    [InlineData("short")]
+    [InlineData("not a device id, it has spaces and !!")]
+    [InlineData("huge")]
+    public async Task A_damaged_device_id_is_kept_aside_and_the_sign_in_says_a_new_identity_was_made(string damaged)
+    {
+        var path = Path.Combine(folder.Path, HttpCloudBackend.DeviceIdFileName);
+        var text = damaged == "huge" ? new string('A', 1_000_000) : damaged;
+        File.WriteAllText(path, text);
+
+        using var client = Client();
+        var uid = await client.SignInAnonymouslyAsync();
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, HttpCloudBackend.DeviceIdFileName + ".damaged-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", File.ReadAllText(path));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith($"Signed in as a new player {uid}: the device id in {path} was damaged"));
+        // Told once: later sign-ins are ordinary.
+        await client.SignInAnonymouslyAsync();
+        Assert.Single(log.Entries, e => e.Text.StartsWith("Signed in as a new player"));
+    }
+
     [Fact]
     public void Through_the_bridge_the_second_launch_reads_the_last_user_before_any_sign_in()
     {

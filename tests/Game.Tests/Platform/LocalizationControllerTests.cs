@@ -12,7 +12,7 @@ public class LocalizationControllerTests : IDisposable
     public LocalizationControllerTests()
     {
         dir.Write("content/Localization/English.json", "{\"play\":\"Play\",\"english_only\":\"Only in English\"}");
-        dir.Write("content/Localization/Vietnamese.json", "{\"play\":\"Chơi\",\"pair\":\"CẶP ĐÔI!\"}");
+        dir.Write("content/Localization/Vietnamese.json", "{\"play\":\"Chơi\",\"pair\":\"CẶP ĐÔI!\",\"vi_only\":\"Chỉ tiếng Việt\"}");
         dir.Write("content/Localization/Broken.json", "{\"play\":");
         dir.Write("content/Localization/Numbers.json", "{\"play\":1}");
         dir.Write("content/English.json", "{\"play\":\"outside the tables\"}");
@@ -28,7 +28,7 @@ public class LocalizationControllerTests : IDisposable
     [InlineData("Vietnamese", "english_only", "Only in English", "Vietnamese")]
     [InlineData("Vietnamese", "no_such_key", "no_such_key", "Vietnamese")]
     [InlineData("English", "play", "Play", "English")]
-    [InlineData("English", "pair", "pair", "English")]
+    [InlineData("English", "vi_only", "vi_only", "English")]
     [InlineData("", "play", "Play", "English")]
     [InlineData("French", "play", "Play", "English")]
     [InlineData("Broken", "play", "Play", "English")]
@@ -66,5 +66,27 @@ public class LocalizationControllerTests : IDisposable
         localization.SetLanguage("Broken");
 
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Localization/Broken.json"));
+    }
+
+    // The content's English table damaged, emptied or gone: the texts come from the copy inside the game.
+    [Theory]
+    [InlineData("{\"play\":")]
+    [InlineData("{}")]
+    [InlineData("[\"play\"]")]
+    [InlineData(null)]
+    public void A_damaged_English_table_falls_back_to_the_one_shipped_inside_the_game(string? english)
+    {
+        using var damaged = new TempFolder();
+        if (english != null) damaged.Write("content/Localization/English.json", english);
+        damaged.Write("content/Localization/Vietnamese.json", "{\"play\":\"Chơi\"}");
+        var texts = new LocalizationController(new ContentResourceLoader(damaged["content"]), log);
+
+        var shipped = LocalizationController.Shipped;
+        Assert.True(shipped.Count > 20);
+        Assert.Equal(shipped["save_failed"], texts.Get("save_failed"));
+        texts.SetLanguage("Vietnamese");
+        Assert.Equal("Chơi", texts.Get("play"));
+        Assert.Equal(shipped["save_blocked"], texts.Get("save_blocked"));
+        if (english is not "{}") Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("shipped inside the game"));
     }
 }

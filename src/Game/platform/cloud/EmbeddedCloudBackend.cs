@@ -73,6 +73,9 @@ public sealed class EmbeddedCloudBackend : ICloudBackend
         using (var c = new SqliteConnection(cs))
         {
             c.Open();
+            // SQLite opens a file it may not write read-only without a word; every write would fail later.
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+                throw new IOException($"{databasePath} is read-only: it can be read but not written");
             QuickCheck(c);
             // Readers pass a writer that holds the file; only a write finds out that it is held.
             Execute(c, "BEGIN IMMEDIATE; COMMIT;");

@@ -43,6 +43,8 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
     volatile string? token;
     volatile string? unreachable;
     string? deviceId;
+    // Set when a damaged device id made a new identity; the next sign-in tells it.
+    string? replacedIdentity;
 
     /// <param name="address">The server, an absolute http or https address (see <see cref="AddressProblem"/>).</param>
     /// <param name="dataFolder">Where the device id and the remembered user ids are kept.</param>
@@ -129,6 +131,11 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
             if (string.IsNullOrEmpty(uid) || string.IsNullOrEmpty(given))
                 throw new CloudRequestException($"The sign-in answer of {Address} has no user id and token.", status);
             token = given;
+            if (replacedIdentity is { } why)
+            {
+                replacedIdentity = null;
+                log?.Error($"Signed in as a new player {uid}: {why}; the ranking entry of the old identity stays on {Address} under its own user id.");
+            }
             if (uid != currentUserId)
             {
                 currentUserId = uid;
@@ -149,12 +156,47 @@ public sealed class HttpCloudBackend : ICloudBackend, IDisposable
         {
             if (deviceId != null) return deviceId;
             var path = Path.Combine(folder, DeviceIdFileName);
-            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: >= 16 and <= 128 } kept && kept.All(IsDeviceIdChar))
-                return deviceId = kept;
+            if (File.Exists(path))
+            {
+                if (ReadDeviceId(path) is { } kept) return deviceId = kept;
+                // The old identity's ranking entry stays on the server; the file is kept so it can be had back.
+                replacedIdentity = SetDeviceIdAside(path);
+            }
             var made = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
             WriteAtomically(path, made);
             return deviceId = made;
         }
+    }
+
+    static string? ReadDeviceId(string path)
+    {
+        // A huge file is damage, not an id: read no more than an id can be.
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[512];
+        int n = f.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (n == buffer.Length) return null;
+        var text = System.Text.Encoding.UTF8.GetString(buffer, 0, n).Trim();
+        return text is { Length: >= 16 and <= 128 } && text.All(IsDeviceIdChar) ? text : null;
+    }
+
+    /// <summary>Moves a damaged device id aside and logs it; returns the line the next sign-in tells.</summary>
+    string SetDeviceIdAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        string kept;
+        try
+        {
+            File.Move(path, target);
+            kept = $"kept aside as {Path.GetFileName(target)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"it could not be moved aside ({e.Message})";
+        }
+        log?.Error($"The device id in {path} is damaged; {kept}; a new one is made.");
+        return $"the device id in {path} was damaged ({kept})";
     }
 
     static bool IsDeviceIdChar(char c) => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_';
