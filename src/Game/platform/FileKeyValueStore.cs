@@ -136,17 +136,18 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void Save()
     {
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Folder);
             if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder, not a file");
             var live = LivePath;
-            var temp = TempOf(live);
+            temp = TempOf(live);
             WriteTemp(temp, Serialize());
 
             if (File.Exists(live))
             {
-                if (liveFileIsGood) KeepPrevious(live);
+                if (liveFileIsGood) TryKeepPrevious(live);
                 else log.Error($"{live} could not be read at start; kept it aside as {Path.GetFileName(SetAside(live))}.");
                 DirectoryFlush.Flush(Folder);
             }
@@ -164,6 +165,28 @@ public sealed class FileKeyValueStore : IKeyValueStore
             // The keys stay in memory and what is on disk still loads as the last good record; the next save retries.
             SaveError = e.Message;
             log.Error($"Could not save {FilePath}: {e.Message}");
+            // A cut-off temporary file only takes room a later save needs.
+            if (temp != null) RemovePartial(temp);
+        }
+    }
+
+    static void RemovePartial(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The previous copy is a second line of defence: on a disk with room for the new record but not
+    /// for it as well, the new record goes in place and the older previous copy stays.
+    /// </summary>
+    void TryKeepPrevious(string live)
+    {
+        try { KeepPrevious(live); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemovePartial(BackupTempPath);
+            log.Info($"The previous copy {Path.GetFileName(BackupPath)} was not brought up to date ({e.Message}); it stays one save older.");
         }
     }
 

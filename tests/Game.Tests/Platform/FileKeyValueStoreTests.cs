@@ -181,6 +181,43 @@ public class FileKeyValueStoreTests
         Assert.Equal(original, File.ReadAllText(dir["prefs.json.oversize-20240305-140709"]));
     }
 
+    [Fact]
+    public void A_previous_copy_that_cannot_be_brought_up_to_date_never_stops_the_new_record()
+    {
+        using var dir = new TempFolder();
+        var store = Open(dir);
+        store.SetString(Key, OldRecord);
+        store.Save();
+        store.SetString(Key, "middle");
+        store.Save();
+        Directory.CreateDirectory(dir["prefs.json.bak.tmp"]); // where the previous copy is written first
+
+        store.SetString(Key, NewRecord);
+        store.Save();
+
+        Assert.Null(store.SaveError);
+        Assert.Equal(NewRecord, Record(Open(dir)));
+        Assert.Equal(OldRecord, RecordOfFile(dir, "prefs.json.bak")); // one save older, still whole
+    }
+
+    [Fact]
+    public void A_save_that_fails_leaves_no_temporary_file_behind_and_the_record_in_place()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux's always-full device; the fault table stages a real full disk
+        using var dir = new TempFolder();
+        var store = Open(dir);
+        store.SetString(Key, OldRecord);
+        store.Save();
+        File.CreateSymbolicLink(dir["prefs.json.tmp"], "/dev/full"); // every write there fails: the disk is full
+
+        store.SetString(Key, NewRecord);
+        store.Save();
+
+        Assert.Contains("No space left on device", store.SaveError);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.tmp"));
+        Assert.Equal(OldRecord, Record(Open(dir)));
+    }
+
     /// <summary>The record a store would load from the given file of the folder, were it the live file.</summary>
     static string? RecordOfFile(TempFolder dir, string fileName)
     {

@@ -112,7 +112,7 @@ public class ProgressKeptTests
         dir.Write("prefs.json", "{\"PlayerData\":\"{\\\"language\\\":1}\"}");
         var g = new RecordGuard(new FileKeyValueStore(dir.Path, new Log()));
         var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
-        Directory.CreateDirectory(dir["prefs.json.bak.tmp"]); // the next save cannot keep its previous copy
+        Directory.CreateDirectory(dir["prefs.json.tmp"]); // the next save cannot write its new file
         g.Game.Data.SaveData();
         g.Host.Step();
         Assert.StartsWith("Không thể lưu tiến trình của bạn vào " + dir.Path, notice.Shown);
