@@ -28,7 +28,7 @@ public static class DataFolder
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = $"The data folder {folder} cannot be created ({e.Message}); choose another with --data-dir.";
+            problem = $"The data folder {folder} cannot be created ({Reason(e.Message)}); choose another with --data-dir.";
             return folder;
         }
         problem = WriteProblem(folder);
@@ -54,7 +54,14 @@ public static class DataFolder
 
     /// <summary>The line for a data folder that is read-only or refuses this user.</summary>
     public static string Unwritable(string folder, string reason) =>
-        $"The data folder {folder} cannot be written ({reason}); nothing in it was changed. Make it writable or choose another with --data-dir.";
+        $"The data folder {folder} cannot be written ({Reason(reason)}); nothing in it was changed. Make it writable or choose another with --data-dir.";
+
+    /// <summary>The system's reason without the path it names: the line names the folder already.</summary>
+    static string Reason(string message)
+    {
+        int at = message.IndexOf(" : '", StringComparison.Ordinal);
+        return at > 0 ? message[..at] : message;
+    }
 
     /// <summary>The per-user default for the running platform; not created.</summary>
     public static string DefaultPath() => DefaultPath(CurrentPlatform(), Environment.GetEnvironmentVariable,
