@@ -132,6 +132,7 @@ public sealed class WindowHost
                 probe?.Frame(renderer.Quads, renderer.QuadPixels);
             }
             scene.FinishAtQuit();
+            DataFolderHold.LetGo(scene);
             if (probe != null) log.Info(probe.Report());
             code = exitCode;
         }

@@ -7,4 +7,14 @@ namespace Capy.Game.Scenes;
 public sealed class DataFolderHold : Component
 {
     public DataFolderLock? folderLock;
+
+    /// <summary>A host calls this once the quit save and the answers that must land at quit are done.</summary>
+    public static void LetGo(Scene scene)
+    {
+        if (scene.FindObjectOfType<DataFolderHold>(includeInactive: true) is { folderLock: { } held } hold)
+        {
+            hold.folderLock = null;
+            held.Dispose();
+        }
+    }
 }
