@@ -314,6 +314,8 @@ public static class Benchmarks
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The figures and markers are ordinary log lines, which the terminal only gets with this.
+        psi.ArgumentList.Add("--verbose");
         return psi;
     }
 }

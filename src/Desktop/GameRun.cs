@@ -24,7 +24,13 @@ public sealed class GameRun : IDisposable
             var sink = file = new LogFileSink(cl.LogFile);
             Log.AddSink(sink.Write);
         }
-        Log.AddSink(e => { lock (console) console.WriteLine(e.ToString()); });
+        // The terminal gets what needs a person's eye; the file, and --verbose, get everything.
+        bool verbose = cl.Verbose;
+        Log.AddSink(e =>
+        {
+            if (!verbose && e.Level != LogLevel.Error) return;
+            lock (console) console.WriteLine(e.ToString());
+        });
 
         var data = DataFolder.Resolve(cl.DataDir);
         Content = content ?? ContentLookup.Find();
