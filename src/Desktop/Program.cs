@@ -4,7 +4,11 @@ namespace Capy.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>
     /// Runs the game as the command line asks; returns the exit code: 2 for bad arguments and paths,
