@@ -60,7 +60,7 @@ public static class CommandLineOptions
     public static string? Combination(IReadOnlyDictionary<string, string> values)
     {
         // --tour starts copies of the game of its own: anything else given with it would be dropped.
-        if (values.ContainsKey("tour") && values.Keys.FirstOrDefault(k => k is not ("tour" or "lang" or "verbose")) is { } other)
+        if (values.ContainsKey("tour") && values.Keys.FirstOrDefault(k => k is not ("tour" or "lang")) is { } other)
             return $"--tour takes only --lang; it cannot be used with --{other}";
         if (values.ContainsKey("settle") && !values.ContainsKey("scene"))
             return "--settle needs --scene: it times the quit of a visual test scene";
