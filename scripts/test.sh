@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test project; the window tests run under Xvfb; then builds
 # and checks the player packages (scripts/package-test.sh).
-# Installs Xvfb, a font, xdotool (the window tests click with it) and zip (the Windows package)
-# with apt-get when they are missing (CI machines start bare), and PostgreSQL (below).
+# Installs Xvfb, a font, xdotool (the window tests click with it), zip (the Windows package) and
+# desktop-file-utils (the menu entry's check) with apt-get when they are missing (CI machines start bare), and PostgreSQL (below).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -12,6 +12,7 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v zip >/dev/null 2>&1 || need+=(zip)
 command -v unzip >/dev/null 2>&1 || need+=(unzip)
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing ${need[*]}"
   if [ "$(id -u)" -eq 0 ]; then apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null

@@ -20,6 +20,11 @@ public static class BareWindow
         // Quads as large as the game's on average, so both fill as much of the canvas.
         int quadSize = Math.Clamp((int)MathF.Sqrt((cl?.BenchQuadPixels ?? 0) / (float)Math.Max(1, quads)), 8, CanvasRenderer.CanvasWidth);
         var probe = cl?.BenchFigures == true ? new BenchProbe() : null;
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            stdout.WriteLine(noDisplay);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowHost.WindowWidth, WindowHost.WindowHeight, WindowHost.Title);

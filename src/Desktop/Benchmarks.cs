@@ -230,7 +230,14 @@ public static class Benchmarks
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
             var ads = game.Kit.Ads;
-            for (int i = 0; i < 1200 && !(ads.IsInitializedAds && ads.IsNativeReady()); i++) Frame();
+            // The cloud database opens and the ads start on other threads: frames go on until they have,
+            // however fast the frames run beside them.
+            void FramesUntil(Func<bool> ready)
+            {
+                var waited = Stopwatch.StartNew();
+                for (int i = 0; !ready() && (i < 1200 || waited.Elapsed < TimeSpan.FromSeconds(30)); i++) Frame();
+            }
+            FramesUntil(() => ads.IsInitializedAds && ads.IsNativeReady());
             if (!ads.IsNativeReady()) throw new InvalidOperationException("No native ad came for the fake banner");
             ads.StopCoroutine(ads.CRequestBannerOverTime);
             game.Kit.FakeBanner.CloseNativeAdForce();
@@ -241,7 +248,7 @@ public static class Benchmarks
             var banner = PerFrame(frames, Frame);
 
             ads.DestroyBanner();
-            for (int i = 0; i < 1200 && !ads.IsNativeReady(); i++) Frame();
+            FramesUntil(ads.IsNativeReady);
             game.Kit.FakeBanner.ShowNativeAd();
             // Long enough for the fake banner's pictures to go round once.
             for (int i = 0; i < warmup; i++) Frame();
@@ -314,6 +321,8 @@ public static class Benchmarks
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The figures and markers are ordinary log lines, which the terminal only gets with this.
+        psi.ArgumentList.Add("--verbose");
         return psi;
     }
 }

@@ -27,6 +27,8 @@ public sealed class CommandLine
     public int? Frames => Int("frames");
     public string? Screenshot => Get("screenshot");
     public string? LogFile => Get("log");
+    /// <summary>The whole log on the terminal, not only its errors.</summary>
+    public bool Verbose => Has("verbose");
     public string? SceneName => Get("scene");
     public string? Font => Get("font");
     public bool Bench => Has("bench");

@@ -90,9 +90,8 @@ public static class FontLocator
     {
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            if (!File.Exists(setting)) log.Error($"Font {setting} does not exist; looking for a font on this machine.");
-            else if (Covers(setting)) return new FontChoice(Path.GetFullPath(setting), null);
-            else log.Error($"Font {setting} has no Vietnamese letters; looking for a font on this machine.");
+            if (SettingProblem(setting) is not { } problem) return new FontChoice(Path.GetFullPath(setting), null);
+            log.Error($"Font {setting} {problem}; looking for a font on this machine.");
         }
         foreach (var c in Candidates(folders))
             if (Covers(c.Regular))
@@ -102,4 +101,20 @@ public static class FontLocator
     }
 
     public static bool Covers(string path) => TrueTypeCoverage.Read(path) is { } c && c.HasAll(Probe);
+
+    /// <summary>Why the font file given cannot draw the game's text, said of the file; null when it can.</summary>
+    static string? SettingProblem(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a font file";
+        if (!File.Exists(path)) return "does not exist";
+        if (TrueTypeCoverage.Read(path) is not { } coverage) return "is not a TrueType font";
+        var missing = Probe.EnumerateRunes().Where(r => !coverage.Has(r.Value)).Select(r => r.ToString()).ToList();
+        if (missing.Count == 0) return null;
+        // Told as it is: a font with Vietnamese letters may still lack the đồng sign or the ellipsis.
+        return VietnameseLetters.EnumerateRunes().All(r => !coverage.Has(r.Value))
+            ? "has no Vietnamese letters"
+            : $"lacks {string.Join(" ", missing)}, which the game's text needs";
+    }
+
+    const string VietnameseLetters = "ẶềĐơưẫỹ";
 }

@@ -24,9 +24,12 @@ public sealed class GameRun : IDisposable
             var sink = file = new LogFileSink(cl.LogFile);
             Log.AddSink(sink.Write);
         }
-        // A console that has gone away (a closed pipe) drops its lines; the game goes on.
+        // The terminal gets what needs a person's eye; the file, and --verbose, get everything. A console
+        // that has gone away (a closed pipe) drops its lines; the game goes on.
+        bool verbose = cl.Verbose;
         Log.AddSink(e =>
         {
+            if (!verbose && e.Level != LogLevel.Error) return;
             lock (console)
             {
                 try { console.WriteLine(e.ToString()); }

@@ -36,6 +36,7 @@ public static class HeadlessRunner
             frames++;
         }
         scene.FinishAtQuit();
+        DataFolderHold.LetGo(scene);
         run.Log.Info($"Ran {frames} frames without a window.");
         return SavedStatus(scene, run.Log);
     }

@@ -4,12 +4,16 @@ namespace Capy.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>
     /// Runs the game as the command line asks; returns the exit code: 2 for bad arguments and paths,
-    /// 1 for damaged content, 3 when another copy runs on the same data folder, 4 when the last save
-    /// did not reach the disk.
+    /// 1 for damaged content or no display, 3 when another copy runs on the same data folder, 4 when
+    /// the last save did not reach the disk.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -35,14 +39,14 @@ public static class Program
             stdout.Write(Capy.Game.Scenes.Visual.VisualScenes.List());
             return 0;
         }
-        if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
-        if (cl.BenchBareWindow) return BareWindow.Run(stdout, cl);
-        if (cl.Bench) return Benchmarks.Run(stdout, stderr);
-
         var content = ContentLookup.Find();
         // Bad paths and choices stop here, in one line, before a window opens or a game is played.
         try { GameLaunch.Preflight(cl.Values, content.Ok ? content.Folder : null); }
         catch (LaunchException e) { return Refuse(stderr, e); }
+
+        if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
+        if (cl.BenchBareWindow) return BareWindow.Run(stdout, cl);
+        if (cl.Bench) return Benchmarks.Run(stdout, stderr);
 
         using var signals = new QuitSignals();
         if (cl.Has("autoplay"))

@@ -25,6 +25,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>The real device, or a silent one (logged once) when the machine has no sound output.</summary>
     public static IAudioDevice Open(Log log)
     {
+        AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(log);
         log.Info("No audio device is available; the game runs silent.");

@@ -38,6 +38,12 @@ public static class Tour
 
     public static int Run(string dir, string? lang, TextWriter stdout, TextWriter stderr)
     {
+        // Every stop opens a window: without a display that is one line, not one failure per state.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"{CommandLineParser.ProgramName}: {noDisplay}");
+            return 1;
+        }
         Directory.CreateDirectory(dir);
         var stops = Stops(lang == null ? new[] { "en", "vi" } : new[] { lang });
         var failures = new List<string>();

@@ -29,6 +29,12 @@ public sealed class WindowHost
     /// </summary>
     public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null, ContentLookup? content = null)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            using var told = new GameRun(cl, console, content);
+            told.Log.Error(noDisplay);
+            return LaunchException.BadContent;
+        }
         var starting = Task.Run(() => new GameRun(cl, console, content));
         var fonts = Task.Run(async () =>
         {
@@ -64,7 +70,7 @@ public sealed class WindowHost
         var log = run.Log;
         if (!Raylib.IsWindowReady())
         {
-            log.Error("Cannot open a window (is there a display?).");
+            log.Error(DisplayCheck.NoWindow + ".");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
@@ -126,12 +132,14 @@ public sealed class WindowHost
                 Raylib.DrawTexturePro(canvas.Texture,
                     new Rectangle(0, 0, CanvasRenderer.CanvasWidth, -CanvasRenderer.CanvasHeight),
                     new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-                if (app.QuitRaised && run.CommandLine.Screenshot is { } shot) Screenshot(shot, log);
+                // A picture that cannot be written is a path that could not be used, as before the run.
+                if (app.QuitRaised && run.CommandLine.Screenshot is { } shot && !Screenshot(shot, log)) exitCode = LaunchException.BadArguments;
                 Raylib.EndDrawing();
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
                 probe?.Frame(renderer.Quads, renderer.QuadPixels);
             }
             scene.FinishAtQuit();
+            DataFolderHold.LetGo(scene);
             if (probe != null) log.Info(probe.Report());
             code = exitCode == 0 ? HeadlessRunner.SavedStatus(scene, log) : exitCode;
         }
@@ -217,7 +225,7 @@ public sealed class WindowHost
         }
     }
 
-    static void Screenshot(string path, Log log)
+    static bool Screenshot(string path, Log log)
     {
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
@@ -228,5 +236,6 @@ public sealed class WindowHost
         Raylib.UnloadImage(image);
         if (ok) log.Info($"Saved a screenshot to {full}.");
         else log.Error($"Cannot save the screenshot to {full}.");
+        return ok;
     }
 }

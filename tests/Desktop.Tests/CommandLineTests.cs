@@ -6,7 +6,15 @@ public class CommandLineTests
     [InlineData("unknown option --nope", "--nope")]
     [InlineData("unexpected argument \"widgets\"", "widgets")]
     [InlineData("--seed expects a whole number", "--seed", "abc")]
-    [InlineData("--seed expects a whole number", "--seed", "99999999999")]
+    // Too many digits is a number out of range, not "not a number".
+    [InlineData("--seed must be a whole number from -2147483648 to 2147483647, not \"99999999999\"", "--seed", "99999999999")]
+    [InlineData("--frames must be a whole number from 1 to 2147483647, not \"99999999999999\"", "--frames", "99999999999999")]
+    [InlineData("--frames expects a whole number, not \"1e3\"", "--frames", "1e3")]
+    // Options that would be dropped without a word.
+    [InlineData("--settle needs --scene", "--settle", "1")]
+    [InlineData("--lang needs --scene or --tour", "--lang", "vi")]
+    [InlineData("--tour takes only --lang; it cannot be used with --autoplay", "--tour", "t", "--autoplay", "1", "--report", "r.json")]
+    [InlineData("--tour takes only --lang; it cannot be used with --headless", "--headless", "--tour", "t")]
     [InlineData("--frames must be at least 1", "--frames", "0")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a value", "--frames", "--headless")]

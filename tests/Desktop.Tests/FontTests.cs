@@ -78,6 +78,28 @@ public sealed class FontTests : IDisposable
         Assert.Contains("has no Vietnamese letters", e.Text);
     }
 
+    // What the error says is what is wrong with the file given.
+    [Theory]
+    [InlineData("folder", "is a folder, not a font file")]
+    [InlineData("missing.ttf", "does not exist")]
+    [InlineData("text.ttf", "is not a TrueType font")]
+    [InlineData("no-dong.ttf", "lacks ₫, which the game's text needs")]
+    [InlineData("latin.ttf", "has no Vietnamese letters")]
+    public void A_setting_that_cannot_be_used_says_why_and_a_machine_font_is_used(string name, string why)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "folder"));
+        Write("text.ttf", "not a font"u8.ToArray());
+        Write("no-dong.ttf", TinyFont.WithCharacters(Vietnamese.Replace("₫", "")));
+        Write("latin.ttf", TinyFont.WithCharacters("ABC abc"));
+        var machine = Write("sys/DejaVuSans.ttf", TinyFont.WithCharacters(Vietnamese));
+        var log = new Log();
+        var setting = Path.Combine(dir, name);
+        var choice = FontLocator.Choose(setting, new[] { Path.Combine(dir, "sys") }, log);
+        Assert.Equal(machine, choice!.Regular);
+        var e = Assert.Single(log.Entries);
+        Assert.Equal($"Font {setting} {why}; looking for a font on this machine.", e.Text);
+    }
+
     [Fact]
     public void Friendlier_fonts_come_first_and_fonts_without_Vietnamese_are_passed_over()
     {

@@ -75,6 +75,22 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(0, Run("--headless", "--play", "--frames", "5", "--data-dir", data).code);
     }
 
+    [Theory]
+    [InlineData("--headless", "--frames", "5")]
+    [InlineData("--headless", "--play", "--frames", "5")]
+    [InlineData("--autoplay", "1", "--report", "{dir}/r.json")]
+    public void A_clean_quit_saves_and_takes_the_lock_file_away(params string[] args)
+    {
+        var data = In("data");
+        var (code, stdout, stderr) = Run(args.Select(a => a.Replace("{dir}", dir)).Concat(new[] { "--data-dir", data, "--consent", "yes" }).ToArray());
+        Assert.True(code == 0, stdout + stderr);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+        Assert.False(File.Exists(Path.Combine(data, DataFolderLock.FileName)), "the lock file stayed after a clean quit");
+        // And the folder can be taken again.
+        using var again = DataFolderLock.TryTake(data);
+        Assert.NotNull(again);
+    }
+
     // The parser and the game read every option through one table, so a bad value has one message
     // whichever of them meets it first.
     [Theory]

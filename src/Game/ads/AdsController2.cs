@@ -18,6 +18,8 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     public const int MaxPoolSize = 5;
     /// <summary>The longest remote interval, in seconds: one day.</summary>
     public const int MaxIntervalSeconds = 24 * 60 * 60;
+    /// <summary>The shortest remote interval, in seconds: a 0 would ask for a banner (or an ad) every frame.</summary>
+    public const int MinIntervalSeconds = 1;
 
     // Outside services, set in the scene ----------------------------------------------------------
     public IAdNetwork network = null!;
@@ -72,10 +74,10 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         {
             if (Cloud.GetRemoteConfig<AdsConfig>("AdsConfig", null) is { } c)
             {
-                c.time = InRange("AdsConfig.time", c.time, MaxIntervalSeconds);
-                c.appOpenTime = InRange("AdsConfig.appOpenTime", c.appOpenTime, MaxIntervalSeconds);
-                c.bannerReload = InRange("AdsConfig.bannerReload", c.bannerReload, MaxIntervalSeconds);
-                c.fakeCollapse = InRange("AdsConfig.fakeCollapse", c.fakeCollapse, MaxIntervalSeconds);
+                c.time = InRange("AdsConfig.time", c.time, MinIntervalSeconds, MaxIntervalSeconds);
+                c.appOpenTime = InRange("AdsConfig.appOpenTime", c.appOpenTime, MinIntervalSeconds, MaxIntervalSeconds);
+                c.bannerReload = InRange("AdsConfig.bannerReload", c.bannerReload, MinIntervalSeconds, MaxIntervalSeconds);
+                c.fakeCollapse = InRange("AdsConfig.fakeCollapse", c.fakeCollapse, MinIntervalSeconds, MaxIntervalSeconds);
                 return c;
             }
             if (!adsConfigFallbackLogged)
@@ -94,10 +96,10 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         {
             if (Cloud.GetRemoteConfig<PoolAdConfig>("PoolAdConfig", null) is { } c)
             {
-                c.appOpen = InRange("PoolAdConfig.appOpen", c.appOpen, MaxPoolSize);
-                c.inter = InRange("PoolAdConfig.inter", c.inter, MaxPoolSize);
-                c.rewarded = InRange("PoolAdConfig.rewarded", c.rewarded, MaxPoolSize);
-                c.native = InRange("PoolAdConfig.native", c.native, MaxPoolSize);
+                c.appOpen = InRange("PoolAdConfig.appOpen", c.appOpen, 0, MaxPoolSize);
+                c.inter = InRange("PoolAdConfig.inter", c.inter, 0, MaxPoolSize);
+                c.rewarded = InRange("PoolAdConfig.rewarded", c.rewarded, 0, MaxPoolSize);
+                c.native = InRange("PoolAdConfig.native", c.native, 0, MaxPoolSize);
                 return c;
             }
             if (!poolConfigFallbackLogged)
@@ -110,11 +112,11 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     }
 
     // Remote values are read on every use; a value out of range is told once per key.
-    int InRange(string key, int value, int max)
+    int InRange(string key, int value, int min, int max)
     {
-        int kept = Math.Clamp(value, 0, max);
+        int kept = Math.Clamp(value, min, max);
         if (kept != value && clampLogged.Add(key))
-            scene.Log.Error($"The remote value {key} is {value}, outside 0 to {max}; {kept} is used.");
+            scene.Log.Error($"The remote value {key} is {value}, outside {min} to {max}; {kept} is used.");
         return kept;
     }
 

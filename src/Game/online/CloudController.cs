@@ -36,8 +36,8 @@ public sealed class CloudController : Singleton<CloudController>
 
     /// <summary>The backend's authentication.</summary>
     public ICloudBackend auth => backend;
-    /// <summary>The signed-in user's id; meaningful once <see cref="authed"/>.</summary>
-    public string? uid => backend.CurrentUserId;
+    /// <summary>The signed-in user's id; meaningful once <see cref="authed"/>, and null while the database has not opened.</summary>
+    public string? uid => backend?.CurrentUserId;
     /// <summary>The backend's document store.</summary>
     public ICloudBackend db => backend;
 

@@ -54,5 +54,17 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The lock file is still where it was taken; false once the folder or the file was removed.</summary>
     public bool InPlace => File.Exists(file.Name);
 
+    /// <summary>
+    /// Lets go at a clean quit and takes the file away, so the folder holds only the player's files
+    /// then. Only our own file goes: one another copy made after ours was removed stays.
+    /// </summary>
+    public void Release()
+    {
+        try { if (InPlace) File.Delete(file.Name); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        file.Dispose();
+    }
+
     public void Dispose() => file.Dispose();
 }

@@ -24,7 +24,15 @@ public sealed record CommandLineOption(
     /// <summary>An option whose value is a whole number of at least <paramref name="min"/>.</summary>
     public static CommandLineOption Integer(string name, string valueName, string help, int min = int.MinValue) =>
         new(name, valueName, help, v =>
-            !int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
-                ? $"expects a whole number, not \"{v}\""
-                : n < min ? $"must be at least {min}" : null);
+            int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
+                ? n < min ? $"must be at least {min}" : null
+                // Digits too many for a whole number of the game are a number out of range, not "not a number".
+                : IsDigits(v) ? $"must be a whole number from {min} to {int.MaxValue}, not \"{v}\""
+                : $"expects a whole number, not \"{v}\"");
+
+    static bool IsDigits(string v)
+    {
+        var digits = v.AsSpan().TrimStart("+-");
+        return digits.Length > 0 && v.Length - digits.Length <= 1 && !digits.ContainsAnyExcept("0123456789");
+    }
 }

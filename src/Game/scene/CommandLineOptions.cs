@@ -16,8 +16,9 @@ public static class CommandLineOptions
         CommandLineOption.Integer("seed", "N", "seed of the random source, for a reproducible run"),
         CommandLineOption.Flag("headless", "run without a window, in fixed steps of 1/60 s"),
         CommandLineOption.Integer("frames", "N", "run N frames, then quit", min: 1),
-        CommandLineOption.Text("screenshot", "FILE", "save the window as a PNG after the last frame"),
+        CommandLineOption.Text("screenshot", "FILE.png", "save the window as a PNG after the last frame"),
         CommandLineOption.Text("log", "FILE", "write every log entry to FILE, one a line"),
+        CommandLineOption.Flag("verbose", "print every log entry on the terminal (without it: the errors only)"),
         new CommandLineOption("scene", "NAME", "open a visual test scene (list: print them with their states): " + string.Join(", ", SceneCatalog.Names),
             v => v == SceneCatalog.List || SceneCatalog.Names.Contains(v) ? null : $"knows no scene \"{v}\" (scenes: {string.Join(", ", SceneCatalog.Names)})"),
         CommandLineOption.Text("state", "S", "the state --scene opens in (default: its first)"),
@@ -58,6 +59,13 @@ public static class CommandLineOptions
     /// <summary>The rules between options; the first one broken, or null.</summary>
     public static string? Combination(IReadOnlyDictionary<string, string> values)
     {
+        // --tour starts copies of the game of its own: anything else given with it would be dropped.
+        if (values.ContainsKey("tour") && values.Keys.FirstOrDefault(k => k is not ("tour" or "lang")) is { } other)
+            return $"--tour takes only --lang; it cannot be used with --{other}";
+        if (values.ContainsKey("settle") && !values.ContainsKey("scene"))
+            return "--settle needs --scene: it times the quit of a visual test scene";
+        if (values.ContainsKey("lang") && !values.ContainsKey("scene") && !values.ContainsKey("tour"))
+            return "--lang needs --scene or --tour: the game itself plays in the language of the player's record";
         if (values.ContainsKey("headless") && values.ContainsKey("screenshot"))
             return "--screenshot needs a window; it cannot be used with --headless";
         if (values.ContainsKey("autoplay") != values.ContainsKey("report"))
@@ -85,28 +93,46 @@ public static class CommandLineOptions
     public static string? CheckPaths(IReadOnlyDictionary<string, string> values)
     {
         if (values.TryGetValue("data-dir", out var dir) && FolderProblem(dir) is { } d) return $"--data-dir {d}";
+        if (values.TryGetValue("font", out var font))
+        {
+            if (Directory.Exists(font)) return $"--font {font} is a folder, not a font file";
+            if (!File.Exists(font)) return $"--font {font} does not exist";
+        }
+        if (values.TryGetValue("tour", out var tour) && FolderProblem(tour, probeWrite: true) is { } t) return $"--tour {t}";
+        if (values.TryGetValue("screenshot", out var shot) && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot {shot} must name a .png file: the picture is written as a PNG";
         foreach (var name in new[] { "log", "report", "screenshot" })
-            if (values.TryGetValue(name, out var file) && FileProblem(file, probeWrite: name == "log") is { } f) return $"--{name} {f}";
+            if (values.TryGetValue(name, out var file) && FileProblem(file, probeWrite: name is "log" or "screenshot", keep: name == "screenshot") is { } f) return $"--{name} {f}";
         return null;
     }
 
-    static string? FolderProblem(string path)
+    /// <param name="probeWrite">Write and remove a file in it: a folder on a read-only disk is there but takes nothing.</param>
+    static string? FolderProblem(string path, bool probeWrite = false)
     {
+        bool existed = false;
         try
         {
             var full = Path.GetFullPath(path);
+            existed = Directory.Exists(full);
             if (File.Exists(full)) return $"{path} is a file or a device, not a folder";
+            if (Path.GetDirectoryName(full) is { Length: > 0 } parent && File.Exists(parent)) return $"{path} cannot be created: {parent} is a file, not a folder";
             Directory.CreateDirectory(full);
+            if (probeWrite)
+            {
+                var probe = Path.Combine(full, ".capy-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"{path} cannot be created: {e.Message}";
+            return existed ? $"{path} cannot be written: {e.Message}" : $"{path} cannot be created: {e.Message}";
         }
     }
 
-    /// <param name="probeWrite">Write a byte: the log starts the file over at launch anyway, and some files open but refuse writes.</param>
-    static string? FileProblem(string path, bool probeWrite)
+    /// <param name="probeWrite">Write a byte: some files (/dev/full) open but refuse writes.</param>
+    /// <param name="keep">Write nothing into a file with content (a picture there stays until the new one replaces it); the log starts over at launch anyway.</param>
+    static string? FileProblem(string path, bool probeWrite, bool keep = false)
     {
         try
         {
@@ -121,10 +147,13 @@ public static class CommandLineOptions
             bool existed = File.Exists(full);
             using (var f = new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite))
             {
-                if (probeWrite)
+                // The length of what was opened: a link to a device is the device.
+                long had = existed && f.CanSeek ? f.Length : 0;
+                if (probeWrite && !(keep && had > 0))
                 {
                     f.WriteByte((byte)'\n');
                     f.Flush(flushToDisk: false);
+                    if (keep && existed && f.CanSeek) f.SetLength(0);
                 }
             }
             if (!existed) File.Delete(full);

@@ -56,21 +56,31 @@ public class AdsControllerCoreTests
     [InlineData("PoolAdConfig", "inter", 100000, 5)]
     [InlineData("PoolAdConfig", "rewarded", -3, 0)]
     [InlineData("PoolAdConfig", "appOpen", int.MaxValue, 5)]
-    [InlineData("AdsConfig", "time", -15, 0)]
+    [InlineData("AdsConfig", "time", -15, 1)]
+    [InlineData("AdsConfig", "time", 0, 1)]
     [InlineData("AdsConfig", "appOpenTime", 90000, 86400)]
-    [InlineData("AdsConfig", "bannerReload", int.MinValue, 0)]
+    [InlineData("AdsConfig", "bannerReload", int.MinValue, 1)]
+    // A reload of 0 would ask for a new banner every frame.
+    [InlineData("AdsConfig", "bannerReload", 0, 1)]
+    [InlineData("AdsConfig", "fakeCollapse", 0, 1)]
     public void Remote_values_out_of_range_are_clamped_with_one_line_naming_the_key(string record, string field, int value, int kept)
     {
         using var t = new AdsTestScene($$"""{ "{{record}}": { "{{field}}": {{value}} } }""");
         var key = record + "." + field;
         int used = record == "PoolAdConfig"
             ? field switch { "inter" => t.Ads.interstitials.Length, "rewarded" => t.Ads.rewardeds.Length, _ => t.Ads.appOpens.Length }
-            : field switch { "time" => t.Ads.adsConfig.time, "appOpenTime" => t.Ads.adsConfig.appOpenTime, _ => t.Ads.adsConfig.bannerReload };
+            : field switch
+            {
+                "time" => t.Ads.adsConfig.time,
+                "appOpenTime" => t.Ads.adsConfig.appOpenTime,
+                "fakeCollapse" => t.Ads.adsConfig.fakeCollapse,
+                _ => t.Ads.adsConfig.bannerReload,
+            };
         Assert.Equal(kept, used);
         for (int i = 0; i < 3; i++) _ = (t.Ads.adsConfig, t.Ads.poolAdConfig);
         var line = Assert.Single(t.Fixture.Log.Entries, e => e.Text.Contains(key, StringComparison.Ordinal));
         Assert.Equal(Engine.LogLevel.Error, line.Level);
-        Assert.Equal($"The remote value {key} is {value}, outside 0 to {(record == "PoolAdConfig" ? 5 : 86400)}; {kept} is used.", line.Text);
+        Assert.Equal($"The remote value {key} is {value}, outside {(record == "PoolAdConfig" ? "0 to 5" : "1 to 86400")}; {kept} is used.", line.Text);
         // Loads follow the clamped sizes: a huge pool never floods the network.
         Assert.True(t.Network.Loads.Count <= 3 * AdsController2.MaxPoolSize);
     }
@@ -78,8 +88,8 @@ public class AdsControllerCoreTests
     [Fact]
     public void Remote_values_in_range_are_taken_as_they_are_and_say_nothing()
     {
-        using var t = new AdsTestScene("""{ "AdsConfig": { "time": 0, "appOpenTime": 86400 }, "PoolAdConfig": { "inter": 5, "rewarded": 0 } }""");
-        Assert.Equal((0, 86400), (t.Ads.adsConfig.time, t.Ads.adsConfig.appOpenTime));
+        using var t = new AdsTestScene("""{ "AdsConfig": { "time": 1, "appOpenTime": 86400 }, "PoolAdConfig": { "inter": 5, "rewarded": 0 } }""");
+        Assert.Equal((1, 86400), (t.Ads.adsConfig.time, t.Ads.adsConfig.appOpenTime));
         Assert.Equal((5, 0), (t.Ads.interstitials.Length, t.Ads.rewardeds.Length));
         Assert.DoesNotContain(t.Fixture.Log.Entries, e => e.Text.StartsWith("The remote value ", StringComparison.Ordinal));
     }

@@ -45,6 +45,17 @@ public class BannerCycleTests
     }
 
     [Fact]
+    public void A_remote_reload_of_0_still_waits_a_second_between_banners()
+    {
+        using var t = new AdsTestScene("""{ "AdsConfig": { "bannerReload": 0, "fakeCollapse": 0 } }""");
+        t.Ads.RequestBannerOverTime(true);
+        int before = t.Network.Banners.Count;
+        t.Fixture.Host.StepSeconds(3f);
+        // One a second at most, where a wait of 0 would have asked every frame.
+        Assert.InRange(t.Network.Banners.Count - before, 2, 4);
+    }
+
+    [Fact]
     public void The_banner_is_replaced_every_reload_period_of_real_time_even_with_the_game_paused()
     {
         using var c = new Cycle(fake: false);

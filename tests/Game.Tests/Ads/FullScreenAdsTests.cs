@@ -167,7 +167,7 @@ public class FullScreenAdsTests
     [Fact]
     public void Two_ready_slots_are_taken_lowest_first()
     {
-        using var t = new AdsTestScene("""{ "AdsConfig": { "time": 0 }, "PoolAdConfig": { "inter": 2 } }""");
+        using var t = new AdsTestScene("""{ "PoolAdConfig": { "inter": 2 } }""");
         Assert.Equal(2, t.Ads.interstitials.Length);
         t.Ads.ShowInterstitial(null);
         Assert.Equal(0, t.Ads.shownInterstitialIndex);
@@ -175,13 +175,15 @@ public class FullScreenAdsTests
         t.Slot(AdFormat.Interstitial, 0).Close();
         t.Fixture.Host.Step();
 
-        // Slot 0 is waiting for its reload: slot 1 serves.
+        // Slot 0 is waiting for its reload: slot 1 serves (the interval set aside, as the loading screen does).
+        t.Ads.ClearAdsTime();
         t.Ads.ShowInterstitial(null);
         Assert.Equal(1, t.Ads.shownInterstitialIndex);
         t.Slot(AdFormat.Interstitial, 1).Close();
         t.Fixture.Host.StepSeconds(1.2f);
 
         // Both reloaded: slot 0 again.
+        t.Ads.ClearAdsTime();
         t.Ads.ShowInterstitial(null);
         Assert.Equal(0, t.Ads.shownInterstitialIndex);
     }

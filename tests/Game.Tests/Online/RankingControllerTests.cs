@@ -2,7 +2,10 @@ using System.Text.Json;
 using Capy.Game.Core.Data;
 using Capy.Game.Online;
 using Capy.Game.Tests.Boot;
+using Capy.Game.Tests.Platform;
 using Capy.Game.Platform;
+using Capy.Game.Platform.Cloud;
+using Microsoft.Data.Sqlite;
 
 namespace Capy.Game.Tests.Online;
 
@@ -252,5 +255,31 @@ public class RankingControllerTests
         using var __ = f;
         Assert.Null(f.Boot.Ranking.geoAddress);
         Assert.Null(f.Boot.Ranking.countryData);
+    }
+
+    [Fact]
+    public void Quitting_before_the_cloud_database_has_opened_pushes_nothing_and_logs_no_error()
+    {
+        // Another process holds cloud.db, so its opening is still under way when the player quits.
+        using var folder = new TempFolder();
+        var db = folder["data/" + EmbeddedCloudBackend.DatabaseFileName];
+        Directory.CreateDirectory(folder["data"]);
+        EmbeddedCloudBackend.Open(db, null);
+        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
+        holder.Open();
+        using (var hold = holder.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+        }
+        using var f = new BootFixture(folder: folder, liveAnswers: true);
+        f.Scene.Application.Quit();
+        f.Host.Step();
+        Assert.True(f.Scene.Application.QuitRaised);
+        Assert.Null(f.Boot.Backend);
+        Assert.Equal(1, Count(f, CantPush));
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level == Capy.Engine.LogLevel.Error);
+        // Let the opening give up before the folder goes.
+        f.WaitFor(() => f.Boot.Backend != null, "the held database given up");
     }
 }
