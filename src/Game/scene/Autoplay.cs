@@ -161,7 +161,7 @@ public sealed class Autoplay : IDisposable
     }
 
     /// <summary>Lets go of the data folder without quitting, as the end of a killed process does.</summary>
-    public void Dispose() => folderLock?.Dispose();
+    public void Dispose() => folderLock?.Release();
 
     public AutoplayGame PlayOne() => PlayOne(null) ?? throw new InvalidOperationException("The game was stopped");
 

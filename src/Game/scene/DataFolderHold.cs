@@ -43,7 +43,7 @@ public sealed class DataFolderHold : Component
         {
             scene.Log.Error(e.Message);
         }
-    }    }
+    }
 
     /// <summary>A host calls this once the quit save and the answers that must land at quit are done.</summary>
     public static void LetGo(Scene scene)

@@ -110,12 +110,12 @@ public static class GameLaunch
         }
         catch (Exception e) when (IsContentFault(e))
         {
-            folderLock.Dispose();
+            folderLock.Release();
             throw Damaged(e);
         }
         if (game.Data.LoadError is { } damaged)
         {
-            folderLock.Dispose();
+            folderLock.Release();
             throw new LaunchException(damaged, LaunchException.BadContent);
         }
         new SceneObject(scene, "DataFolder").AddComponent<DataFolderHold>(h => { h.folderLock = folderLock; h.folder = ctx.DataFolder; });
