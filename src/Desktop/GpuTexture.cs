@@ -7,4 +7,6 @@ public sealed class GpuTexture
 {
     public Texture2D Texture;
     public bool Failed;
+    /// <summary>Every pixel is opaque: drawn over the whole canvas, it hides everything drawn before it.</summary>
+    public bool Opaque;
 }

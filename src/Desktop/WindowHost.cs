@@ -1,13 +1,14 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Scenes;
+using Capy.Game.Scenes.Visual;
 using Raylib_cs;
 
 namespace Capy.Desktop;
 
 /// <summary>
-/// The game in a window: the canvas is drawn into a 1080 × 1920 render texture and shown as large as
-/// the window allows with its aspect kept. Window events become the scene's pointer, keys, text,
+/// The game in a window: the 1080 × 1920 canvas is shown as large as the window allows with its
+/// aspect kept, drawn straight at the window's own pixels. Window events become the scene's pointer, keys, text,
 /// focus, pause and quit.
 /// </summary>
 public sealed class WindowHost
@@ -18,7 +19,12 @@ public sealed class WindowHost
     static readonly Raylib_cs.Color Bars = new(42, 30, 23, 255);
     static readonly Raylib_cs.Color CanvasClear = new(255, 243, 224, 255);
 
+    /// <summary>Frame rates when the player cannot see the window, or is looking at another one.</summary>
+    public const int MinimisedFps = 10, UnfocusedFps = 30;
+
     readonly DrawList drawList = new();
+    readonly FrameMemory shown = new();
+    readonly FramePacer pacer = new();
     readonly WindowPointer pointer = new();
     bool focused = true, minimised;
     int fps;
@@ -76,8 +82,6 @@ public sealed class WindowHost
 
         var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);
-        var canvas = Raylib.LoadRenderTexture(CanvasRenderer.CanvasWidth, CanvasRenderer.CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var renderer = new CanvasRenderer(log, regular, bold);
 
         int code = 0;
@@ -101,35 +105,40 @@ public sealed class WindowHost
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
-            var probe = run.CommandLine.BenchFigures ? new BenchProbe() : null;
+            var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null) : null;
+            if (probe != null) log.AddSink(e => { if (e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)) probe.StateReached(); });
             while (!app.QuitRaised)
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
                 if (limit is { } n && frames + 1 >= n) app.Quit();
                 if (signals?.Requested == true) app.Quit();
+                if (probe?.Finished == true) app.Quit();
                 WindowEvents(app);
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PollInput(scene.Input, box);
-                if (scene.Time.targetFrameRate != fps) Raylib.SetTargetFPS(fps = scene.Time.targetFrameRate);
+                fps = scene.Time.targetFrameRate;
 
                 // Real time, but a stall (a dragged window, a debugger) is not replayed as one huge step.
-                scene.Step(MathF.Min(Raylib.GetFrameTime(), 0.25f));
+                scene.Step((float)Math.Min(pacer.SinceLastFrame(), 0.25));
                 SceneRenderer.Collect(scene, drawList);
 
-                Raylib.BeginTextureMode(canvas);
-                Raylib.ClearBackground(CanvasClear);
-                renderer.Draw(drawList);
-                Raylib.EndTextureMode();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Bars);
-                Raylib.DrawTexturePro(canvas.Texture,
-                    new Rectangle(0, 0, CanvasRenderer.CanvasWidth, -CanvasRenderer.CanvasHeight),
-                    new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-                if (app.QuitRaised && run.CommandLine.Screenshot is { } shot) Screenshot(shot, log);
-                Raylib.EndDrawing();
+                string? shot = app.QuitRaised ? run.CommandLine.Screenshot : null;
+                string? record = app.QuitRaised ? run.CommandLine.BenchRecord : null;
+                bool drawn = false;
+                if (minimised) Raylib.PollInputEvents();
+                else if (shot == null && record == null && shown.Matches(drawList, box) && !Raylib.IsWindowResized())
+                    // The picture on the screen is this frame's already: nothing to fill, nothing to swap.
+                    Raylib.PollInputEvents();
+                else
+                {
+                    Present(renderer, box, shot, record, log);
+                    shown.Remember(drawList, box);
+                    drawn = true;
+                }
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
-                probe?.Frame(renderer.Quads, renderer.QuadPixels);
+                probe?.Frame(drawn, renderer.Quads, renderer.QuadPixels, renderer.DrawCalls, renderer.TextureSwitches, box.Width * box.Height);
+                // Out of sight, or behind another window, there is no need to keep the full rate.
+                pacer.Wait(minimised ? MinimisedFps : focused || fps <= 0 ? fps : Math.Min(fps, UnfocusedFps));
             }
             scene.FinishAtQuit();
             if (probe != null) log.Info(probe.Report());
@@ -145,7 +154,6 @@ public sealed class WindowHost
             renderer.Unload();
             regular.Unload();
             bold?.Unload();
-            Raylib.UnloadRenderTexture(canvas);
             if (audio is RaylibAudioDevice real) real.Close();
             Raylib.CloseWindow();
         }
@@ -170,6 +178,18 @@ public sealed class WindowHost
         var bold = choice.Bold != null ? Task.Run(() => Prepare(choice.Bold, codepoints, cacheFolder)) : null;
         var regular = Prepare(choice.Regular, codepoints, cacheFolder);
         return new PreparedFonts(choice, regular, bold?.Result);
+    }
+
+    void Present(CanvasRenderer renderer, Letterbox box, string? shot, string? record, Log log)
+    {
+        Raylib.BeginDrawing();
+        bool bars = box.X >= 0.5f || box.Y >= 0.5f;
+        Raylib.ClearBackground(bars ? Bars : CanvasClear);
+        if (bars && CanvasRenderer.FirstVisible(drawList.AsSpan()) == 0)
+            Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+        renderer.Draw(drawList, box, record);
+        if (shot != null) Screenshot(shot, log);
+        Raylib.EndDrawing();
     }
 
     static void PresentCanvasColour()
