@@ -16,8 +16,9 @@ public static class BareWindow
 
     public static int Run(TextWriter stdout, CommandLine? cl = null)
     {
-        int? frames = cl?.Frames;
         var replay = cl?.BenchReplay is { } file ? FrameRecording.Load(file) : null;
+        // Without a frame to replay it only presents its first frame; a replay runs for its measuring time.
+        int? frames = cl?.Frames ?? (replay == null || cl?.BenchSeconds == null ? 1 : null);
         bool throughCanvas = cl?.BenchCanvas == true;
         var probe = cl?.BenchFigures == true ? new BenchProbe(cl.BenchSeconds) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

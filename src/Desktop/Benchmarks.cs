@@ -28,11 +28,22 @@ public static class Benchmarks
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
         if (ContentLookup.Find() is { Ok: true, Folder: var root })
         {
-            var (idle, dragging) = GameplayAllocation(root);
-            stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
-            var (banner, fake) = BannerFigures(root);
-            stdout.WriteLine(F($"gameplay screen with a banner: {banner.ms:0.000} ms and {banner.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
-            stdout.WriteLine(F($"gameplay screen with the fake collapsible banner: {fake.ms:0.000} ms and {fake.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+            try
+            {
+                var (idle, dragging) = GameplayAllocation(root);
+                stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
+            }
+            catch (InvalidOperationException why) { stdout.WriteLine($"allocation, gameplay screen: not measured, {why.Message}"); }
+            try
+            {
+                var (banner, fake) = BannerFigures(root);
+                stdout.WriteLine(F($"gameplay screen with a banner: {banner.ms:0.000} ms and {banner.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+                stdout.WriteLine(F($"gameplay screen with the fake collapsible banner: {fake.ms:0.000} ms and {fake.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+            }
+            catch (InvalidOperationException why)
+            {
+                stdout.WriteLine($"gameplay screen with a banner and the fake collapsible banner: not measured, {why.Message} within {StateTimeLimitSeconds:0} s");
+            }
         }
         else stdout.WriteLine("allocation, gameplay screen: not measured, no content folder was found");
         stdout.Flush();
@@ -210,7 +221,7 @@ public static class Benchmarks
             // The banner cycle's reloads are events every few seconds, not steady frames: it is held still while measuring.
             var ads = game.Kit.Ads;
             ads.StopCoroutine(ads.CRequestBannerOverTime);
-            if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("The bag is not waiting for the finger");
+            if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("the bag is not waiting for the finger");
             double idle = BytesPerFrame(frames, Frame);
 
             // A slow pull down the tear that never goes far enough to open the bag.
@@ -225,7 +236,7 @@ public static class Benchmarks
             scene.Input.PointerMove(handle);
             scene.Input.PointerDown(handle);
             for (int i = 0; i < warmup; i++) Drag();
-            if (!bag.dragging || bag.opened) throw new InvalidOperationException("The bag is not being dragged");
+            if (!bag.dragging || bag.opened) throw new InvalidOperationException("the bag is not being dragged");
             double dragging = BytesPerFrame(frames, Drag);
             return (idle, dragging);
         }
@@ -252,26 +263,37 @@ public static class Benchmarks
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
             var ads = game.Kit.Ads;
-            for (int i = 0; i < 1200 && !(ads.IsInitializedAds && ads.IsNativeReady()); i++) Frame();
-            if (!ads.IsNativeReady()) throw new InvalidOperationException("No native ad came for the fake banner");
+            // The house ads load after a real-time delay: wait for the ad itself, within a time limit, not for a number of frames.
+            FramesUntil(() => ads.IsInitializedAds && ads.IsNativeReady(), Frame);
+            if (!ads.IsNativeReady()) throw new InvalidOperationException("no native ad came for the fake banner");
             ads.StopCoroutine(ads.CRequestBannerOverTime);
             game.Kit.FakeBanner.CloseNativeAdForce();
 
             ads.RequestBanner();
+            FramesUntil(() => game.Kit.Banner.Shown != null, Frame);
             for (int i = 0; i < warmup; i++) Frame();
-            if (game.Kit.Banner.Shown == null) throw new InvalidOperationException("The banner did not load");
+            if (game.Kit.Banner.Shown == null) throw new InvalidOperationException("the banner did not load");
             var banner = PerFrame(frames, Frame);
 
             ads.DestroyBanner();
-            for (int i = 0; i < 1200 && !ads.IsNativeReady(); i++) Frame();
+            FramesUntil(ads.IsNativeReady, Frame);
             game.Kit.FakeBanner.ShowNativeAd();
             // Long enough for the fake banner's pictures to go round once.
             for (int i = 0; i < warmup; i++) Frame();
-            if (!game.Kit.FakeBanner.IsOpen) throw new InvalidOperationException("The fake banner did not open");
+            if (!game.Kit.FakeBanner.IsOpen) throw new InvalidOperationException("the fake banner did not open");
             var fake = PerFrame(frames, Frame);
             return (banner, fake);
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>Seconds of real time a benchmark waits for a state before it says it could not measure.</summary>
+    const double StateTimeLimitSeconds = 60;
+
+    static void FramesUntil(Func<bool> done, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done() && sw.Elapsed.TotalSeconds < StateTimeLimitSeconds) frame();
     }
 
     static (double ms, double bytes) PerFrame(int frames, Action frame)

@@ -30,14 +30,24 @@ public sealed class CanvasRenderer
     float scale = 1, originX, originY;
     int boundTexture;
     readonly Dictionary<uint, string> texturePaths = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    double lastSweep;
+
+    /// <summary>Seconds a picture may go undrawn before its texture is let go of (it loads again when shown).</summary>
+    public const double UnusedSeconds = 30;
     FrameRecording? recording;
     string? recordingFile;
 
-    public CanvasRenderer(Log log, FontFace regular, FontFace? bold)
+    readonly FontSizes? regularSizes, boldSizes;
+
+    /// <param name="regularSizes">The regular font at the sizes text is shown at; without it glyphs are shrunk from <paramref name="regular"/>.</param>
+    public CanvasRenderer(Log log, FontFace regular, FontFace? bold, FontSizes? regularSizes = null, FontSizes? boldSizes = null)
     {
         this.log = log;
         this.regular = regular;
         this.bold = bold;
+        this.regularSizes = regularSizes;
+        this.boldSizes = boldSizes;
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
@@ -95,7 +105,26 @@ public sealed class CanvasRenderer
             recording.Save(recordingFile);
             recording = null;
         }
+        if (clock.Elapsed.TotalSeconds - lastSweep >= 1) UnloadUnused(clock.Elapsed.TotalSeconds - UnusedSeconds);
     }
+
+    /// <summary>Unloads the textures of pictures last drawn before <paramref name="before"/> (seconds on the renderer's clock).</summary>
+    public void UnloadUnused(double before)
+    {
+        lastSweep = clock.Elapsed.TotalSeconds;
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            var t = loaded[i];
+            if (t.HostHandle is not GpuTexture g || g.Failed || g.LastDrawn >= before) continue;
+            texturePaths.Remove(g.Texture.Id);
+            Raylib.UnloadTexture(g.Texture);
+            t.HostHandle = null;
+            loaded.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int LoadedTextures => loaded.Count;
 
     void Record(uint texture, (Vector2 p, Vector2 uv) a, (Vector2 p, Vector2 uv) b, (Vector2 p, Vector2 uv) c, (Vector2 p, Vector2 uv) d, in Rgba col)
     {
@@ -195,6 +224,7 @@ public sealed class CanvasRenderer
         if (sprite == null) return;
         var gpu = Upload(sprite.texture);
         if (gpu == null) return;
+        gpu.LastDrawn = clock.Elapsed.TotalSeconds;
         DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
     }
 
@@ -401,6 +431,7 @@ public sealed class CanvasRenderer
         var label = cmd.text;
         if (label == null || string.IsNullOrEmpty(label.text)) return;
         var face = label.bold && bold != null ? bold : regular;
+        var sizes = label.bold && bold != null ? boldSizes : regularSizes;
         bool fauxBold = label.bold && bold == null;
         var box = cmd.rect.size;
         var cache = textCaches.GetOrCreateValue(label);
@@ -411,18 +442,45 @@ public sealed class CanvasRenderer
         }
         var layout = cache.Layout;
         float size = layout.FontSize;
+        // Glyph pictures from the atlas made for this size on the screen; the layout keeps the base face's metrics.
+        var sharp = recording == null ? sizes?.For(size * scale) : null;
 
         // Alpha of the groups above: the label's own colour already carries it.
         float groupAlpha = label.color.a > 0.0001f ? cmd.color.a / label.color.a : 1f;
         if (label.outlineWidth > 0 && label.outlineColor.a > 0)
         {
             var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
-            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, d * label.outlineWidth, oc, fauxBold);
+            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, sharp, d * label.outlineWidth, oc, fauxBold);
         }
-        Glyphs(cmd, label.text, layout, face, Vector2.Zero, Premultiply(cmd.color), fauxBold);
+        Glyphs(cmd, label.text, layout, face, sharp, Vector2.Zero, Premultiply(cmd.color), fauxBold);
     }
 
-    void Glyphs(in DrawCommand cmd, string text, TextLayout layout, FontFace face, Vector2 shift, in Rgba c, bool fauxBold)
+    /// <summary>Whether a font size the last frame asked for is still being made.</summary>
+    public bool FontSizesPending => (regularSizes?.Pending ?? false) || (boldSizes?.Pending ?? false);
+
+    /// <summary>Waits for the font sizes being made and puts them on the GPU.</summary>
+    public void WaitForFontSizes(TimeSpan limit)
+    {
+        regularSizes?.Wait(limit);
+        boldSizes?.Wait(limit);
+        UploadNewFontSizes();
+    }
+
+    public void UnloadFontSizes()
+    {
+        regularSizes?.Unload();
+        boldSizes?.Unload();
+    }
+
+    /// <summary>Puts font sizes made since the last frame on the GPU; true when text will look different from now on.</summary>
+    public bool UploadNewFontSizes()
+    {
+        bool a = regularSizes?.UploadReady() ?? false;
+        bool b = boldSizes?.UploadReady() ?? false;
+        return a || b;
+    }
+
+    void Glyphs(in DrawCommand cmd, string text, TextLayout layout, FontFace face, FontFace? sharp, Vector2 shift, in Rgba c, bool fauxBold)
     {
         var label = cmd.text!;
         var r = cmd.rect;
@@ -439,8 +497,9 @@ public sealed class CanvasRenderer
         };
         float boldShift = fauxBold ? MathF.Max(1f, size * 0.03f) : 0;
         var lines = layout.Lines;
-        Rlgl.SetTexture(face.Atlas.Id);
-        float aw = face.Atlas.Width, ah = face.Atlas.Height;
+        var pictures = sharp ?? face;
+        float kp = size / pictures.BaseSize;
+        float aw = pictures.Atlas.Width, ah = pictures.Atlas.Height;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -457,13 +516,13 @@ public sealed class CanvasRenderer
                 i += n;
                 if (rune.Value == ' ') { x += face.Advance(' ') * k; continue; }
                 float advance = TextLayout.AdvanceOf(rune, face) * k;
-                int gi = face.GlyphIndex(rune.Value);
-                face.Glyph(gi, out var off, out var gs, out var src);
+                int gi = pictures.GlyphIndex(rune.Value);
+                pictures.Glyph(gi, out var off, out var gs, out var src);
                 // A mark with no advance of its own is drawn at the pen, where its outline reaches back over the letter before it.
-                var local = new Rect(x + off.X * k + shift.X, lineTop - (off.Y + gs.Y) * k + shift.Y, gs.X * k, gs.Y * k);
+                var local = new Rect(x + off.X * kp + shift.X, lineTop - (off.Y + gs.Y) * kp + shift.Y, gs.X * kp, gs.Y * kp);
                 float u0 = src.X / aw, u1 = (src.X + src.Width) / aw, v0 = src.Y / ah, v1 = (src.Y + src.Height) / ah;
-                Quad(cmd.matrix, local, u0, v0, u1, v1, c, face.Atlas.Id);
-                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, face.Atlas.Id);
+                Quad(cmd.matrix, local, u0, v0, u1, v1, c, pictures.Atlas.Id);
+                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, pictures.Atlas.Id);
                 x += advance;
             }
         }

@@ -9,7 +9,7 @@ namespace Capy.Desktop;
 public sealed class FramePacer
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
-    double frameStart = double.NaN;
+    double frameStart = double.NaN, due = double.NaN;
 
     /// <summary>Seconds since the previous call (a 60th of a second the first time); marks the start of a frame.</summary>
     public double SinceLastFrame()
@@ -23,10 +23,12 @@ public sealed class FramePacer
     /// <summary>Sleeps until a frame at <paramref name="fps"/> frames per second is due; no wait for 0 or less.</summary>
     public void Wait(int fps)
     {
-        if (fps <= 0 || double.IsNaN(frameStart)) return;
-        double due = frameStart + 1.0 / fps;
+        if (fps <= 0 || double.IsNaN(frameStart)) { due = double.NaN; return; }
+        double period = 1.0 / fps;
+        // Due times follow each other a period apart, so a sleep that overshoots is taken off the
+        // next one instead of slowing the rate; a frame that ran late by more than a period starts afresh.
+        due = double.IsNaN(due) || frameStart - due > period ? frameStart + period : due + period;
         double left = due - clock.Elapsed.TotalSeconds;
-        // A frame that ran late starts the next one at once, and the rate is not made up later.
         if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 }

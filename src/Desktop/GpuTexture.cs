@@ -9,4 +9,6 @@ public sealed class GpuTexture
     public bool Failed;
     /// <summary>Every pixel is opaque: drawn over the whole canvas, it hides everything drawn before it.</summary>
     public bool Opaque;
+    /// <summary>When it was last drawn, in seconds on its renderer's clock: a texture unused for a while is unloaded.</summary>
+    public double LastDrawn;
 }

@@ -82,7 +82,12 @@ public sealed class WindowHost
 
         var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);
-        var renderer = new CanvasRenderer(log, regular, bold);
+        var choice = fonts.Result.Choice;
+        bool ownFont = choice != null && fonts.Result.Loaded;
+        var codepoints = FontCodepoints.All();
+        var regularSizes = ownFont ? new FontSizes(choice!.Regular, codepoints, run.CacheFolder, log) : null;
+        var boldSizes = ownFont && bold != null && choice!.Bold != null ? new FontSizes(choice.Bold, codepoints, run.CacheFolder, log) : null;
+        var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes);
 
         int code = 0;
         try
@@ -125,6 +130,7 @@ public sealed class WindowHost
                 string? shot = app.QuitRaised ? run.CommandLine.Screenshot : null;
                 string? record = app.QuitRaised ? run.CommandLine.BenchRecord : null;
                 bool drawn = false;
+                if (renderer.UploadNewFontSizes()) shown.Forget();
                 if (minimised) Raylib.PollInputEvents();
                 else if (shot == null && record == null && shown.Matches(drawList, box) && !Raylib.IsWindowResized())
                     // The picture on the screen is this frame's already: nothing to fill, nothing to swap.
@@ -152,6 +158,7 @@ public sealed class WindowHost
         finally
         {
             renderer.Unload();
+            renderer.UnloadFontSizes();
             regular.Unload();
             bold?.Unload();
             if (audio is RaylibAudioDevice real) real.Close();
@@ -161,7 +168,16 @@ public sealed class WindowHost
     }
 
     sealed record PreparedFont(FontAtlas Atlas, byte[] Pixels, int Levels);
-    sealed record PreparedFonts(FontChoice? Choice, PreparedFont? Regular, PreparedFont? Bold);
+
+    /// <summary>The fonts' CPU copies until they are on the GPU; let go of then, so they do not stay on the heap for the run.</summary>
+    sealed class PreparedFonts(FontChoice? choice, PreparedFont? regular, PreparedFont? bold)
+    {
+        public FontChoice? Choice { get; } = choice;
+        public PreparedFont? Regular { get; set; } = regular;
+        public PreparedFont? Bold { get; set; } = bold;
+        /// <summary>The chosen font could be read: text is drawn with it, not the built-in one.</summary>
+        public bool Loaded { get; } = regular != null;
+    }
 
     static PreparedFont? Prepare(string path, int[] codepoints, string cacheFolder)
     {
@@ -188,6 +204,15 @@ public sealed class WindowHost
         if (bars && CanvasRenderer.FirstVisible(drawList.AsSpan()) == 0)
             Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
         renderer.Draw(drawList, box, record);
+        if (shot != null && renderer.FontSizesPending)
+        {
+            // The picture shows the text as it will look, not as it looks while its size is being made.
+            renderer.WaitForFontSizes(TimeSpan.FromSeconds(20));
+            Raylib.ClearBackground(bars ? Bars : CanvasClear);
+            if (bars && CanvasRenderer.FirstVisible(drawList.AsSpan()) == 0)
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+            renderer.Draw(drawList, box);
+        }
         if (shot != null) Screenshot(shot, log);
         Raylib.EndDrawing();
     }
@@ -211,6 +236,7 @@ public sealed class WindowHost
         }
         var regular = FontFace.Upload(fonts.Regular.Atlas, fonts.Regular.Pixels, fonts.Regular.Levels);
         var bold = fonts.Bold is { } b ? FontFace.Upload(b.Atlas, b.Pixels, b.Levels) : null;
+        fonts.Regular = fonts.Bold = null;
         log.Info($"Text font: {choice.Regular}" + (bold != null ? $", bold: {choice.Bold}" : " (bold drawn by thickening)"));
         return (regular, bold);
     }
