@@ -28,7 +28,19 @@ public static class BareWindow
         var textures = new Dictionary<uint, Texture2D>();
         if (replay != null)
             foreach (var (id, source) in replay.Textures)
-                textures[id] = source == "white" ? default : Raylib.LoadTexture(source);
+            {
+                if (source == "white") { textures[id] = default; continue; }
+                // Sampled as the game samples them: pictures bilinear, glyph atlases trilinear from their mipmaps.
+                var t = Raylib.LoadTexture(source);
+                if (source.EndsWith(FrameRecording.AtlasSuffix, StringComparison.Ordinal))
+                {
+                    Raylib.GenTextureMipmaps(ref t);
+                    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                }
+                else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+                textures[id] = t;
+            }
         var canvas = throughCanvas ? Raylib.LoadRenderTexture(CanvasRenderer.CanvasWidth, CanvasRenderer.CanvasHeight) : default;
         if (throughCanvas) Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var canvasBox = new Letterbox(0, 0, CanvasRenderer.CanvasWidth, CanvasRenderer.CanvasHeight);

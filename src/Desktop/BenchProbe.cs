@@ -17,8 +17,8 @@ public sealed class BenchProbe
     readonly double? measureSeconds;
     readonly bool waitForState;
     volatile bool reached;
-    TimeSpan cpuAtStart;
-    double wallAtStart = -1, readyAt = -1;
+    TimeSpan cpuAtStart, cpuAtEnd;
+    double wallAtStart = -1, readyAt = -1, wallAtEnd = -1;
     long quads, drawCalls, switches;
     double overdraw;
     int frames, drawnFrames;
@@ -35,7 +35,7 @@ public sealed class BenchProbe
     public void StateReached() => reached = true;
 
     /// <summary>The measuring time asked for has passed: the run can end.</summary>
-    public bool Finished => measureSeconds is { } s && wallAtStart >= 0 && wall.Elapsed.TotalSeconds - wallAtStart >= s;
+    public bool Finished => wallAtEnd >= 0;
 
     /// <summary>
     /// Called once a frame has been shown, drawn or kept from the last one; a drawn frame gives the
@@ -55,7 +55,15 @@ public sealed class BenchProbe
             cpuAtStart = self.TotalProcessorTime;
             return;
         }
+        if (wallAtEnd >= 0) return;
         frames++;
+        if (measureSeconds is { } limit && wall.Elapsed.TotalSeconds - wallAtStart >= limit)
+        {
+            // The measuring ends with this frame, before the quit's own work.
+            wallAtEnd = wall.Elapsed.TotalSeconds;
+            using var self = Process.GetCurrentProcess();
+            cpuAtEnd = self.TotalProcessorTime;
+        }
         if (!drawn) return;
         drawnFrames++;
         quads += quadsThisFrame;
@@ -72,11 +80,13 @@ public sealed class BenchProbe
     public string Report()
     {
         using var self = Process.GetCurrentProcess();
-        double seconds = wallAtStart < 0 ? 0 : wall.Elapsed.TotalSeconds - wallAtStart;
-        double cpuMs = wallAtStart < 0 ? 0 : (self.TotalProcessorTime - cpuAtStart).TotalMilliseconds;
+        double end = wallAtEnd >= 0 ? wallAtEnd : wall.Elapsed.TotalSeconds;
+        var cpuEnd = wallAtEnd >= 0 ? cpuAtEnd : self.TotalProcessorTime;
+        double seconds = wallAtStart < 0 ? 0 : end - wallAtStart;
+        double cpuMs = wallAtStart < 0 ? 0 : (cpuEnd - cpuAtStart).TotalMilliseconds;
         double per10 = seconds > 0 ? cpuMs / seconds * 10 : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} fps={(seconds > 0 ? frames / seconds : 0):0.0} drawn={(frames > 0 ? drawnFrames / (double)frames : 0):0.00} peak-working-set-mb={self.PeakWorkingSet64 / 1048576.0:0.0} quads-per-frame={Per(quads):0} draw-calls={Per(drawCalls):0.0} texture-switches={Per(switches):0.0} overdraw={Per(overdraw):0.00}");
+            $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} fps={(seconds > 0 ? frames / seconds : 0):0.0} drawn={(frames > 0 ? drawnFrames / (double)frames : 0):0.00} peak-working-set-mb={self.PeakWorkingSet64 / 1048576.0:0.0} managed-heap-mb={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} managed-committed-mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} quads-per-frame={Per(quads):0} draw-calls={Per(drawCalls):0.0} texture-switches={Per(switches):0.0} overdraw={Per(overdraw):0.00}");
     }
 
     double Per(double total) => drawnFrames > 0 ? total / drawnFrames : 0;

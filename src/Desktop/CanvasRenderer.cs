@@ -91,12 +91,17 @@ public sealed class CanvasRenderer
             ref readonly var cmd = ref span[i];
             if (recording == null && Invisible(cmd)) { Skipped++; continue; }
             SetClip(cmd.clipped, cmd.clip);
-            switch (cmd.kind)
+            if (i == first && first > 0)
             {
-                case DrawKind.Sprite: DrawSprite(cmd); break;
-                case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
-                case DrawKind.Text: DrawText(cmd); break;
+                // The cover hides everything, so it is written without blending: less work per pixel.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Draw(cmd);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
             }
+            Draw(cmd);
         }
         SetClip(false, default);
         Raylib.EndBlendMode();
@@ -135,6 +140,7 @@ public sealed class CanvasRenderer
                 : texturePaths.TryGetValue(texture, out var path) ? Path.GetFullPath(path)
                 : texture == regular.Atlas.Id ? FrameRecording.ExportTexture(regular.Atlas, recordingFile!)
                 : bold != null && texture == bold.Atlas.Id ? FrameRecording.ExportTexture(bold.Atlas, recordingFile!)
+                : (regularSizes?.ByTexture(texture) ?? boldSizes?.ByTexture(texture)) is { } size ? FrameRecording.ExportTexture(size.Atlas, recordingFile!)
                 : "white";
             recording.Textures[texture] = source;
         }
@@ -148,6 +154,16 @@ public sealed class CanvasRenderer
             clip = new FrameRecording.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(br.X) - x0), Math.Max(0, (int)MathF.Ceiling(br.Y) - y0));
         }
         recording.Quads.Add(new FrameRecording.RecordedQuad(texture, K(a), K(b), K(c), K(d), col.R, col.G, col.B, col.A, clip));
+    }
+
+    void Draw(in DrawCommand cmd)
+    {
+        switch (cmd.kind)
+        {
+            case DrawKind.Sprite: DrawSprite(cmd); break;
+            case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
+            case DrawKind.Text: DrawText(cmd); break;
+        }
     }
 
     static readonly Rect Canvas = new(-HalfW, -HalfH, CanvasWidth, CanvasHeight);
@@ -222,7 +238,16 @@ public sealed class CanvasRenderer
     {
         var sprite = cmd.sprite;
         if (sprite == null) return;
-        var gpu = Upload(sprite.texture);
+        float density = Density(cmd);
+        if (sprite.texture.HostHandle is GpuTexture { Half: true, Failed: false } half && density > HalfSizeDensity)
+        {
+            // Shown larger than its half-size copy can serve (a bigger window, a zoom): load it whole.
+            Raylib.UnloadTexture(half.Texture);
+            texturePaths.Remove(half.Texture.Id);
+            loaded.Remove(sprite.texture);
+            sprite.texture.HostHandle = null;
+        }
+        var gpu = Upload(sprite.texture, density);
         if (gpu == null) return;
         gpu.LastDrawn = clock.Elapsed.TotalSeconds;
         DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
@@ -253,7 +278,20 @@ public sealed class CanvasRenderer
         toDecode.Clear();
     }
 
-    GpuTexture? Upload(EngineTexture t)
+    /// <summary>A picture shown at no more than this many window pixels per picture pixel is kept at half size.</summary>
+    public const float HalfSizeDensity = 0.51f;
+
+    /// <summary>Window pixels per picture pixel of the command's sprite, along its more stretched side.</summary>
+    float Density(in DrawCommand cmd)
+    {
+        var m = cmd.matrix;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float dx = cmd.sourceRect.width > 0 ? MathF.Abs(cmd.rect.width) * sx / cmd.sourceRect.width : 0;
+        float dy = cmd.sourceRect.height > 0 ? MathF.Abs(cmd.rect.height) * sy / cmd.sourceRect.height : 0;
+        return MathF.Max(dx, dy) * scale;
+    }
+
+    GpuTexture? Upload(EngineTexture t, float density = float.MaxValue)
     {
         if (t.HostHandle is GpuTexture done) return done.Failed ? null : done;
         var gpu = new GpuTexture();
@@ -271,6 +309,9 @@ public sealed class CanvasRenderer
         }
         if (!premultiplied) Raylib.ImageAlphaPremultiply(ref image);
         gpu.Opaque = IsOpaque(image);
+        // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
+        // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
+        if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
         gpu.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Bilinear matches the old canvas-then-shrink pictures more closely than mipmaps do at the
@@ -280,6 +321,28 @@ public sealed class CanvasRenderer
         loaded.Add(t);
         texturePaths[gpu.Texture.Id] = t.Path;
         return gpu;
+    }
+
+    /// <summary>Replaces an even-sized picture by its half-size copy, each pixel the mean of four; false when it is left whole.</summary>
+    public static unsafe bool HalfSize(ref Raylib_cs.Image image)
+    {
+        if (image.Width % 2 != 0 || image.Height % 2 != 0 || image.Width < 2 || image.Height < 2 || image.Mipmaps != 1) return false;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        int w = image.Width / 2, h = image.Height / 2, stride = image.Width * 4;
+        var src = (byte*)image.Data;
+        var dst = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
+        if (dst == null) return false;
+        for (int y = 0; y < h; y++)
+        {
+            byte* r0 = src + 2 * y * stride, r1 = r0 + stride, o = dst + y * w * 4;
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                    o[x * 4 + c] = (byte)((r0[8 * x + c] + r0[8 * x + 4 + c] + r1[8 * x + c] + r1[8 * x + 4 + c] + 2) >> 2);
+        }
+        Raylib.UnloadImage(image);
+        image = new Raylib_cs.Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
     }
 
     /// <summary>Whether every pixel of the picture is fully opaque, so it hides what lies under it.</summary>
@@ -443,7 +506,8 @@ public sealed class CanvasRenderer
         var layout = cache.Layout;
         float size = layout.FontSize;
         // Glyph pictures from the atlas made for this size on the screen; the layout keeps the base face's metrics.
-        var sharp = recording == null ? sizes?.For(size * scale) : null;
+        var sharp = sizes == null ? null : face.HasTexture ? sizes.For(size * scale) : sizes.Best(size * scale);
+        if (sharp == null && !face.HasTexture) return;
 
         // Alpha of the groups above: the label's own colour already carries it.
         float groupAlpha = label.color.a > 0.0001f ? cmd.color.a / label.color.a : 1f;

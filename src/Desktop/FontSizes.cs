@@ -56,6 +56,33 @@ public sealed class FontSizes
         return null;
     }
 
+    /// <summary>
+    /// The face to draw text <paramref name="pixels"/> high with now: its own size when it is ready,
+    /// else the nearest size that is, else (the very first text) its own size, waited for.
+    /// </summary>
+    public FontFace? Best(float pixels)
+    {
+        if (For(pixels) is { } own) return own;
+        int want = BucketFor(pixels);
+        FontFace? near = null;
+        int distance = int.MaxValue;
+        for (int i = 0; i < faces.Length; i++)
+            if (faces[i] is { } f && Math.Abs(i - want) < distance) { near = f; distance = Math.Abs(i - want); }
+        if (near != null) return near;
+        if (pending[want] is { } task)
+            try { task.Wait(TimeSpan.FromSeconds(30)); }
+            catch (AggregateException) { }
+        UploadReady();
+        return faces[want];
+    }
+
+    /// <summary>The face whose atlas is the texture <paramref name="id"/>, or null.</summary>
+    public FontFace? ByTexture(uint id)
+    {
+        foreach (var f in faces) if (f != null && f.Atlas.Id == id) return f;
+        return null;
+    }
+
     /// <summary>Puts the atlases made since the last call on the GPU; true when there were any, as text then looks different.</summary>
     public bool UploadReady()
     {

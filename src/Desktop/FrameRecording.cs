@@ -62,10 +62,13 @@ public sealed class FrameRecording
         static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>How the picture files of glyph atlases end, so the replay samples them as glyphs are sampled.</summary>
+    public const string AtlasSuffix = ".atlas.png";
+
     /// <summary>Keeps a font atlas as a picture beside the recording, for the replay to load.</summary>
     public static string ExportTexture(Texture2D texture, string recordingFile)
     {
-        var path = Path.GetFullPath(recordingFile + "." + texture.Id + ".png");
+        var path = Path.GetFullPath(recordingFile + "." + texture.Id + AtlasSuffix);
         var image = Raylib.LoadImageFromTexture(texture);
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

@@ -11,4 +11,6 @@ public sealed class GpuTexture
     public bool Opaque;
     /// <summary>When it was last drawn, in seconds on its renderer's clock: a texture unused for a while is unloaded.</summary>
     public double LastDrawn;
+    /// <summary>Uploaded at half size, as it is shown at half size or less.</summary>
+    public bool Half;
 }

@@ -167,7 +167,7 @@ public sealed class WindowHost
         return code;
     }
 
-    sealed record PreparedFont(FontAtlas Atlas, byte[] Pixels, int Levels);
+    sealed record PreparedFont(FontAtlas Atlas);
 
     /// <summary>The fonts' CPU copies until they are on the GPU; let go of then, so they do not stay on the heap for the run.</summary>
     sealed class PreparedFonts(FontChoice? choice, PreparedFont? regular, PreparedFont? bold)
@@ -179,11 +179,11 @@ public sealed class WindowHost
         public bool Loaded { get; } = regular != null;
     }
 
+    /// <summary>The base size's atlas: its glyph table lays text out; its pictures are not needed, as text is drawn from the sizes it is shown at.</summary>
     static PreparedFont? Prepare(string path, int[] codepoints, string cacheFolder)
     {
         if (FontAtlas.Load(path, FontBaseSize, codepoints, cacheFolder) is not { } atlas) return null;
-        var (pixels, levels) = atlas.MipChain();
-        return new PreparedFont(atlas, pixels, levels);
+        return new PreparedFont(atlas);
     }
 
     static PreparedFonts PrepareFonts(string? setting, string cacheFolder, Log log)
@@ -234,8 +234,8 @@ public sealed class WindowHost
             log.Error($"Cannot load the font {choice.Regular}; text is drawn with the built-in font.");
             return (FontFace.BuiltIn(), null);
         }
-        var regular = FontFace.Upload(fonts.Regular.Atlas, fonts.Regular.Pixels, fonts.Regular.Levels);
-        var bold = fonts.Bold is { } b ? FontFace.Upload(b.Atlas, b.Pixels, b.Levels) : null;
+        var regular = FontFace.MetricsOnly(fonts.Regular.Atlas);
+        var bold = fonts.Bold is { } b ? FontFace.MetricsOnly(b.Atlas) : null;
         fonts.Regular = fonts.Bold = null;
         log.Info($"Text font: {choice.Regular}" + (bold != null ? $", bold: {choice.Bold}" : " (bold drawn by thickening)"));
         return (regular, bold);
