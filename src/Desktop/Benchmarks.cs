@@ -92,8 +92,8 @@ public static class Benchmarks
         var work = Directory.CreateTempSubdirectory("capy-bench-window-").FullName;
         try
         {
-            stdout.WriteLine(F($"screens in a window, {MeasuredSeconds} s each: CPU ms per 10 s, frames per second, share of frames drawn; per drawn frame batches, texture switches, overdraw and quads; the bare replay of the screen's frame straight and through a canvas"));
-            stdout.WriteLine("| screen | game cpu | fps | drawn | batches | switches | overdraw | quads | replay straight cpu (fps) | replay canvas cpu (fps) | game / straight (goal ≤ 1.0, ≤ 0.25 when still) | game / canvas | peak MB game / straight |");
+            stdout.WriteLine(F($"screens in a window, {MeasuredSeconds} s each: CPU ms per 10 s (and per frame), frames per second, share of frames drawn; per drawn frame batches, texture switches, overdraw and quads; the bare replay of the screen's frame straight and through a canvas"));
+            stdout.WriteLine("| screen | game cpu (per frame) | fps | drawn | batches | switches | overdraw | quads | replay straight cpu (per frame, fps) | replay canvas cpu (per frame, fps) | game / straight (goal ≤ 1.0, ≤ 0.25 when still) | game / canvas | peak MB game / straight |");
             stdout.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             stdout.Flush();
             bool all = true;
@@ -115,8 +115,8 @@ public static class Benchmarks
                 double V(string? line, string key) => line != null ? BenchProbe.Value(line, key) ?? double.NaN : double.NaN;
                 double gameCpu = V(game, "cpu-ms-per-10s"), straightCpu = V(straight, "cpu-ms-per-10s"), canvasCpu = V(canvas, "cpu-ms-per-10s");
                 string Ratio(double x, double y) => double.IsNaN(x) || double.IsNaN(y) || y <= 0 ? "not measured" : F($"{x / y:0.00}");
-                string Cpu(string? line) => line == null ? "not measured" : F($"{V(line, "cpu-ms-per-10s"):0} ({V(line, "fps"):0.0})");
-                stdout.WriteLine(F($"| {name} | {gameCpu:0} | {V(game, "fps"):0.0} | {V(game, "drawn"):0.00} | {V(game, "draw-calls"):0.0} | {V(game, "texture-switches"):0.0} | {V(game, "overdraw"):0.00} | {V(game, "quads-per-frame"):0} | {Cpu(straight)} | {Cpu(canvas)} | {Ratio(gameCpu, straightCpu)} | {Ratio(gameCpu, canvasCpu)} | {V(game, "peak-working-set-mb"):0} / {V(straight, "peak-working-set-mb"):0} = {Ratio(V(game, "peak-working-set-mb"), V(straight, "peak-working-set-mb"))} (goal ≤ 1.5) |"));
+                string Cpu(string? line) => line == null ? "not measured" : F($"{V(line, "cpu-ms-per-10s"):0} ({V(line, "cpu-ms-per-10s") / Math.Max(1, V(line, "fps") * 10):0.0} ms, {V(line, "fps"):0.0} fps)");
+                stdout.WriteLine(F($"| {name} | {gameCpu:0} ({gameCpu / Math.Max(1, V(game, "fps") * 10):0.0} ms) | {V(game, "fps"):0.0} | {V(game, "drawn"):0.00} | {V(game, "draw-calls"):0.0} | {V(game, "texture-switches"):0.0} | {V(game, "overdraw"):0.00} | {V(game, "quads-per-frame"):0} | {Cpu(straight)} | {Cpu(canvas)} | {Ratio(gameCpu, straightCpu)} | {Ratio(gameCpu, canvasCpu)} | {V(game, "peak-working-set-mb"):0} / {V(straight, "peak-working-set-mb"):0} = {Ratio(V(game, "peak-working-set-mb"), V(straight, "peak-working-set-mb"))} (goal ≤ 1.5) |"));
                 stdout.Flush();
             }
             stdout.WriteLine("gameplay while dragging a bag: not measured in a window, no visual state holds a drag; the headless allocation figures above cover it");

@@ -264,18 +264,38 @@ public sealed class CanvasRenderer
     void DecodeNewTextures(ReadOnlySpan<DrawCommand> span)
     {
         for (int i = 0; i < span.Length; i++)
-            if (span[i].sprite?.texture is { HostHandle: null } t && !toDecode.Contains(t)) toDecode.Add(t);
-        if (toDecode.Count > 1)
-        {
-            var images = new Raylib_cs.Image[toDecode.Count];
-            Parallel.For(0, toDecode.Count, i =>
-            {
-                images[i] = Raylib.LoadImage(toDecode[i].Path);
-                unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
-            });
-            for (int i = 0; i < images.Length; i++) decoded[toDecode[i]] = images[i];
-        }
+            if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && !toDecode.Contains(t)) toDecode.Add(t);
+        if (toDecode.Count > 1) Adopt(Decode(toDecode));
         toDecode.Clear();
+    }
+
+    /// <summary>The pictures of <paramref name="textures"/> read and premultiplied, side by side; any thread may call it.</summary>
+    public static Dictionary<EngineTexture, Raylib_cs.Image> Decode(IReadOnlyList<EngineTexture> textures)
+    {
+        var images = new Raylib_cs.Image[textures.Count];
+        Parallel.For(0, textures.Count, i =>
+        {
+            images[i] = Raylib.LoadImage(textures[i].Path);
+            unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
+        });
+        var result = new Dictionary<EngineTexture, Raylib_cs.Image>();
+        for (int i = 0; i < images.Length; i++) result[textures[i]] = images[i];
+        return result;
+    }
+
+    /// <summary>The pictures of a frame's textures, decoded ahead (on a worker while the window opened): they are only uploaded when drawn.</summary>
+    public void Adopt(Dictionary<EngineTexture, Raylib_cs.Image> images)
+    {
+        foreach (var (t, image) in images)
+            if (t.HostHandle != null || !decoded.TryAdd(t, image)) Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Asks for the font sizes the labels of <paramref name="list"/> are shown at, so they are made while other work goes on.</summary>
+    public void RequestFontSizes(DrawList list, float windowScale)
+    {
+        foreach (ref readonly var cmd in list.AsSpan())
+            if (cmd.text is { } label)
+                (label.bold && boldSizes != null ? boldSizes : regularSizes)?.For(label.fontSize * windowScale);
     }
 
     /// <summary>A picture shown at no more than this many window pixels per picture pixel is kept at half size.</summary>

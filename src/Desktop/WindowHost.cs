@@ -49,6 +49,8 @@ public sealed class WindowHost
         // frame thread takes the scene over below, before anything else reaches it.
         var building = GameRun.BuildAside(starting);
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
+        // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
+        var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
@@ -61,11 +63,11 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound, buttons, signals);
+        using (run) return new WindowHost().Loop(run, fonts, warm, building, first, sound, buttons, signals);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound, Task<GlfwMouseButtons.Site> buttons,
-        QuitSignals? signals)
+    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
+        Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
     {
         var log = run.Log;
         if (!Raylib.IsWindowReady())
@@ -95,6 +97,11 @@ public sealed class WindowHost
             warm.Wait();
             Scene scene;
             int exitCode = 0;
+            if (first.Result is { } ahead)
+            {
+                renderer.Adopt(ahead.Pictures);
+                renderer.RequestFontSizes(ahead.List, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
+            }
             try { scene = GameRun.TakeOver(building); }
             catch (LaunchException refused)
             {
@@ -222,7 +229,11 @@ public sealed class WindowHost
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
+        // In the blend mode every later quad uses, so a software renderer prepares that pipeline now,
+        // while the scene is still being built, not on the first scene frame.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+        Raylib.EndBlendMode();
         Raylib.EndDrawing();
     }
 
