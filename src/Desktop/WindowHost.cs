@@ -25,6 +25,13 @@ public sealed class WindowHost
     readonly DrawList drawList = new();
     readonly FrameMemory shown = new();
     readonly FramePacer pacer = new();
+    readonly System.Diagnostics.Stopwatch sinceDrawn = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>
+    /// An unchanged picture is still drawn again this often: a window system without a compositor
+    /// drops what another window covered, and raylib does not say when that happens.
+    /// </summary>
+    const double RedrawAtLeastSeconds = 1;
     readonly WindowPointer pointer = new();
     bool focused = true, minimised;
     int fps;
@@ -139,13 +146,15 @@ public sealed class WindowHost
                 bool drawn = false;
                 if (renderer.UploadNewFontSizes()) shown.Forget();
                 if (minimised) Raylib.PollInputEvents();
-                else if (shot == null && record == null && shown.Matches(drawList, box) && !Raylib.IsWindowResized())
+                else if (shot == null && record == null && shown.Matches(drawList, box) && !Raylib.IsWindowResized()
+                    && sinceDrawn.Elapsed.TotalSeconds < RedrawAtLeastSeconds)
                     // The picture on the screen is this frame's already: nothing to fill, nothing to swap.
                     Raylib.PollInputEvents();
                 else
                 {
                     Present(renderer, box, shot, record, log);
                     shown.Remember(drawList, box);
+                    sinceDrawn.Restart();
                     drawn = true;
                 }
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
@@ -255,9 +264,10 @@ public sealed class WindowHost
     void WindowEvents(Capy.Engine.Application app)
     {
         bool nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused) app.RaiseFocus(focused = nowFocused);
+        // A window coming back (restored, raised) may have lost its picture: draw it again.
+        if (nowFocused != focused) { app.RaiseFocus(focused = nowFocused); shown.Forget(); }
         bool nowMinimised = Raylib.IsWindowMinimized();
-        if (nowMinimised != minimised) app.RaisePause(minimised = nowMinimised);
+        if (nowMinimised != minimised) { app.RaisePause(minimised = nowMinimised); shown.Forget(); }
     }
 
     void PollInput(Input input, Letterbox box)
