@@ -14,39 +14,82 @@ public sealed class BenchProbe
     public const double WarmupSeconds = 2;
 
     readonly Stopwatch wall = new();
-    TimeSpan cpuAtStart;
-    double wallAtStart = -1;
-    long quads;
-    double pixels;
-    int frames;
+    readonly double? measureSeconds;
+    readonly bool waitForState;
+    volatile bool reached;
+    TimeSpan cpuAtStart, cpuAtEnd;
+    double wallAtStart = -1, readyAt = -1, wallAtEnd = -1;
+    long quads, drawCalls, switches;
+    double overdraw;
+    int frames, drawnFrames;
 
-    /// <summary>Called once a frame has been presented, with the quads it drew and the canvas pixels they covered.</summary>
-    public void Frame(int quadsThisFrame, double pixelsThisFrame)
+    /// <param name="measureSeconds">How long to measure; null until the run ends.</param>
+    /// <param name="waitForState">The warm-up starts when <see cref="StateReached"/> is called, not at the first frame.</param>
+    public BenchProbe(double? measureSeconds = null, bool waitForState = false)
+    {
+        this.measureSeconds = measureSeconds;
+        this.waitForState = waitForState;
+    }
+
+    /// <summary>The screen to measure is up; may be called from any thread.</summary>
+    public void StateReached() => reached = true;
+
+    /// <summary>The measuring time asked for has passed: the run can end.</summary>
+    public bool Finished => wallAtEnd >= 0;
+
+    /// <summary>
+    /// Called once a frame has been shown, drawn or kept from the last one; a drawn frame gives the
+    /// quads it drew, the window pixels they covered, its batches and texture switches, and the
+    /// window pixels the canvas takes.
+    /// </summary>
+    public void Frame(bool drawn, int quadsThisFrame, double pixelsThisFrame, int drawCallsThisFrame, int switchesThisFrame, double canvasPixels)
     {
         if (!wall.IsRunning) wall.Start();
         if (wallAtStart < 0)
         {
-            if (wall.Elapsed.TotalSeconds < WarmupSeconds) return;
+            if (waitForState && !reached) return;
+            if (readyAt < 0) readyAt = wall.Elapsed.TotalSeconds;
+            if (wall.Elapsed.TotalSeconds - readyAt < WarmupSeconds) return;
             wallAtStart = wall.Elapsed.TotalSeconds;
             using var self = Process.GetCurrentProcess();
             cpuAtStart = self.TotalProcessorTime;
             return;
         }
-        quads += quadsThisFrame;
-        pixels += pixelsThisFrame;
+        if (wallAtEnd >= 0) return;
         frames++;
+        if (measureSeconds is { } limit && wall.Elapsed.TotalSeconds - wallAtStart >= limit)
+        {
+            // The measuring ends with this frame, before the quit's own work.
+            wallAtEnd = wall.Elapsed.TotalSeconds;
+            using var self = Process.GetCurrentProcess();
+            cpuAtEnd = self.TotalProcessorTime;
+        }
+        if (!drawn) return;
+        drawnFrames++;
+        quads += quadsThisFrame;
+        drawCalls += drawCallsThisFrame;
+        switches += switchesThisFrame;
+        overdraw += canvasPixels > 0 ? pixelsThisFrame / canvasPixels : 0;
     }
 
-    /// <summary>The line the measuring run reads: CPU milliseconds per 10 s of wall time, peak working set, quads and their pixels per frame.</summary>
+    /// <summary>
+    /// The line the measuring run reads: CPU milliseconds per 10 s of wall time, frames per second,
+    /// the share of frames drawn, peak working set, and per drawn frame its quads, batches, texture
+    /// switches and overdraw (pixels filled per pixel of the canvas).
+    /// </summary>
     public string Report()
     {
         using var self = Process.GetCurrentProcess();
-        double seconds = wallAtStart < 0 ? 0 : wall.Elapsed.TotalSeconds - wallAtStart;
-        double cpuMs = wallAtStart < 0 ? 0 : (self.TotalProcessorTime - cpuAtStart).TotalMilliseconds;
+        double end = wallAtEnd >= 0 ? wallAtEnd : wall.Elapsed.TotalSeconds;
+        var cpuEnd = wallAtEnd >= 0 ? cpuAtEnd : self.TotalProcessorTime;
+        double seconds = wallAtStart < 0 ? 0 : end - wallAtStart;
+        double cpuMs = wallAtStart < 0 ? 0 : (cpuEnd - cpuAtStart).TotalMilliseconds;
         double per10 = seconds > 0 ? cpuMs / seconds * 10 : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} peak-working-set-mb={self.PeakWorkingSet64 / 1048576.0:0.0} quads-per-frame={(frames > 0 ? quads / (double)frames : 0):0} pixels-per-frame={(frames > 0 ? pixels / frames : 0):0}");
+            $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} fps={(seconds > 0 ? frames / seconds : 0):0.0} drawn={(frames > 0 ? drawnFrames / (double)frames : 0):0.00} peak-working-set-mb={self.PeakWorkingSet64 / 1048576.0:0.0} managed-heap-mb={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} managed-committed-mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} quads-per-frame={Per(quads):0} draw-calls={Per(drawCalls):0.0} texture-switches={Per(switches):0.0} overdraw={Per(overdraw):0.00}");
     }
+
+    double Per(double total) => drawnFrames > 0 ? total / drawnFrames : 0;
 
     /// <summary>Reads one value of a <see cref="Report"/> line.</summary>
     public static double? Value(string line, string key)

@@ -28,11 +28,22 @@ public static class Benchmarks
         stdout.WriteLine(F($"allocation: {bytes:0.0} bytes per steady frame (goal 0)"));
         if (ContentLookup.Find() is { Ok: true, Folder: var root })
         {
-            var (idle, dragging) = GameplayAllocation(root);
-            stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
-            var (banner, fake) = BannerFigures(root);
-            stdout.WriteLine(F($"gameplay screen with a banner: {banner.ms:0.000} ms and {banner.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
-            stdout.WriteLine(F($"gameplay screen with the fake collapsible banner: {fake.ms:0.000} ms and {fake.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+            try
+            {
+                var (idle, dragging) = GameplayAllocation(root);
+                stdout.WriteLine(F($"allocation, gameplay screen: {idle:0.0} bytes per steady frame, {dragging:0.0} while dragging a bag (goal 0)"));
+            }
+            catch (InvalidOperationException why) { stdout.WriteLine($"allocation, gameplay screen: not measured, {why.Message}"); }
+            try
+            {
+                var (banner, fake) = BannerFigures(root);
+                stdout.WriteLine(F($"gameplay screen with a banner: {banner.ms:0.000} ms and {banner.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+                stdout.WriteLine(F($"gameplay screen with the fake collapsible banner: {fake.ms:0.000} ms and {fake.bytes:0.0} bytes per steady frame (goal 0 bytes)"));
+            }
+            catch (InvalidOperationException why)
+            {
+                stdout.WriteLine($"gameplay screen with a banner and the fake collapsible banner: not measured, {why.Message} within {StateTimeLimitSeconds:0} s");
+            }
         }
         else stdout.WriteLine("allocation, gameplay screen: not measured, no content folder was found");
         stdout.Flush();
@@ -55,43 +66,65 @@ public static class Benchmarks
         stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
         stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
         stdout.Flush();
-        return GameplayWindowFigures(stdout, stderr);
+        return ScreenWindowFigures(stdout, stderr);
     }
+
+    /// <summary>The main screens measured in a window: the visual scene and state that shows each.</summary>
+    static readonly (string name, string scene, string state)[] Screens =
+    {
+        ("loading", "loading", "filling"),
+        ("menu", "menu", "owned"),
+        ("bag choice", "bag-choice", "owned"),
+        ("offer", "offer", "cards"),
+        ("gameplay idle", "gameplay", "bag-ready"),
+        ("result", "result", "claims"),
+    };
+
+    const int MeasuredSeconds = 10;
 
     /// <summary>
-    /// The gameplay screen in a window for a while, against the bare window drawing as many textured
-    /// quads into its canvas: CPU time per 10 s after a warm-up, and the peak working set of each.
+    /// Each main screen in a window for <see cref="MeasuredSeconds"/> after a warm-up, against a bare raylib
+    /// program replaying that screen's own frame (every quad, hidden ones too, with the same textures and
+    /// scissors): straight into the window, and through a 1080 × 1920 canvas texture as the game once did.
     /// </summary>
-    static int GameplayWindowFigures(TextWriter stdout, TextWriter stderr)
+    static int ScreenWindowFigures(TextWriter stdout, TextWriter stderr)
     {
-        var data = Directory.CreateTempSubdirectory("capy-bench-window-").FullName;
+        var work = Directory.CreateTempSubdirectory("capy-bench-window-").FullName;
         try
         {
-            var game = FiguresOf(new[] { "--scene", "gameplay", "--state", "bag-ready", "--frames", MeasuredWindowFrames, "--data-dir", data, "--" + HostOptions.BenchFigures }, stderr);
-            if (game == null || BenchProbe.Value(game, "quads-per-frame") is not { } quads)
+            stdout.WriteLine(F($"screens in a window, {MeasuredSeconds} s each: CPU ms per 10 s (and per frame), frames per second, share of frames drawn; per drawn frame batches, texture switches, overdraw and quads; the bare replay of the screen's frame straight and through a canvas"));
+            stdout.WriteLine("| screen | game cpu (per frame) | fps | drawn | batches | switches | overdraw | quads | replay straight cpu (per frame, fps) | replay canvas cpu (per frame, fps) | game / straight (goal ≤ 1.0, ≤ 0.25 when still) | game / canvas | peak MB game / straight |");
+            stdout.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+            stdout.Flush();
+            bool all = true;
+            foreach (var (name, sceneName, state) in Screens)
             {
-                stdout.WriteLine("gameplay window: not measured, the game did not report its figures");
-                return 1;
+                var record = Path.Combine(work, sceneName + ".frame");
+                var data = Path.Combine(work, sceneName + "-data");
+                var seconds = MeasuredSeconds.ToString(CultureInfo.InvariantCulture);
+                var game = FiguresOf(new[] { "--scene", sceneName, "--state", state, "--data-dir", data, "--frames", "6000", "--" + HostOptions.BenchFigures,
+                    "--" + HostOptions.BenchSeconds, seconds, "--" + HostOptions.BenchRecord, record }, stderr);
+                if (game == null || (BenchProbe.Value(game, "seconds") ?? 0) < MeasuredSeconds / 2.0 || !File.Exists(record))
+                {
+                    stdout.WriteLine($"| {name} | not measured: the state {sceneName}/{state} was not reached or reported no figures | | | | | | | | | | | |");
+                    all = false;
+                    continue;
+                }
+                var straight = FiguresOf(new[] { "--bench-bare-window", "--" + HostOptions.BenchReplay, record, "--" + HostOptions.BenchFigures, "--" + HostOptions.BenchSeconds, seconds }, stderr);
+                var canvas = FiguresOf(new[] { "--bench-bare-window", "--" + HostOptions.BenchReplay, record, "--" + HostOptions.BenchCanvas, "--" + HostOptions.BenchFigures, "--" + HostOptions.BenchSeconds, seconds }, stderr);
+                double V(string? line, string key) => line != null ? BenchProbe.Value(line, key) ?? double.NaN : double.NaN;
+                double gameCpu = V(game, "cpu-ms-per-10s"), straightCpu = V(straight, "cpu-ms-per-10s"), canvasCpu = V(canvas, "cpu-ms-per-10s");
+                string Ratio(double x, double y) => double.IsNaN(x) || double.IsNaN(y) || y <= 0 ? "not measured" : F($"{x / y:0.00}");
+                string Cpu(string? line) => line == null ? "not measured" : F($"{V(line, "cpu-ms-per-10s"):0} ({V(line, "cpu-ms-per-10s") / Math.Max(1, V(line, "fps") * 10):0.0} ms, {V(line, "fps"):0.0} fps)");
+                stdout.WriteLine(F($"| {name} | {gameCpu:0} ({gameCpu / Math.Max(1, V(game, "fps") * 10):0.0} ms) | {V(game, "fps"):0.0} | {V(game, "drawn"):0.00} | {V(game, "draw-calls"):0.0} | {V(game, "texture-switches"):0.0} | {V(game, "overdraw"):0.00} | {V(game, "quads-per-frame"):0} | {Cpu(straight)} | {Cpu(canvas)} | {Ratio(gameCpu, straightCpu)} | {Ratio(gameCpu, canvasCpu)} | {V(game, "peak-working-set-mb"):0} / {V(straight, "peak-working-set-mb"):0} = {Ratio(V(game, "peak-working-set-mb"), V(straight, "peak-working-set-mb"))} (goal ≤ 1.5) |"));
+                stdout.Flush();
             }
-            double pixels = BenchProbe.Value(game, "pixels-per-frame") ?? 0;
-            var bare = FiguresOf(new[] { "--bench-bare-window", "--frames", MeasuredWindowFrames, "--" + HostOptions.BenchQuads, F($"{quads:0}"),
-                "--" + HostOptions.BenchQuadPixels, F($"{pixels:0}"), "--" + HostOptions.BenchFigures }, stderr);
-            if (bare == null)
-            {
-                stdout.WriteLine("gameplay window: not measured, the bare window did not report its figures");
-                return 1;
-            }
-            double gameCpu = BenchProbe.Value(game, "cpu-ms-per-10s") ?? 0, bareCpu = BenchProbe.Value(bare, "cpu-ms-per-10s") ?? 0;
-            double gameSet = BenchProbe.Value(game, "peak-working-set-mb") ?? 0, bareSet = BenchProbe.Value(bare, "peak-working-set-mb") ?? 0;
-            stdout.WriteLine(F($"cpu, gameplay screen: {gameCpu:0} ms of CPU per 10 s ({quads:0} textured quads a frame over {pixels / 1e6:0.00} M canvas pixels), bare window drawing as many {bareCpu:0} ms, ratio {gameCpu / Math.Max(1, bareCpu):0.00} (goal 1.5 or less)"));
-            stdout.WriteLine(F($"memory: peak working set {gameSet:0.0} MB on the gameplay screen, {bareSet:0.0} MB for the bare window, ratio {gameSet / Math.Max(1, bareSet):0.00} (goal 2 or less)"));
-            return 0;
+            stdout.WriteLine("gameplay while dragging a bag: not measured in a window, no visual state holds a drag; the headless allocation figures above cover it");
+            stdout.WriteLine("the bag choice opened over the offer: not measured in a window, no visual state shows it");
+            return all ? 0 : 1;
         }
-        finally { Directory.Delete(data, recursive: true); }
+        finally { Directory.Delete(work, recursive: true); }
     }
-
-    /// <summary>12 s at the game's 60 frames a second: the probe's 2 s warm-up, then 10 s measured.</summary>
-    const string MeasuredWindowFrames = "720";
 
     /// <summary>The figures line of one run of this program with <paramref name="args"/>, or null.</summary>
     static string? FiguresOf(string[] args, TextWriter stderr)
@@ -106,7 +139,7 @@ public static class Benchmarks
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        if (!p.WaitForExit(180_000)) p.Kill(entireProcessTree: true);
         p.WaitForExit();
         if (figures == null) stderr.WriteLine($"bench: no figures from {psi.FileName} {string.Join(' ', psi.ArgumentList)}");
         return figures;
@@ -188,7 +221,7 @@ public static class Benchmarks
             // The banner cycle's reloads are events every few seconds, not steady frames: it is held still while measuring.
             var ads = game.Kit.Ads;
             ads.StopCoroutine(ads.CRequestBannerOverTime);
-            if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("The bag is not waiting for the finger");
+            if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("the bag is not waiting for the finger");
             double idle = BytesPerFrame(frames, Frame);
 
             // A slow pull down the tear that never goes far enough to open the bag.
@@ -203,7 +236,7 @@ public static class Benchmarks
             scene.Input.PointerMove(handle);
             scene.Input.PointerDown(handle);
             for (int i = 0; i < warmup; i++) Drag();
-            if (!bag.dragging || bag.opened) throw new InvalidOperationException("The bag is not being dragged");
+            if (!bag.dragging || bag.opened) throw new InvalidOperationException("the bag is not being dragged");
             double dragging = BytesPerFrame(frames, Drag);
             return (idle, dragging);
         }
@@ -230,33 +263,37 @@ public static class Benchmarks
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
             var ads = game.Kit.Ads;
-            // The cloud database opens and the ads start on other threads: frames go on until they have,
-            // however fast the frames run beside them.
-            void FramesUntil(Func<bool> ready)
-            {
-                var waited = Stopwatch.StartNew();
-                for (int i = 0; !ready() && (i < 1200 || waited.Elapsed < TimeSpan.FromSeconds(30)); i++) Frame();
-            }
-            FramesUntil(() => ads.IsInitializedAds && ads.IsNativeReady());
-            if (!ads.IsNativeReady()) throw new InvalidOperationException("No native ad came for the fake banner");
+            // The house ads load after a real-time delay: wait for the ad itself, within a time limit, not for a number of frames.
+            FramesUntil(() => ads.IsInitializedAds && ads.IsNativeReady(), Frame);
+            if (!ads.IsNativeReady()) throw new InvalidOperationException("no native ad came for the fake banner");
             ads.StopCoroutine(ads.CRequestBannerOverTime);
             game.Kit.FakeBanner.CloseNativeAdForce();
 
             ads.RequestBanner();
+            FramesUntil(() => game.Kit.Banner.Shown != null, Frame);
             for (int i = 0; i < warmup; i++) Frame();
-            if (game.Kit.Banner.Shown == null) throw new InvalidOperationException("The banner did not load");
+            if (game.Kit.Banner.Shown == null) throw new InvalidOperationException("the banner did not load");
             var banner = PerFrame(frames, Frame);
 
             ads.DestroyBanner();
-            FramesUntil(ads.IsNativeReady);
+            FramesUntil(ads.IsNativeReady, Frame);
             game.Kit.FakeBanner.ShowNativeAd();
             // Long enough for the fake banner's pictures to go round once.
             for (int i = 0; i < warmup; i++) Frame();
-            if (!game.Kit.FakeBanner.IsOpen) throw new InvalidOperationException("The fake banner did not open");
+            if (!game.Kit.FakeBanner.IsOpen) throw new InvalidOperationException("the fake banner did not open");
             var fake = PerFrame(frames, Frame);
             return (banner, fake);
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>Seconds of real time a benchmark waits for a state before it says it could not measure.</summary>
+    const double StateTimeLimitSeconds = 60;
+
+    static void FramesUntil(Func<bool> done, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done() && sw.Elapsed.TotalSeconds < StateTimeLimitSeconds) frame();
     }
 
     static (double ms, double bytes) PerFrame(int frames, Action frame)

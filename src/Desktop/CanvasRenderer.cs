@@ -9,8 +9,9 @@ using EngineTexture = Capy.Engine.Texture;
 namespace Capy.Desktop;
 
 /// <summary>
-/// Draws a frame's draw list into the canvas render texture (one pixel per canvas unit). Everything
-/// is drawn with premultiplied alpha, so the soft edges of pictures and glyphs blend without dark fringes.
+/// Draws a frame's draw list straight into the window: canvas units are mapped to the window's pixels
+/// through the letterbox, so nothing is filled that the player does not see. Everything is drawn with
+/// premultiplied alpha, so the soft edges of pictures and glyphs blend without dark fringes.
 /// </summary>
 public sealed class CanvasRenderer
 {
@@ -25,42 +26,192 @@ public sealed class CanvasRenderer
     readonly uint whiteTexture;
     bool clipOn;
     Rect clipRect;
+    // Canvas unit → window pixel, set per frame from the letterbox.
+    float scale = 1, originX, originY;
+    int boundTexture;
+    readonly Dictionary<uint, string> texturePaths = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    double lastSweep;
 
-    public CanvasRenderer(Log log, FontFace regular, FontFace? bold)
+    /// <summary>Seconds a picture may go undrawn before its texture is let go of (it loads again when shown).</summary>
+    public const double UnusedSeconds = 30;
+    FrameRecording? recording;
+    string? recordingFile;
+
+    readonly FontSizes? regularSizes, boldSizes;
+
+    /// <param name="regularSizes">The regular font at the sizes text is shown at; without it glyphs are shrunk from <paramref name="regular"/>.</param>
+    public CanvasRenderer(Log log, FontFace regular, FontFace? bold, FontSizes? regularSizes = null, FontSizes? boldSizes = null)
     {
         this.log = log;
         this.regular = regular;
         this.bold = bold;
+        this.regularSizes = regularSizes;
+        this.boldSizes = boldSizes;
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
     /// <summary>Textured quads the last <see cref="Draw"/> sent to the GPU (glyphs and fan pieces count one each).</summary>
     public int Quads { get; private set; }
-    /// <summary>Canvas pixels those quads covered, overlaps counted each time: the fill work of the frame.</summary>
+    /// <summary>Window pixels those quads covered, overlaps counted each time: the fill work of the frame.</summary>
     public double QuadPixels { get; private set; }
+    /// <summary>How often the last frame changed the bound texture: each change ends a batch.</summary>
+    public int TextureSwitches { get; private set; }
+    /// <summary>Batches the last frame sent: a new one starts at each texture switch and each change of clip.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Commands the last frame left out: under an opaque cover, fully transparent, or off the canvas.</summary>
+    public int Skipped { get; private set; }
 
-    public void Draw(DrawList list)
+    /// <summary>
+    /// Draws <paramref name="list"/> into the current target, the canvas placed at <paramref name="box"/>.
+    /// Given a file, the frame is drawn whole, hidden parts too, as the benchmark's yardstick replays it,
+    /// and every quad is written there.
+    /// </summary>
+    public void Draw(DrawList list, Letterbox box, string? recordTo = null)
     {
+        recording = recordTo != null ? new FrameRecording { Box = box } : null;
+        recordingFile = recordTo;
         Quads = 0;
         QuadPixels = 0;
-        DecodeNewTextures(list);
+        TextureSwitches = 0;
+        DrawCalls = 0;
+        boundTexture = -1;
+        scale = box.Scale;
+        originX = box.X;
+        originY = box.Y;
+        var span = list.AsSpan();
+        int first = recording != null ? 0 : FirstVisible(span);
+        Skipped = first;
+        DecodeNewTextures(span[first..]);
         clipOn = false;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var span = list.AsSpan();
-        for (int i = 0; i < span.Length; i++)
+        for (int i = first; i < span.Length; i++)
         {
             ref readonly var cmd = ref span[i];
+            if (recording == null && Invisible(cmd)) { Skipped++; continue; }
             SetClip(cmd.clipped, cmd.clip);
-            switch (cmd.kind)
+            if (i == first && first > 0)
             {
-                case DrawKind.Sprite: DrawSprite(cmd); break;
-                case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
-                case DrawKind.Text: DrawText(cmd); break;
+                // The cover hides everything, so it is written without blending: less work per pixel.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Draw(cmd);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
             }
+            Draw(cmd);
         }
         SetClip(false, default);
         Raylib.EndBlendMode();
+        if (recording != null && recordingFile != null)
+        {
+            recording.Save(recordingFile);
+            recording = null;
+        }
+        if (clock.Elapsed.TotalSeconds - lastSweep >= 1) UnloadUnused(clock.Elapsed.TotalSeconds - UnusedSeconds);
+    }
+
+    /// <summary>Unloads the textures of pictures last drawn before <paramref name="before"/> (seconds on the renderer's clock).</summary>
+    public void UnloadUnused(double before)
+    {
+        lastSweep = clock.Elapsed.TotalSeconds;
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            var t = loaded[i];
+            if (t.HostHandle is not GpuTexture g || g.Failed || g.LastDrawn >= before) continue;
+            texturePaths.Remove(g.Texture.Id);
+            Raylib.UnloadTexture(g.Texture);
+            t.HostHandle = null;
+            loaded.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int LoadedTextures => loaded.Count;
+
+    void Record(uint texture, (Vector2 p, Vector2 uv) a, (Vector2 p, Vector2 uv) b, (Vector2 p, Vector2 uv) c, (Vector2 p, Vector2 uv) d, in Rgba col)
+    {
+        if (recording == null) return;
+        if (!recording.Textures.ContainsKey(texture))
+        {
+            string source = texture == whiteTexture ? "white"
+                : texturePaths.TryGetValue(texture, out var path) ? Path.GetFullPath(path)
+                : texture == regular.Atlas.Id ? FrameRecording.ExportTexture(regular.Atlas, recordingFile!)
+                : bold != null && texture == bold.Atlas.Id ? FrameRecording.ExportTexture(bold.Atlas, recordingFile!)
+                : (regularSizes?.ByTexture(texture) ?? boldSizes?.ByTexture(texture)) is { } size ? FrameRecording.ExportTexture(size.Atlas, recordingFile!)
+                : "white";
+            recording.Textures[texture] = source;
+        }
+        static FrameRecording.Corner K((Vector2 p, Vector2 uv) v) => new(v.p.X, v.p.Y, v.uv.X, v.uv.Y);
+        FrameRecording.Scissor? clip = null;
+        if (clipOn)
+        {
+            var tl = ToPixels(new Vector2(clipRect.xMin, clipRect.yMax));
+            var br = ToPixels(new Vector2(clipRect.xMax, clipRect.yMin));
+            int x0 = (int)MathF.Floor(tl.X), y0 = (int)MathF.Floor(tl.Y);
+            clip = new FrameRecording.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(br.X) - x0), Math.Max(0, (int)MathF.Ceiling(br.Y) - y0));
+        }
+        recording.Quads.Add(new FrameRecording.RecordedQuad(texture, K(a), K(b), K(c), K(d), col.R, col.G, col.B, col.A, clip));
+    }
+
+    void Draw(in DrawCommand cmd)
+    {
+        switch (cmd.kind)
+        {
+            case DrawKind.Sprite: DrawSprite(cmd); break;
+            case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
+            case DrawKind.Text: DrawText(cmd); break;
+        }
+    }
+
+    static readonly Rect Canvas = new(-HalfW, -HalfH, CanvasWidth, CanvasHeight);
+
+    /// <summary>
+    /// The last command that hides the whole canvas (an opaque picture or rectangle over all of it):
+    /// nothing before it can show, so drawing starts there.
+    /// </summary>
+    public static int FirstVisible(ReadOnlySpan<DrawCommand> span)
+    {
+        for (int i = span.Length - 1; i > 0; i--)
+            if (CoversCanvas(span[i])) return i;
+        return 0;
+    }
+
+    static bool CoversCanvas(in DrawCommand cmd)
+    {
+        if (cmd.kind == DrawKind.Text || cmd.color.a < 0.999f || cmd.radialFill < 0.9999f) return false;
+        if (cmd.clipped && !Contains(cmd.clip, Canvas)) return false;
+        if (cmd.kind == DrawKind.Sprite && cmd.sprite?.texture.HostHandle is not GpuTexture { Opaque: true }) return false;
+        // Only plain placements: a turned quad's bounds say nothing about its corners.
+        var m = cmd.matrix;
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) return false;
+        var a = Vector2.Transform(cmd.rect.min, m);
+        var b = Vector2.Transform(cmd.rect.max, m);
+        return Contains(Rect.MinMax(a, b), Canvas);
+    }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        outer.xMin <= inner.xMin + 0.5f && outer.yMin <= inner.yMin + 0.5f && outer.xMax >= inner.xMax - 0.5f && outer.yMax >= inner.yMax - 0.5f;
+
+    /// <summary>A command that adds nothing to the picture: no alpha, nothing swept, or wholly outside the canvas or its clip.</summary>
+    public static bool Invisible(in DrawCommand cmd)
+    {
+        if (cmd.color.a <= 0.5f / 255f) return true;
+        if (cmd.kind != DrawKind.Text && cmd.radialFill <= 0.0001f) return true;
+        // Text may reach past its box (outlines, marks, overflow), so only shapes are bounded here.
+        if (cmd.kind == DrawKind.Text) return false;
+        var r = cmd.rect;
+        var m = cmd.matrix;
+        var p0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var p1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        var p2 = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var p3 = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        var area = cmd.clipped ? cmd.clip.Intersect(Canvas) : Canvas;
+        return max.X <= area.xMin || min.X >= area.xMax || max.Y <= area.yMin || min.Y >= area.yMax;
     }
 
     // Clipping ----------------------------------------------------------------------------------
@@ -69,12 +220,15 @@ public sealed class CanvasRenderer
     {
         if (on == clipOn && (!on || r == clipRect)) return;
         if (clipOn) Raylib.EndScissorMode();
+        DrawCalls++;
         clipOn = on;
         clipRect = r;
         if (!on) return;
-        // Canvas-centred, y up → render-texture pixels from the top left.
-        int x0 = (int)MathF.Floor(r.xMin + HalfW), x1 = (int)MathF.Ceiling(r.xMax + HalfW);
-        int top = (int)MathF.Floor(HalfH - r.yMax), bottom = (int)MathF.Ceiling(HalfH - r.yMin);
+        // Canvas-centred, y up → window pixels from the top left.
+        var tl = ToPixels(new Vector2(r.xMin, r.yMax));
+        var br = ToPixels(new Vector2(r.xMax, r.yMin));
+        int x0 = (int)MathF.Floor(tl.X), x1 = (int)MathF.Ceiling(br.X);
+        int top = (int)MathF.Floor(tl.Y), bottom = (int)MathF.Ceiling(br.Y);
         Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
@@ -84,8 +238,18 @@ public sealed class CanvasRenderer
     {
         var sprite = cmd.sprite;
         if (sprite == null) return;
-        var gpu = Upload(sprite.texture);
+        float density = Density(cmd);
+        if (sprite.texture.HostHandle is GpuTexture { Half: true, Failed: false } half && density > HalfSizeDensity)
+        {
+            // Shown larger than its half-size copy can serve (a bigger window, a zoom): load it whole.
+            Raylib.UnloadTexture(half.Texture);
+            texturePaths.Remove(half.Texture.Id);
+            loaded.Remove(sprite.texture);
+            sprite.texture.HostHandle = null;
+        }
+        var gpu = Upload(sprite.texture, density);
         if (gpu == null) return;
+        gpu.LastDrawn = clock.Elapsed.TotalSeconds;
         DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
     }
 
@@ -97,25 +261,57 @@ public sealed class CanvasRenderer
     /// screen full of art (the first frame above all) then costs the slowest picture, not all of them.
     /// Only the upload to the GPU has to stay on this thread.
     /// </summary>
-    void DecodeNewTextures(DrawList list)
+    void DecodeNewTextures(ReadOnlySpan<DrawCommand> span)
     {
-        var span = list.AsSpan();
         for (int i = 0; i < span.Length; i++)
-            if (span[i].sprite?.texture is { HostHandle: null } t && !toDecode.Contains(t)) toDecode.Add(t);
-        if (toDecode.Count > 1)
-        {
-            var images = new Raylib_cs.Image[toDecode.Count];
-            Parallel.For(0, toDecode.Count, i =>
-            {
-                images[i] = Raylib.LoadImage(toDecode[i].Path);
-                unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
-            });
-            for (int i = 0; i < images.Length; i++) decoded[toDecode[i]] = images[i];
-        }
+            if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && !toDecode.Contains(t)) toDecode.Add(t);
+        if (toDecode.Count > 1) Adopt(Decode(toDecode));
         toDecode.Clear();
     }
 
-    GpuTexture? Upload(EngineTexture t)
+    /// <summary>The pictures of <paramref name="textures"/> read and premultiplied, side by side; any thread may call it.</summary>
+    public static Dictionary<EngineTexture, Raylib_cs.Image> Decode(IReadOnlyList<EngineTexture> textures)
+    {
+        var images = new Raylib_cs.Image[textures.Count];
+        Parallel.For(0, textures.Count, i =>
+        {
+            images[i] = Raylib.LoadImage(textures[i].Path);
+            unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
+        });
+        var result = new Dictionary<EngineTexture, Raylib_cs.Image>();
+        for (int i = 0; i < images.Length; i++) result[textures[i]] = images[i];
+        return result;
+    }
+
+    /// <summary>The pictures of a frame's textures, decoded ahead (on a worker while the window opened): they are only uploaded when drawn.</summary>
+    public void Adopt(Dictionary<EngineTexture, Raylib_cs.Image> images)
+    {
+        foreach (var (t, image) in images)
+            if (t.HostHandle != null || !decoded.TryAdd(t, image)) Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Asks for the font sizes the labels of <paramref name="list"/> are shown at, so they are made while other work goes on.</summary>
+    public void RequestFontSizes(DrawList list, float windowScale)
+    {
+        foreach (ref readonly var cmd in list.AsSpan())
+            if (cmd.text is { } label)
+                (label.bold && boldSizes != null ? boldSizes : regularSizes)?.For(label.fontSize * windowScale);
+    }
+
+    /// <summary>A picture shown at no more than this many window pixels per picture pixel is kept at half size.</summary>
+    public const float HalfSizeDensity = 0.51f;
+
+    /// <summary>Window pixels per picture pixel of the command's sprite, along its more stretched side.</summary>
+    float Density(in DrawCommand cmd)
+    {
+        var m = cmd.matrix;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float dx = cmd.sourceRect.width > 0 ? MathF.Abs(cmd.rect.width) * sx / cmd.sourceRect.width : 0;
+        float dy = cmd.sourceRect.height > 0 ? MathF.Abs(cmd.rect.height) * sy / cmd.sourceRect.height : 0;
+        return MathF.Max(dx, dy) * scale;
+    }
+
+    GpuTexture? Upload(EngineTexture t, float density = float.MaxValue)
     {
         if (t.HostHandle is GpuTexture done) return done.Failed ? null : done;
         var gpu = new GpuTexture();
@@ -132,14 +328,60 @@ public sealed class CanvasRenderer
             }
         }
         if (!premultiplied) Raylib.ImageAlphaPremultiply(ref image);
+        gpu.Opaque = IsOpaque(image);
+        // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
+        // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
+        if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
         gpu.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        // Pictures are drawn near their native size, so plain bilinear filtering is enough; mipmaps
-        // would blur nine-slice edges that are squashed one way only.
+        // Bilinear matches the old canvas-then-shrink pictures more closely than mipmaps do at the
+        // window's half size, and mipmaps would blur nine-slice edges squashed one way only.
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
         loaded.Add(t);
+        texturePaths[gpu.Texture.Id] = t.Path;
         return gpu;
+    }
+
+    /// <summary>Replaces an even-sized picture by its half-size copy, each pixel the mean of four; false when it is left whole.</summary>
+    public static unsafe bool HalfSize(ref Raylib_cs.Image image)
+    {
+        if (image.Width % 2 != 0 || image.Height % 2 != 0 || image.Width < 2 || image.Height < 2 || image.Mipmaps != 1) return false;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        int w = image.Width / 2, h = image.Height / 2, stride = image.Width * 4;
+        var src = (byte*)image.Data;
+        var dst = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
+        if (dst == null) return false;
+        for (int y = 0; y < h; y++)
+        {
+            byte* r0 = src + 2 * y * stride, r1 = r0 + stride, o = dst + y * w * 4;
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                    o[x * 4 + c] = (byte)((r0[8 * x + c] + r0[8 * x + 4 + c] + r1[8 * x + c] + r1[8 * x + 4 + c] + 2) >> 2);
+        }
+        Raylib.UnloadImage(image);
+        image = new Raylib_cs.Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+
+    /// <summary>Whether every pixel of the picture is fully opaque, so it hides what lies under it.</summary>
+    static unsafe bool IsOpaque(in Raylib_cs.Image image)
+    {
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var px = (byte*)image.Data;
+                long n = (long)image.Width * image.Height;
+                for (long i = 0; i < n; i++) if (px[i * 4 + 3] != 255) return false;
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>A sprite piece or a plain rectangle: a quad, or a fan when it is a partial radial fill.</summary>
@@ -158,7 +400,15 @@ public sealed class CanvasRenderer
         RadialFan(cmd.matrix, r, cmd.radialFill, cmd.radialClockwise, u0, vTop, u1, vBottom, c, texture);
     }
 
-    static Vector2 ToPixels(Vector2 canvas) => new(canvas.X + HalfW, HalfH - canvas.Y);
+    Vector2 ToPixels(Vector2 canvas) => new(originX + (canvas.X + HalfW) * scale, originY + (HalfH - canvas.Y) * scale);
+
+    void Bind(uint texture)
+    {
+        if (boundTexture == (int)texture) return;
+        if (boundTexture >= 0) TextureSwitches++;
+        DrawCalls++;
+        boundTexture = (int)texture;
+    }
 
     void Quad(in Matrix3x2 m, Rect r, float u0, float v0, float u1, float v1, in Rgba c, uint texture)
     {
@@ -169,6 +419,7 @@ public sealed class CanvasRenderer
         Quads++;
         QuadPixels += MathF.Abs((bl.X - tl.X) * (tr.Y - tl.Y) - (bl.Y - tl.Y) * (tr.X - tl.X));
         Rlgl.CheckRenderBatchLimit(4);
+        Bind(texture);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -177,6 +428,7 @@ public sealed class CanvasRenderer
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+        if (recording != null) Record(texture, (tl, new(u0, v0)), (bl, new(u0, v1)), (br, new(u1, v1)), (tr, new(u1, v0)), c);
     }
 
     /// <summary>
@@ -192,26 +444,33 @@ public sealed class CanvasRenderer
         // triangles would drop the bound texture.
         Quads += n - 1;
         Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Bind(texture);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < n; i++)
         {
-            Vertex(m, r, centre, u0, v0, u1, v1);
-            Vertex(m, r, pts[i], u0, v0, u1, v1);
-            Vertex(m, r, pts[i + 1], u0, v0, u1, v1);
-            Vertex(m, r, pts[i + 1], u0, v0, u1, v1);
+            var a = Vertex(m, r, centre, u0, v0, u1, v1);
+            var b = Vertex(m, r, pts[i], u0, v0, u1, v1);
+            var d = Vertex(m, r, pts[i + 1], u0, v0, u1, v1);
+            Emit(a); Emit(b); Emit(d); Emit(d);
+            QuadPixels += MathF.Abs((b.p.X - a.p.X) * (d.p.Y - a.p.Y) - (b.p.Y - a.p.Y) * (d.p.X - a.p.X)) / 2;
+            if (recording != null) Record(texture, a, b, d, d, c);
         }
         Rlgl.End();
     }
 
-    static void Vertex(in Matrix3x2 m, Rect r, Vector2 local, float u0, float v0, float u1, float v1)
+    static void Emit((Vector2 p, Vector2 uv) v)
+    {
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.p.X, v.p.Y);
+    }
+
+    (Vector2 p, Vector2 uv) Vertex(in Matrix3x2 m, Rect r, Vector2 local, float u0, float v0, float u1, float v1)
     {
         float fx = r.width > 0 ? (local.X - r.xMin) / r.width : 0;
         float fy = r.height > 0 ? (r.yMax - local.Y) / r.height : 0;
-        Rlgl.TexCoord2f(u0 + (u1 - u0) * fx, v0 + (v1 - v0) * fy);
-        var p = ToPixels(Vector2.Transform(local, m));
-        Rlgl.Vertex2f(p.X, p.Y);
+        return (ToPixels(Vector2.Transform(local, m)), new Vector2(u0 + (u1 - u0) * fx, v0 + (v1 - v0) * fy));
     }
 
     /// <summary>Points on the rectangle's edge from twelve o'clock to the end of the sweep, corners included; returns how many.</summary>
@@ -255,6 +514,7 @@ public sealed class CanvasRenderer
         var label = cmd.text;
         if (label == null || string.IsNullOrEmpty(label.text)) return;
         var face = label.bold && bold != null ? bold : regular;
+        var sizes = label.bold && bold != null ? boldSizes : regularSizes;
         bool fauxBold = label.bold && bold == null;
         var box = cmd.rect.size;
         var cache = textCaches.GetOrCreateValue(label);
@@ -265,18 +525,46 @@ public sealed class CanvasRenderer
         }
         var layout = cache.Layout;
         float size = layout.FontSize;
+        // Glyph pictures from the atlas made for this size on the screen; the layout keeps the base face's metrics.
+        var sharp = sizes == null ? null : face.HasTexture ? sizes.For(size * scale) : sizes.Best(size * scale);
+        if (sharp == null && !face.HasTexture) return;
 
         // Alpha of the groups above: the label's own colour already carries it.
         float groupAlpha = label.color.a > 0.0001f ? cmd.color.a / label.color.a : 1f;
         if (label.outlineWidth > 0 && label.outlineColor.a > 0)
         {
             var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
-            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, d * label.outlineWidth, oc, fauxBold);
+            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, sharp, d * label.outlineWidth, oc, fauxBold);
         }
-        Glyphs(cmd, label.text, layout, face, Vector2.Zero, Premultiply(cmd.color), fauxBold);
+        Glyphs(cmd, label.text, layout, face, sharp, Vector2.Zero, Premultiply(cmd.color), fauxBold);
     }
 
-    void Glyphs(in DrawCommand cmd, string text, TextLayout layout, FontFace face, Vector2 shift, in Rgba c, bool fauxBold)
+    /// <summary>Whether a font size the last frame asked for is still being made.</summary>
+    public bool FontSizesPending => (regularSizes?.Pending ?? false) || (boldSizes?.Pending ?? false);
+
+    /// <summary>Waits for the font sizes being made and puts them on the GPU.</summary>
+    public void WaitForFontSizes(TimeSpan limit)
+    {
+        regularSizes?.Wait(limit);
+        boldSizes?.Wait(limit);
+        UploadNewFontSizes();
+    }
+
+    public void UnloadFontSizes()
+    {
+        regularSizes?.Unload();
+        boldSizes?.Unload();
+    }
+
+    /// <summary>Puts font sizes made since the last frame on the GPU; true when text will look different from now on.</summary>
+    public bool UploadNewFontSizes()
+    {
+        bool a = regularSizes?.UploadReady() ?? false;
+        bool b = boldSizes?.UploadReady() ?? false;
+        return a || b;
+    }
+
+    void Glyphs(in DrawCommand cmd, string text, TextLayout layout, FontFace face, FontFace? sharp, Vector2 shift, in Rgba c, bool fauxBold)
     {
         var label = cmd.text!;
         var r = cmd.rect;
@@ -293,8 +581,9 @@ public sealed class CanvasRenderer
         };
         float boldShift = fauxBold ? MathF.Max(1f, size * 0.03f) : 0;
         var lines = layout.Lines;
-        Rlgl.SetTexture(face.Atlas.Id);
-        float aw = face.Atlas.Width, ah = face.Atlas.Height;
+        var pictures = sharp ?? face;
+        float kp = size / pictures.BaseSize;
+        float aw = pictures.Atlas.Width, ah = pictures.Atlas.Height;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -311,13 +600,13 @@ public sealed class CanvasRenderer
                 i += n;
                 if (rune.Value == ' ') { x += face.Advance(' ') * k; continue; }
                 float advance = TextLayout.AdvanceOf(rune, face) * k;
-                int gi = face.GlyphIndex(rune.Value);
-                face.Glyph(gi, out var off, out var gs, out var src);
+                int gi = pictures.GlyphIndex(rune.Value);
+                pictures.Glyph(gi, out var off, out var gs, out var src);
                 // A mark with no advance of its own is drawn at the pen, where its outline reaches back over the letter before it.
-                var local = new Rect(x + off.X * k + shift.X, lineTop - (off.Y + gs.Y) * k + shift.Y, gs.X * k, gs.Y * k);
+                var local = new Rect(x + off.X * kp + shift.X, lineTop - (off.Y + gs.Y) * kp + shift.Y, gs.X * kp, gs.Y * kp);
                 float u0 = src.X / aw, u1 = (src.X + src.Width) / aw, v0 = src.Y / ah, v1 = (src.Y + src.Height) / ah;
-                Quad(cmd.matrix, local, u0, v0, u1, v1, c, face.Atlas.Id);
-                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, face.Atlas.Id);
+                Quad(cmd.matrix, local, u0, v0, u1, v1, c, pictures.Atlas.Id);
+                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, pictures.Atlas.Id);
                 x += advance;
             }
         }

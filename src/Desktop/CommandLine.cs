@@ -35,6 +35,8 @@ public sealed class CommandLine
     public bool BenchBareWindow => Has("bench-bare-window");
     /// <summary>A run measured by --bench: report its figures at quit.</summary>
     public bool BenchFigures => Has(HostOptions.BenchFigures);
-    public int BenchQuads => Int(HostOptions.BenchQuads) ?? 0;
-    public int BenchQuadPixels => Int(HostOptions.BenchQuadPixels) ?? 0;
+    public string? BenchRecord => Get(HostOptions.BenchRecord);
+    public string? BenchReplay => Get(HostOptions.BenchReplay);
+    public bool BenchCanvas => Has(HostOptions.BenchCanvas);
+    public int? BenchSeconds => Int(HostOptions.BenchSeconds);
 }

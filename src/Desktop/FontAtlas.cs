@@ -80,7 +80,7 @@ public sealed class FontAtlas
         return atlas;
     }
 
-    static string CacheKey(string path, int baseSize, int[] codepoints)
+    public static string CacheKey(string path, int baseSize, int[] codepoints)
     {
         var info = new FileInfo(path);
         var sb = new StringBuilder();
@@ -90,7 +90,7 @@ public sealed class FontAtlas
         return sb.ToString();
     }
 
-    static FontAtlas? TryRead(string file, string key)
+    public static FontAtlas? TryRead(string file, string key)
     {
         try
         {
@@ -110,13 +110,18 @@ public sealed class FontAtlas
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Writes the cache file whole or not at all: a temporary file renamed over the old one.</summary>
-    void TryWrite(string file, string key)
+    /// <summary>
+    /// Writes the cache file whole or not at all: a temporary file renamed over the old one. A cache
+    /// is best effort: a write that fails (a full disk, no permission) leaves no partial file and
+    /// is never an error of the game's.
+    /// </summary>
+    public bool TryWrite(string file, string key)
     {
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var temp = file + "." + Environment.ProcessId + ".tmp";
+            temp = file + "." + Environment.ProcessId + ".tmp";
             using (var w = new BinaryWriter(File.Create(temp), Encoding.UTF8))
             {
                 w.Write(key);
@@ -129,9 +134,15 @@ public sealed class FontAtlas
                 w.Write(Coverage);
             }
             File.Move(temp, file, overwrite: true);
+            return true;
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (temp != null)
+                try { File.Delete(temp); }
+                catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
     }
 
     /// <summary>

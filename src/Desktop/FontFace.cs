@@ -40,6 +40,15 @@ public sealed unsafe class FontFace : IGlyphMetrics
         return new FontFace(atlas.Glyphs, atlas.BaseSize, atlas.Padding, tex);
     }
 
+    /// <summary>
+    /// The glyph table alone, for laying text out: its pictures are drawn from atlases made for the
+    /// sizes text is shown at (<see cref="FontSizes"/>), so the large base atlas never goes to the GPU.
+    /// </summary>
+    public static FontFace MetricsOnly(FontAtlas atlas) => new(atlas.Glyphs, atlas.BaseSize, atlas.Padding, default);
+
+    /// <summary>Whether this face has its own atlas on the GPU to draw glyphs from.</summary>
+    public bool HasTexture => Atlas.Id != 0;
+
     /// <summary>Raylib's own small font, for machines without a usable TrueType font.</summary>
     public static FontFace BuiltIn()
     {
@@ -74,5 +83,5 @@ public sealed unsafe class FontFace : IGlyphMetrics
         source = new Rectangle(g.X - Padding, g.Y - Padding, g.Width + 2 * Padding, g.Height + 2 * Padding);
     }
 
-    public void Unload() => Raylib.UnloadTexture(Atlas);
+    public void Unload() { if (HasTexture) Raylib.UnloadTexture(Atlas); }
 }

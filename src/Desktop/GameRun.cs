@@ -52,7 +52,8 @@ public sealed class GameRun : IDisposable
     /// <summary>Why the run cannot use its content folder (missing or incomplete), or null.</summary>
     public string? ContentProblem => Content.Problem;
 
-    public string CacheFolder => Path.Combine(Context.DataFolder, "cache");
+    /// <summary>The system's cache folder for this game; the data folder holds only the player's own files.</summary>
+    public string CacheFolder { get; } = Desktop.CacheFolder.DefaultPath();
 
     /// <summary>
     /// Creates the scene with its sound device and builds the asked-for test scene, or the game. The

@@ -7,4 +7,10 @@ public sealed class GpuTexture
 {
     public Texture2D Texture;
     public bool Failed;
+    /// <summary>Every pixel is opaque: drawn over the whole canvas, it hides everything drawn before it.</summary>
+    public bool Opaque;
+    /// <summary>When it was last drawn, in seconds on its renderer's clock: a texture unused for a while is unloaded.</summary>
+    public double LastDrawn;
+    /// <summary>Uploaded at half size, as it is shown at half size or less.</summary>
+    public bool Half;
 }

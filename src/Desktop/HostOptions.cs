@@ -8,13 +8,16 @@ namespace Capy.Desktop;
 /// </summary>
 public static class HostOptions
 {
-    public const string BenchFigures = "bench-figures", BenchQuads = "bench-quads", BenchQuadPixels = "bench-quad-pixels";
+    public const string BenchFigures = "bench-figures", BenchRecord = "bench-record", BenchReplay = "bench-replay", BenchCanvas = "bench-canvas",
+        BenchSeconds = "bench-seconds";
 
     public static readonly IReadOnlyList<CommandLineOption> All = new[]
     {
         CommandLineOption.Flag(BenchFigures, "print the run's CPU time, peak working set and quads per frame at quit", hidden: true),
-        CommandLineOption.Integer(BenchQuads, "N", "with --bench-bare-window: textured quads drawn into the canvas every frame", min: 0) with { Hidden = true },
-        CommandLineOption.Integer(BenchQuadPixels, "N", "with --bench-quads: the canvas pixels those quads cover in all", min: 0) with { Hidden = true },
+        CommandLineOption.Text(BenchRecord, "FILE", "write the last frame's quads, hidden ones too, to FILE") with { Hidden = true },
+        CommandLineOption.Text(BenchReplay, "FILE", "with --bench-bare-window: draw the quads of FILE every frame, straight into the window") with { Hidden = true },
+        CommandLineOption.Flag(BenchCanvas, "with --bench-replay: draw into a 1080 x 1920 canvas texture shown letterboxed, the old way", hidden: true),
+        CommandLineOption.Integer(BenchSeconds, "N", "with --bench-figures: measure N seconds once the state is reached (or after the warm-up), then quit", min: 1) with { Hidden = true },
     };
 
     public static CommandLineOption? Find(string name)

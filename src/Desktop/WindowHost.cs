@@ -1,13 +1,14 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Scenes;
+using Capy.Game.Scenes.Visual;
 using Raylib_cs;
 
 namespace Capy.Desktop;
 
 /// <summary>
-/// The game in a window: the canvas is drawn into a 1080 × 1920 render texture and shown as large as
-/// the window allows with its aspect kept. Window events become the scene's pointer, keys, text,
+/// The game in a window: the 1080 × 1920 canvas is shown as large as the window allows with its
+/// aspect kept, drawn straight at the window's own pixels. Window events become the scene's pointer, keys, text,
 /// focus, pause and quit.
 /// </summary>
 public sealed class WindowHost
@@ -18,7 +19,19 @@ public sealed class WindowHost
     static readonly Raylib_cs.Color Bars = new(42, 30, 23, 255);
     static readonly Raylib_cs.Color CanvasClear = new(255, 243, 224, 255);
 
+    /// <summary>Frame rates when the player cannot see the window, or is looking at another one.</summary>
+    public const int MinimisedFps = 10, UnfocusedFps = 30;
+
     readonly DrawList drawList = new();
+    readonly FrameMemory shown = new();
+    readonly FramePacer pacer = new();
+    readonly System.Diagnostics.Stopwatch sinceDrawn = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>
+    /// An unchanged picture is still drawn again this often: a window system without a compositor
+    /// drops what another window covered, and raylib does not say when that happens.
+    /// </summary>
+    const double RedrawAtLeastSeconds = 1;
     readonly WindowPointer pointer = new();
     bool focused = true, minimised;
     int fps;
@@ -49,6 +62,8 @@ public sealed class WindowHost
         // frame thread takes the scene over below, before anything else reaches it.
         var building = GameRun.BuildAside(starting);
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
+        // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
+        var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
@@ -61,11 +76,11 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm, building, sound, buttons, signals);
+        using (run) return new WindowHost().Loop(run, fonts, warm, building, first, sound, buttons, signals);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<IAudioDevice> sound, Task<GlfwMouseButtons.Site> buttons,
-        QuitSignals? signals)
+    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
+        Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
     {
         var log = run.Log;
         if (!Raylib.IsWindowReady())
@@ -82,9 +97,12 @@ public sealed class WindowHost
 
         var audio = sound.Result;
         var (regular, bold) = UploadFonts(fonts.Result, log);
-        var canvas = Raylib.LoadRenderTexture(CanvasRenderer.CanvasWidth, CanvasRenderer.CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        var renderer = new CanvasRenderer(log, regular, bold);
+        var choice = fonts.Result.Choice;
+        bool ownFont = choice != null && fonts.Result.Loaded;
+        var codepoints = FontCodepoints.All();
+        var regularSizes = ownFont ? new FontSizes(choice!.Regular, codepoints, run.CacheFolder, log) : null;
+        var boldSizes = ownFont && bold != null && choice!.Bold != null ? new FontSizes(choice.Bold, codepoints, run.CacheFolder, log) : null;
+        var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes);
 
         int code = 0;
         try
@@ -92,6 +110,11 @@ public sealed class WindowHost
             warm.Wait();
             Scene scene;
             int exitCode = 0;
+            if (first.Result is { } ahead)
+            {
+                renderer.Adopt(ahead.Pictures);
+                renderer.RequestFontSizes(ahead.List, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
+            }
             try { scene = GameRun.TakeOver(building); }
             catch (LaunchException refused)
             {
@@ -107,36 +130,44 @@ public sealed class WindowHost
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
-            var probe = run.CommandLine.BenchFigures ? new BenchProbe() : null;
+            var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null) : null;
+            if (probe != null) log.AddSink(e => { if (e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)) probe.StateReached(); });
             while (!app.QuitRaised)
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
                 if (limit is { } n && frames + 1 >= n) app.Quit();
                 if (signals?.Requested == true) app.Quit();
+                if (probe?.Finished == true) app.Quit();
                 WindowEvents(app);
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 PollInput(scene.Input, box);
-                if (scene.Time.targetFrameRate != fps) Raylib.SetTargetFPS(fps = scene.Time.targetFrameRate);
+                fps = scene.Time.targetFrameRate;
 
                 // Real time, but a stall (a dragged window, a debugger) is not replayed as one huge step.
-                scene.Step(MathF.Min(Raylib.GetFrameTime(), 0.25f));
+                scene.Step((float)Math.Min(pacer.SinceLastFrame(), 0.25));
                 SceneRenderer.Collect(scene, drawList);
 
-                Raylib.BeginTextureMode(canvas);
-                Raylib.ClearBackground(CanvasClear);
-                renderer.Draw(drawList);
-                Raylib.EndTextureMode();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Bars);
-                Raylib.DrawTexturePro(canvas.Texture,
-                    new Rectangle(0, 0, CanvasRenderer.CanvasWidth, -CanvasRenderer.CanvasHeight),
-                    new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-                // A picture that cannot be written is a path that could not be used, as before the run.
-                if (app.QuitRaised && run.CommandLine.Screenshot is { } shot && !Screenshot(shot, log)) exitCode = LaunchException.BadArguments;
-                Raylib.EndDrawing();
+                string? shot = app.QuitRaised ? run.CommandLine.Screenshot : null;
+                string? record = app.QuitRaised ? run.CommandLine.BenchRecord : null;
+                bool drawn = false;
+                if (renderer.UploadNewFontSizes()) shown.Forget();
+                if (minimised) Raylib.PollInputEvents();
+                else if (shot == null && record == null && shown.Matches(drawList, box) && !Raylib.IsWindowResized()
+                    && sinceDrawn.Elapsed.TotalSeconds < RedrawAtLeastSeconds)
+                    // The picture on the screen is this frame's already: nothing to fill, nothing to swap.
+                    Raylib.PollInputEvents();
+                else
+                {
+                    // A picture that cannot be written is a path that could not be used, as before the run.
+                    if (!Present(renderer, box, shot, record, log)) exitCode = LaunchException.BadArguments;
+                    shown.Remember(drawList, box);
+                    sinceDrawn.Restart();
+                    drawn = true;
+                }
                 if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
-                probe?.Frame(renderer.Quads, renderer.QuadPixels);
+                probe?.Frame(drawn, renderer.Quads, renderer.QuadPixels, renderer.DrawCalls, renderer.TextureSwitches, box.Width * box.Height);
+                // Out of sight, or behind another window, there is no need to keep the full rate.
+                pacer.Wait(minimised ? MinimisedFps : focused || fps <= 0 ? fps : Math.Min(fps, UnfocusedFps));
             }
             scene.FinishAtQuit();
             DataFolderHold.LetGo(scene);
@@ -151,23 +182,32 @@ public sealed class WindowHost
         finally
         {
             renderer.Unload();
+            renderer.UnloadFontSizes();
             regular.Unload();
             bold?.Unload();
-            Raylib.UnloadRenderTexture(canvas);
             if (audio is RaylibAudioDevice real) real.Close();
             Raylib.CloseWindow();
         }
         return code;
     }
 
-    sealed record PreparedFont(FontAtlas Atlas, byte[] Pixels, int Levels);
-    sealed record PreparedFonts(FontChoice? Choice, PreparedFont? Regular, PreparedFont? Bold);
+    sealed record PreparedFont(FontAtlas Atlas);
 
+    /// <summary>The fonts' CPU copies until they are on the GPU; let go of then, so they do not stay on the heap for the run.</summary>
+    sealed class PreparedFonts(FontChoice? choice, PreparedFont? regular, PreparedFont? bold)
+    {
+        public FontChoice? Choice { get; } = choice;
+        public PreparedFont? Regular { get; set; } = regular;
+        public PreparedFont? Bold { get; set; } = bold;
+        /// <summary>The chosen font could be read: text is drawn with it, not the built-in one.</summary>
+        public bool Loaded { get; } = regular != null;
+    }
+
+    /// <summary>The base size's atlas: its glyph table lays text out; its pictures are not needed, as text is drawn from the sizes it is shown at.</summary>
     static PreparedFont? Prepare(string path, int[] codepoints, string cacheFolder)
     {
         if (FontAtlas.Load(path, FontBaseSize, codepoints, cacheFolder) is not { } atlas) return null;
-        var (pixels, levels) = atlas.MipChain();
-        return new PreparedFont(atlas, pixels, levels);
+        return new PreparedFont(atlas);
     }
 
     static PreparedFonts PrepareFonts(string? setting, string cacheFolder, Log log)
@@ -180,12 +220,39 @@ public sealed class WindowHost
         return new PreparedFonts(choice, regular, bold?.Result);
     }
 
+    /// <summary>Draws the frame and swaps it in; false when the screenshot it was to take could not be saved.</summary>
+    bool Present(CanvasRenderer renderer, Letterbox box, string? shot, string? record, Log log)
+    {
+        Raylib.BeginDrawing();
+        bool bars = box.X >= 0.5f || box.Y >= 0.5f;
+        Raylib.ClearBackground(bars ? Bars : CanvasClear);
+        if (bars && CanvasRenderer.FirstVisible(drawList.AsSpan()) == 0)
+            Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+        renderer.Draw(drawList, box, record);
+        if (shot != null && renderer.FontSizesPending)
+        {
+            // The picture shows the text as it will look, not as it looks while its size is being made.
+            renderer.WaitForFontSizes(TimeSpan.FromSeconds(20));
+            Raylib.ClearBackground(bars ? Bars : CanvasClear);
+            if (bars && CanvasRenderer.FirstVisible(drawList.AsSpan()) == 0)
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+            renderer.Draw(drawList, box);
+        }
+        bool saved = shot == null || Screenshot(shot, log);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
     static void PresentCanvasColour()
     {
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
+        // In the blend mode every later quad uses, so a software renderer prepares that pipeline now,
+        // while the scene is still being built, not on the first scene frame.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), CanvasClear);
+        Raylib.EndBlendMode();
         Raylib.EndDrawing();
     }
 
@@ -197,8 +264,9 @@ public sealed class WindowHost
             log.Error($"Cannot load the font {choice.Regular}; text is drawn with the built-in font.");
             return (FontFace.BuiltIn(), null);
         }
-        var regular = FontFace.Upload(fonts.Regular.Atlas, fonts.Regular.Pixels, fonts.Regular.Levels);
-        var bold = fonts.Bold is { } b ? FontFace.Upload(b.Atlas, b.Pixels, b.Levels) : null;
+        var regular = FontFace.MetricsOnly(fonts.Regular.Atlas);
+        var bold = fonts.Bold is { } b ? FontFace.MetricsOnly(b.Atlas) : null;
+        fonts.Regular = fonts.Bold = null;
         log.Info($"Text font: {choice.Regular}" + (bold != null ? $", bold: {choice.Bold}" : " (bold drawn by thickening)"));
         return (regular, bold);
     }
@@ -206,9 +274,10 @@ public sealed class WindowHost
     void WindowEvents(Capy.Engine.Application app)
     {
         bool nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused) app.RaiseFocus(focused = nowFocused);
+        // A window coming back (restored, raised) may have lost its picture: draw it again.
+        if (nowFocused != focused) { app.RaiseFocus(focused = nowFocused); shown.Forget(); }
         bool nowMinimised = Raylib.IsWindowMinimized();
-        if (nowMinimised != minimised) app.RaisePause(minimised = nowMinimised);
+        if (nowMinimised != minimised) { app.RaisePause(minimised = nowMinimised); shown.Forget(); }
     }
 
     void PollInput(Input input, Letterbox box)
