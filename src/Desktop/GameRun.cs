@@ -25,6 +25,8 @@ public sealed class GameRun : IDisposable
             Log.AddSink(sink.Write);
         }
         Log.AddSink(e => { lock (console) console.WriteLine(e.ToString()); });
+        // Near the top, so any run can be replayed with --seed.
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Seed {cl.Seed}"));
 
         var data = DataFolder.Resolve(cl.DataDir);
         Content = content ?? ContentLookup.Find();
