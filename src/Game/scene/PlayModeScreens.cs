@@ -46,7 +46,7 @@ public sealed class PlayModeScreens : IGameScreens
     public void ShowResult()
     {
         Game.ToggleTopBar(0, 1, 0);
-        var end = GameEnd.Begin(game.Data, Game.collectedCapys);
+        var end = Game.EndGame();
         int sum = end.Score;
         Game.points = sum;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Final score: {sum}"));

@@ -86,6 +86,8 @@ public sealed class GameController : Component
     // nothing of a game left behind can show or count afterwards.
     int gameNumber;
     bool coinsInFlight;
+    // A game started and not yet counted into the record; its end is settled once.
+    bool gameUnsettled;
 
     /// <summary>Told of every figure that counts for the game, in order (reports and replays listen).</summary>
     public Action<int>? onCapyCounted;
@@ -163,7 +165,10 @@ public sealed class GameController : Component
     /// <summary>Resets the counts for a new game and starts its first round (the wish screen's start button).</summary>
     public void StartNewGame()
     {
+        // A game still unsettled is ended first, so no draw of it is lost or counted twice.
+        if (gameUnsettled) EndGame().ClaimAndSave(1);
         gameNumber++;
+        gameUnsettled = true;
         collectedCapys = Zeros();
         roundCollectedCapys = Zeros();
         points = 0;
@@ -317,11 +322,13 @@ public sealed class GameController : Component
 
     /// <summary>
     /// Ends the game in play for good, as leaving it for the menu does: its pending calls, the automatic
-    /// mode, a waiting bag and its popups are dropped. A game left before its end counts nothing; one
-    /// that has ended and is not claimed yet is paid the normal claim.
+    /// mode, a waiting bag and its popups are dropped. What it drew is settled as its end would be, with
+    /// the normal claim; one that has ended and is not claimed yet is paid the normal claim.
     /// </summary>
     public void LeaveGame()
     {
+        // What the game drew so far is settled as its end: collection, best score and the normal claim.
+        if (gameUnsettled) EndGame().ClaimAndSave(1);
         gameNumber++;
         isPlaying = false;
         bagDrawPending = false;
@@ -335,6 +342,22 @@ public sealed class GameController : Component
             if (panel.isShowing) panel.Hide();
         foreach (var slot in singleCapyDisplays) slot.gameObject.parent!.SetActive(false);
         ClearTrayCapy();
+    }
+
+    /// <summary>
+    /// The game's end by the one rule (<see cref="GameEnd"/>): its draws join the collection and the
+    /// best score may rise now; the coins wait for the claim. Once a game.
+    /// </summary>
+    public GameEnd EndGame()
+    {
+        gameUnsettled = false;
+        return GameEnd.Begin(dataManager, collectedCapys);
+    }
+
+    /// <summary>Quitting in the middle of a game settles it as leaving it does.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (gameUnsettled) EndGame().ClaimAndSave(1);
     }
 
     /// <summary>What follows a bag opened by hand, once its reveal has played.</summary>

@@ -55,7 +55,7 @@ public sealed class ResultPanel : BasePanel
         doubleReward.transform.localScale = Vector3.Zero;
         SetDisplaySkins();
 
-        end = GameEnd.Begin(data, gc.collectedCapys);
+        end = gc.EndGame();
         gc.points = end.Score;
         bestTag.SetActive(end.NewBest);
         SetInfoTexts();
