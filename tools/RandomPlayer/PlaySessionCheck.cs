@@ -59,6 +59,7 @@ public sealed class PlaySessionCheck : IDisposable
             new BootOptions { AdsFill = 1f, AdsDelay = 0.5f, Consent = ConsentSetting.Yes }, dataFolder: folder);
         var gc = game.Game;
         gc.onCapyCounted += OnCounted;
+        gc.onGameEnded += OnEnded;
         gc.onRoundStarted += () => { if (gc.rounds == 1) drawnThisGame = 0; };
         host.Step();
         Frames++;
@@ -85,6 +86,13 @@ public sealed class PlaySessionCheck : IDisposable
         drawnThisGame++;
         if (game.Main.isShowing && !game.Transition.isShowing)
             Break("a figure was counted while the main menu showed: a game left for the menu went on");
+    }
+
+    void OnEnded(GameEnd ended)
+    {
+        end = ended;
+        Games++;
+        if (ended.Score != drawnThisGame) Break(Say($"the game's score is {ended.Score} but it drew {drawnThisGame} figures"));
     }
 
     void Break(string why) => broken ??= why;
@@ -268,13 +276,6 @@ public sealed class PlaySessionCheck : IDisposable
             if (errors.Count > 0) Break("ERROR in the log: " + errors[0]);
         var data = game.Data;
         var p = data.playerData;
-        if (data.unclaimedEnd is { } open && open != end)
-        {
-            end = open;
-            Games++;
-            if (open.Score != drawnThisGame)
-                Break(Say($"the game's score is {open.Score} but it drew {drawnThisGame} figures"));
-        }
         if (p.coins < 0) Break(Say($"the balance is {p.coins}"));
         if (p.openAllCount < 0) Break(Say($"{p.openAllCount} open-all uses"));
         if (p.highestScore < best) Break(Say($"the best score fell from {best} to {p.highestScore}"));

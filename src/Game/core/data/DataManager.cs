@@ -91,8 +91,8 @@ public sealed class DataManager : Component
 
     /// <summary>
     /// Takes <paramref name="price"/> if the balance pays it at this moment, whatever the pressed button
-    /// looked like, and saves at once so a crash never takes the purchase back; false takes nothing.
-    /// The caller hands over what was bought before anything else is saved.
+    /// looked like; false takes nothing. The caller hands over what was bought and saves at once, so a
+    /// crash never takes the purchase back.
     /// </summary>
     public bool TrySpend(int price)
     {

@@ -91,6 +91,8 @@ public sealed class GameController : Component
 
     /// <summary>Told of every figure that counts for the game, in order (reports and replays listen).</summary>
     public Action<int>? onCapyCounted;
+    /// <summary>Told of every game's end as it is settled, before its claim.</summary>
+    public Action<GameEnd>? onGameEnded;
     /// <summary>Told when a round starts, after its bags are counted.</summary>
     public Action? onRoundStarted;
 
@@ -351,7 +353,9 @@ public sealed class GameController : Component
     public GameEnd EndGame()
     {
         gameUnsettled = false;
-        return GameEnd.Begin(dataManager, collectedCapys);
+        var end = GameEnd.Begin(dataManager, collectedCapys);
+        onGameEnded?.Invoke(end);
+        return end;
     }
 
     /// <summary>Quitting in the middle of a game settles it as leaving it does.</summary>
