@@ -60,8 +60,8 @@ public sealed class Input
     // Frame side ---------------------------------------------------------------------------------
     internal void Dispatch()
     {
-        if (holdWhile?.Invoke() == true) return;
-        while (queue.TryDequeue(out var e))
+        // Looked at before every event: one that closes an ad holds the rest behind it.
+        while (holdWhile?.Invoke() != true && queue.TryDequeue(out var e))
         {
             switch (e.kind)
             {
