@@ -113,6 +113,7 @@ public sealed class GameController : Component
         UpdateCoinText();
         settingsButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowSettings(); });
         ruleButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowRules(); });
+        automatic.onValueChanged.AddListener(OnAutomaticChanged);
         openAllAttempts = openAllAttempts;
     }
 
@@ -629,12 +630,28 @@ public sealed class GameController : Component
     }
 
     /// <summary>
+    /// The automatic mode opens each round as its bag lands. Switched on with a bag waiting, it opens
+    /// that round at once; otherwise it says that the next bag will open by itself.
+    /// </summary>
+    void OnAutomaticChanged(bool on)
+    {
+        if (!on || !isPlaying) return;
+        bool waiting = gameplayPanel.unboxEverythingButton.interactable && !blindBag.opened && openedBags < bagSize;
+        if (waiting) UnlockEveryBag();
+        else ShowNotice("auto_next_bag", 2f);
+    }
+
+    /// <summary>
     /// Tells the player a rewarded ad is not there: for now, or, without consent to ads, for this run
     /// with the way to allow them, shown long enough to read.
     /// </summary>
-    public void OnNoAds(bool noConsent = false)
+    public void OnNoAds(bool noConsent = false) =>
+        ShowNotice(noConsent ? "no_ads_without_consent" : "no_ads_available", noConsent ? 3f : 1f);
+
+    /// <summary>A line over the screen that rises in and fades after <paramref name="seconds"/>.</summary>
+    public void ShowNotice(string key, float seconds)
     {
-        noAdsText.GetComponent<LocalizedText>()?.SetKey(noConsent ? "no_ads_without_consent" : "no_ads_available");
+        noAdsText.GetComponent<LocalizedText>()?.SetKey(key);
         hidingText?.Kill();
         hidingText = null;
         noAdsText.DOKill();
@@ -643,6 +660,6 @@ public sealed class GameController : Component
         noAdsText.transform.anchoredPosition = new Vector2(0, -noAdsMoveRange);
         noAdsText.transform.DOAnchorPosY(0f, 0.2f);
         noAdsText.DOFade(1f, 0.2f);
-        hidingText = scene.Tweens.DelayedCall(noConsent ? 3f : 1f, () => noAdsText.DOFade(0f, 0.2f));
+        hidingText = scene.Tweens.DelayedCall(seconds, () => noAdsText.DOFade(0f, 0.2f));
     }
 }
