@@ -4,7 +4,10 @@ using Capy.Game.Scenes;
 
 namespace Capy.Desktop.Tests;
 
-/// <summary>Without --seed every launch deals its own bags; the seed it logs replays it.</summary>
+/// <summary>
+/// Without --seed every launch deals its own bags; the seed it logs replays it. Each launch is a process
+/// of its own, as a player's are (the game's singletons are per process).
+/// </summary>
 public sealed class SeedTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-seed-").FullName;
@@ -16,8 +19,8 @@ public sealed class SeedTests : IDisposable
     (AutoplayReport report, string[] log) Autoplay(string name, params string[] more)
     {
         string report = In(name + ".json"), log = In(name + ".log");
-        int code = Program.Run(new[] { "--autoplay", "1", "--report", report, "--log", log }.Concat(more).ToArray(), TextWriter.Null, TextWriter.Null);
-        Assert.Equal(0, code);
+        var (code, output) = GameProcess.Run(new[] { "--autoplay", "1", "--report", report, "--log", log }.Concat(more).ToArray());
+        Assert.True(code == 0, output);
         return (JsonSettings.FromJson<AutoplayReport>(File.ReadAllText(report), report), File.ReadAllLines(log));
     }
 
@@ -45,7 +48,8 @@ public sealed class SeedTests : IDisposable
     public void A_headless_launch_logs_its_seed_in_its_first_lines()
     {
         var log = In("run.log");
-        Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", In("data"), "--log", log, "--seed", "1234567" }, TextWriter.Null, TextWriter.Null));
+        var (code, output) = GameProcess.Run("--headless", "--frames", "5", "--data-dir", In("data"), "--log", log, "--seed", "1234567");
+        Assert.True(code == 0, output);
         Assert.Contains("INFO\tSeed 1234567", File.ReadLines(log).Take(5));
     }
 }
