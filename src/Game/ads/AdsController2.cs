@@ -139,11 +139,16 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     protected override void Start()
     {
         // A click in the frame after an ad closes must not land before the ad's reward or refusal.
-        scene.Input.holdWhile = () => outcomesPending > 0;
+        // Only while this controller can run the outcome, or input would wait for ever.
+        scene.Input.holdWhile = () => outcomesPending > 0 && isActiveAndEnabled;
         StartCoroutine(IEStart());
     }
 
-    protected override void OnDestroy() => scene.Application.activeSceneChanged -= OnSceneChanged;
+    protected override void OnDestroy()
+    {
+        scene.Application.activeSceneChanged -= OnSceneChanged;
+        scene.Input.holdWhile = null;
+    }
 
     IEnumerator IEStart()
     {
