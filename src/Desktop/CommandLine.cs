@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Capy.Desktop;
 
@@ -20,7 +21,13 @@ public sealed class CommandLine
     int? Int(string name) => Get(name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : null;
 
     public string? DataDir => Get("data-dir");
-    public int Seed => Int("seed") ?? 0;
+    int? drawnSeed;
+
+    /// <summary>
+    /// The run's seed: the one given, or one drawn from the system's random source once per launch,
+    /// so every launch deals its own bags and the logged seed replays it.
+    /// </summary>
+    public int Seed => Int("seed") ?? (drawnSeed ??= RandomNumberGenerator.GetInt32(int.MaxValue));
     public bool SeedGiven => Has("seed");
     public bool Headless => Has("headless");
     /// <summary>Frames to run before quitting; null runs until the game or the player quits.</summary>

@@ -36,6 +36,8 @@ public sealed class GameRun : IDisposable
                 catch (IOException) { }
             }
         });
+        // Near the top, so any run can be replayed with --seed.
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Seed {cl.Seed}"));
 
         var data = DataFolder.Resolve(cl.DataDir, out var folderProblem);
         FolderProblem = folderProblem;

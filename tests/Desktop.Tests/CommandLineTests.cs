@@ -81,7 +81,10 @@ public class CommandLineTests
     {
         var r = CommandLineParser.Parse(Array.Empty<string>());
         Assert.True(r.Ok);
-        Assert.Equal(0, r.CommandLine!.Seed);
+        // Without --seed the run draws its own once, and keeps it for the whole run.
+        int seed = r.CommandLine!.Seed;
+        Assert.Equal(seed, r.CommandLine.Seed);
+        Assert.NotEqual(seed, CommandLineParser.Parse(Array.Empty<string>()).CommandLine!.Seed);
         Assert.False(r.CommandLine.SeedGiven);
         Assert.Null(r.CommandLine.Frames);
         Assert.Null(r.CommandLine.SceneName);

@@ -38,6 +38,12 @@ public sealed class Input
     /// <summary>The input field that receives typed text, if any.</summary>
     public InputField? focused { get; internal set; }
 
+    /// <summary>
+    /// While this answers true, what the host reports waits in the queue and is heard, in order, on
+    /// the first frame it answers false (a closing full-screen ad holds input until its outcome is applied).
+    /// </summary>
+    public Func<bool>? holdWhile;
+
     /// <summary>Raised in the input phase when the back key (Escape) is pressed.</summary>
     public event Action? BackPressed;
 
@@ -54,7 +60,8 @@ public sealed class Input
     // Frame side ---------------------------------------------------------------------------------
     internal void Dispatch()
     {
-        while (queue.TryDequeue(out var e))
+        // Looked at before every event: one that closes an ad holds the rest behind it.
+        while (holdWhile?.Invoke() != true && queue.TryDequeue(out var e))
         {
             switch (e.kind)
             {

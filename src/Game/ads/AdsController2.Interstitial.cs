@@ -40,7 +40,11 @@ public sealed partial class AdsController2
         OnInterstitialClosedInvoke();
     }
 
-    public void OnInterstitialClosedInvoke() => StartCoroutine(IEOnInterstitialClosedInvoke());
+    public void OnInterstitialClosedInvoke()
+    {
+        if (!isInterstitialCallbackInvoked) outcomesPending++;
+        StartCoroutine(IEOnInterstitialClosedInvoke());
+    }
 
     IEnumerator IEOnInterstitialClosedInvoke()
     {
@@ -50,6 +54,7 @@ public sealed partial class AdsController2
         // Two notices in one frame: only the first runs the callback.
         if (isInterstitialCallbackInvoked) yield break;
         isInterstitialCallbackInvoked = true;
+        outcomesPending = 0;
         // A caller's callback that fails must not keep the used slot from loading again.
         try { OnInterstitialClosed?.Invoke(); }
         finally { if (shownInterstitialIndex >= 0) CheckRequestInterstitial(shownInterstitialIndex); }

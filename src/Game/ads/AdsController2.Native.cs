@@ -38,7 +38,7 @@ public sealed partial class AdsController2
     }
 
     public bool IsNativeReady(int index) =>
-        index >= 0 && index < natives.Length && natives[index] is { } ad && ad.CanShowAd();
+        !NoAdsThisRun && index >= 0 && index < natives.Length && natives[index] is { } ad && ad.CanShowAd();
 
     public bool IsNativeReady() => GetAvailableNativeIndex() >= 0;
 
@@ -65,6 +65,11 @@ public sealed partial class AdsController2
         {
             if (!ReferenceEquals(pool, natives)) return;
             isLoadingNative[index] = false;
+            if (NoAdsThisRun)
+            {
+                ad?.Destroy();
+                return;
+            }
             if (error != null || ad == null)
             {
                 scene.Log.Error("Failed to load native: " + (error?.Message ?? "no ad came back"));
@@ -132,7 +137,7 @@ public sealed partial class AdsController2
 
     public void InitNativeAge() => RequestNativeAge();
 
-    public bool IsNativeAgeReady() => nativeAge is { } ad && ad.CanShowAd();
+    public bool IsNativeAgeReady() => !NoAdsThisRun && nativeAge is { } ad && ad.CanShowAd();
 
     public void RequestNativeAge()
     {
@@ -149,6 +154,11 @@ public sealed partial class AdsController2
         NativeAds.Load(network, NativeAgeId, adRequest, (ad, error) =>
         {
             isLoadingNativeAge = false;
+            if (NoAdsThisRun)
+            {
+                ad?.Destroy();
+                return;
+            }
             if (error != null || ad == null)
             {
                 scene.Log.Error("Failed to load nativeAge: " + (error?.Message ?? "no ad came back"));

@@ -22,7 +22,7 @@ public sealed partial class AdsController2
     {
         if (!IsRewardedReady())
         {
-            GameController.Instance?.OnNoAds();
+            GameController.Instance?.OnNoAds(NoAdsThisRun);
             return;
         }
         int index = GetAvailableRewardedIndex();
@@ -43,7 +43,11 @@ public sealed partial class AdsController2
         OnRewardedClosedInvoke();
     }
 
-    public void OnRewardedClosedInvoke() => StartCoroutine(IEOnRewardedClosedInvoke());
+    public void OnRewardedClosedInvoke()
+    {
+        if (!isRewardedCallbackInvoked) outcomesPending++;
+        StartCoroutine(IEOnRewardedClosedInvoke());
+    }
 
     IEnumerator IEOnRewardedClosedInvoke()
     {
@@ -52,6 +56,7 @@ public sealed partial class AdsController2
         yield return null;
         if (isRewardedCallbackInvoked) yield break;
         isRewardedCallbackInvoked = true;
+        outcomesPending = 0;
         // A caller's callback that fails must not keep the used slot from loading again.
         try
         {

@@ -52,6 +52,7 @@ public sealed partial class AdsController2
 
     bool IsReady(AdFormat f, int index)
     {
+        if (NoAdsThisRun) return false;
         var ads = Ads(f);
         return index >= 0 && index < ads.Length && ads[index] is { } ad && ad.CanShowAd();
     }
@@ -83,8 +84,9 @@ public sealed partial class AdsController2
     void OnLoaded(AdFormat f, IFullScreenAd?[] pool, int index, IFullScreenAd? ad, AdError? error)
     {
         // A load that outlived its pool (pools are made once, but be safe) is let go.
-        if (!ReferenceEquals(pool, Ads(f)))
+        if (!ReferenceEquals(pool, Ads(f)) || NoAdsThisRun)
         {
+            if (NoAdsThisRun) Loading(f)[index] = false;
             ad?.Destroy();
             return;
         }

@@ -53,10 +53,14 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     public bool doneATT;
 
     bool adsConfigFallbackLogged, poolConfigFallbackLogged;
+    // Full-screen ads closed whose outcome (reward, refusal, callback) is not applied yet; input waits for it.
+    int outcomesPending;
     bool askingConsent, adsOff, consentWithdrawn;
     readonly HashSet<string> clampLogged = new();
 
     public bool IsInitializedAds => isInitializedAds;
+    /// <summary>True from a full-screen ad's close until its outcome is applied; input waits meanwhile.</summary>
+    public bool IsClosingFullScreen => outcomesPending > 0;
     /// <summary>True while the consent step asks the player: the form is open and nothing is answered yet.</summary>
     public bool IsAskingConsent => askingConsent;
     /// <summary>True once the start-up stopped without ads (consent refused, or the consent step failed); ads stay off for the run.</summary>
@@ -134,9 +138,19 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
 
     // Start-up ------------------------------------------------------------------------------------
 
-    protected override void Start() => StartCoroutine(IEStart());
+    protected override void Start()
+    {
+        // A click in the frame after an ad closes must not land before the ad's reward or refusal.
+        // Only while this controller can run the outcome, or input would wait for ever.
+        scene.Input.holdWhile = () => outcomesPending > 0 && isActiveAndEnabled;
+        StartCoroutine(IEStart());
+    }
 
-    protected override void OnDestroy() => scene.Application.activeSceneChanged -= OnSceneChanged;
+    protected override void OnDestroy()
+    {
+        scene.Application.activeSceneChanged -= OnSceneChanged;
+        scene.Input.holdWhile = null;
+    }
 
     IEnumerator IEStart()
     {
@@ -169,7 +183,11 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
                 return;
             }
             if (consent.CanRequestAds()) InitializeAds();
-            else adsOff = true;
+            else
+            {
+                adsOff = true;
+                DiscardAds();
+            }
         });
     }
 
@@ -180,6 +198,62 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         if (consentWithdrawn) return;
         consentWithdrawn = true;
         scene.Log.Info("Ad consent withdrawn: no ad is requested until the consent form is answered at the next launch");
+        DiscardAds();
+    }
+
+    /// <summary>
+    /// Without consent nothing already loaded may be shown: every loaded ad of every format is thrown
+    /// away, the banner and the native views are cleared, and views waiting for an ad end empty.
+    /// Loads still on their way are thrown away when they arrive.
+    /// </summary>
+    void DiscardAds()
+    {
+        foreach (var pool in new[] { appOpens, interstitials, rewardeds })
+            for (int i = 0; i < pool.Length; i++)
+            {
+                pool[i]?.Destroy();
+                pool[i] = null;
+            }
+        for (int i = 0; i < natives.Length; i++)
+        {
+            natives[i]?.Destroy();
+            natives[i] = null;
+        }
+        nativeAge?.Destroy();
+        nativeAge = null;
+        StopCoroutine(CRequestBannerOverTime);
+        CRequestBannerOverTime = null;
+        DestroyBanner();
+        isBannerShown = false;
+        if (FakeCollapsibleBanner.Instance is { } fake) fake.CloseNativeAdForce();
+        var views = new List<NativeAdItem>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(views);
+        foreach (var view in views) view.ShowEmpty();
+    }
+
+    /// <summary>
+    /// The settings' "Allow ads": the consent form asks again, and a yes starts the ads in this run.
+    /// <paramref name="answered"/> runs once the form is answered either way.
+    /// </summary>
+    public void AllowAds(Action? answered)
+    {
+        if (!NoAdsThisRun || askingConsent) return;
+        consent.Reset();
+        askingConsent = true;
+        consent.LoadAndShowConsentFormIfRequired(formError =>
+        {
+            askingConsent = false;
+            if (formError != null) scene.Log.Error(formError.Message);
+            else if (consent.CanRequestAds())
+            {
+                consentWithdrawn = false;
+                adsOff = false;
+                scene.Log.Info("Ad consent given in the settings");
+                if (isInitializedAds) InitializeAdPools();
+                else InitializeAds();
+            }
+            answered?.Invoke();
+        });
     }
 
     public void InitializeAds()
@@ -242,6 +316,8 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
 
     public void OnAdPaid(AdValue value)
     {
+        // Nothing is counted as revenue without consent, whatever an ad still reports.
+        if (NoAdsThisRun) return;
         var e = new AdRevenueEvent(RevenueSource);
         e.SetRevenue(value.Value / 1_000_000f, value.CurrencyCode);
         attribution.TrackAdRevenue(e);

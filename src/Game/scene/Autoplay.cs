@@ -142,7 +142,7 @@ public sealed class Autoplay : IDisposable
     /// <summary>Plays <paramref name="games"/> games, or fewer when <paramref name="stop"/> says so; the game in play then stops unfinished.</summary>
     public AutoplayReport Run(int games, Func<bool>? stop = null)
     {
-        var report = new AutoplayReport();
+        var report = new AutoplayReport { seed = Scene.Random.Seed };
         for (int g = 0; g < games; g++)
         {
             if (PlayOne(stop) is not { } done) break;
@@ -289,11 +289,12 @@ public sealed class Autoplay : IDisposable
             turn.offered = true;
             g.coinsBefore = game.Data.coins;
             g.card = options.OfferCard;
-            if (g.card == 2 && game.Data.coins < UI.Round.BlindBagPopup.CoinCardThreshold)
+            // The card's own button says whether the balance allows it.
+            if (g.card == 2 && !offer.option2Btn.interactable)
             {
                 g.card = 1;
                 g.notes.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"card 2 needs {UI.Round.BlindBagPopup.CoinCardThreshold} coins and the record had {game.Data.coins}: card 1 was taken"));
+                    $"card 2 needs {offer.CoinCardMinimum} coins and the record had {game.Data.coins}: card 1 was taken"));
             }
         }
         var (card, button) = g.card switch

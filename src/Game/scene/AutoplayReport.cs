@@ -3,6 +3,8 @@ namespace Capy.Game.Scenes;
 /// <summary>What an autoplay run writes: every game with its rounds and draws.</summary>
 public sealed class AutoplayReport
 {
+    /// <summary>The seed the run played with: <c>--seed</c> with it replays the run.</summary>
+    public int seed;
     public List<AutoplayGame> games = new();
 }
 

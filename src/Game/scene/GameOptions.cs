@@ -20,5 +20,5 @@ public sealed record GameOptions
     public bool OpenAll { get; init; }
 
     /// <summary>The card to press: the one asked for, else the free, one-ad or two-ad card for 10, 20 or 40 bags.</summary>
-    public int OfferCard => Card ?? FirstRound switch { 20 => 3, 40 => 4, _ => 1 };
+    public int OfferCard => Card ?? UI.Round.OfferCard.ForBags(FirstRound).Number;
 }

@@ -39,25 +39,19 @@ public sealed class PlayModeScreens : IGameScreens
     public void ShowOpenAllSummary(List<int> collectList)
     {
         if (Game.CalculateBagSize() > 0) ShowEndTurn();
-        else game.Scene.Tweens.DelayedCall(1f, ShowResult);
+        else game.Scene.Tweens.DelayedCall(1f, Game.Bound(ShowResult));
     }
 
     // The result screen: the game's draws join the collection, the best score rises, the score is paid.
     public void ShowResult()
     {
-        var data = game.Data;
         Game.ToggleTopBar(0, 1, 0);
-        var record = data.playerData.collections.FirstOrDefault(c => c.key == data.playerData.currentSkinSet);
-        int sum = 0;
-        for (int i = 0; i < Game.collectedCapys.Count; i++)
-        {
-            if (record != null && i < record.collection.Count) record.collection[i] += Game.collectedCapys[i];
-            sum += Game.collectedCapys[i];
-        }
+        var end = Game.EndGame();
+        int sum = end.Score;
         Game.points = sum;
-        data.highScore = sum;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Final score: {sum}"));
-        Game.CoinChangeEffect(Game.pointText.transform, 1f, sum, () =>
+        // The normal claim, at once.
+        Game.CoinChangeEffect(Game.pointText.transform, 1f, end.Claim(1), () =>
         {
             Game.isPlaying = false;
             GameFinished?.Invoke(sum);

@@ -32,5 +32,5 @@ public sealed class SceneScreens : IGameScreens
 
     public void ShowRules() => Game.tutorialPopup.Show();
 
-    public bool OfferMoreBags() => Game.moreBagsPanel.OfferOnce();
+    public bool OfferMoreBags(bool afterTear) => Game.moreBagsPanel.OfferOnce(afterTear);
 }

@@ -20,8 +20,9 @@ public class BlindBagPopupTests
     [InlineData(50, 50, true, 0)]
     [InlineData(49, 50, false, 49)]
     [InlineData(49, 30, false, 49)]   // the threshold stays 50 whatever the card costs
-    [InlineData(50, 80, true, -30)]   // a dearer card is still enabled from 50 and may go below zero
-    public void The_coin_card_is_pressable_from_50_coins_and_takes_its_price(int coins, int price, bool pressable, int coinsAfter)
+    [InlineData(50, 80, false, 50)]   // a dearer card needs its whole price: the balance never goes below zero
+    [InlineData(80, 80, true, 0)]
+    public void The_coin_card_is_pressable_from_50_coins_or_its_price_and_takes_its_price(int coins, int price, bool pressable, int coinsAfter)
     {
         var f = new GameFixture();
         f.Game.Data.coins = coins;

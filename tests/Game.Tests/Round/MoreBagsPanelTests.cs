@@ -24,6 +24,35 @@ public class MoreBagsPanelTests
         }
     }
 
+    [Theory]
+    [InlineData("torn")]
+    [InlineData("open-all")]
+    [InlineData("automatic")]
+    public void The_offer_comes_once_at_the_end_of_a_game_however_its_last_bags_opened(string how)
+    {
+        var f = new GameFixture(seed: 3);
+        var g = f.Controller;
+        g.screens = new SceneScreens(f.Game, f.Screens);
+        g.openAllAttempts = 100;
+        f.Start(new GameOptions { Wish = 2, Bag = 1, FirstRound = 10 });
+        if (how == "automatic") g.automatic.isOn = true;
+        int offers = 0;
+        bool wasShowing = false;
+        for (int frames = 0; !ResultShown(f); frames++)
+        {
+            Assert.True(frames < 60 * 900, "the game never ended");
+            if (g.moreBagsPanel.isShowing && !wasShowing) offers++;
+            wasShowing = g.moreBagsPanel.isShowing;
+            if (g.moreBagsPanel.isShowing && g.moreBagsPanel.skipButton.transform.localScale.X >= 1f) f.Host.Click(g.moreBagsPanel.skipButton.gameObject);
+            else if (g.openAllPanel.isShowing && g.openAllPanel.claimButton.transform.localScale.X >= 1f) f.Host.Click(g.openAllPanel.claimButton.gameObject);
+            else if (g.endTurnPopup.isShowing && g.endTurnPopup.next?.IsActive() == true) f.Host.Click(g.endTurnPopup.nextRoundButton.gameObject);
+            else if (f.Game.BagReady && how == "torn") f.Drag(320, frames: 8);
+            else if (f.Game.BagReady && how == "open-all" && f.Game.Gameplay.unboxEverythingButton.interactable) f.Host.Click(f.Game.Gameplay.unboxEverythingButton.gameObject);
+            else f.Host.Step();
+        }
+        Assert.Equal(1, offers);
+    }
+
     [Fact]
     public void The_skip_button_shows_up_two_seconds_after_the_offer()
     {

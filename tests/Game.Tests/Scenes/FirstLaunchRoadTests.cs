@@ -102,7 +102,8 @@ public class FirstLaunchRoadTests
         public bool Ready(Button button)
         {
             var o = button.gameObject;
-            if (!o.activeInHierarchy || !button.interactable || Game.AdView.IsShowing) return false;
+            // A closing ad holds input until its outcome is applied; a player's press then waits too.
+            if (!o.activeInHierarchy || !button.interactable || Game.AdView.IsShowing || Game.Ads.IsClosingFullScreen) return false;
             float scale = 1f;
             for (var t = o; t != null; t = t.parent) scale *= t.transform.localScale.X;
             if (scale < 0.95f || scale > 1.15f) return false;

@@ -1,6 +1,7 @@
 using Capy.Game.Core.Data;
 using Capy.Game.Platform;
 using Capy.Engine;
+using Capy.Game.Scenes;
 
 namespace Capy.Game.Tests.Scenes;
 
@@ -68,5 +69,17 @@ public class PurchaseSaveTests
             case "bag choice": Assert.Contains(2, stored.bagCollection!); break;
             case "open-all shop": Assert.Equal(uses + 5, stored.openAllCount); break;
         }
+    }
+
+    [Fact]
+    public void A_spent_open_all_use_is_in_the_stored_record_at_once()
+    {
+        var f = new GameFixture();
+        f.Controller.openAllAttempts = 3;
+        f.Game.Data.SaveData();
+        f.Start(new GameOptions { Wish = 1, FirstRound = 10 });
+        Assert.True(f.WaitForBag());
+        f.Host.Click(f.Game.Gameplay.unboxEverythingButton.gameObject);
+        Assert.Equal(2, Stored(f.Store).openAllCount);
     }
 }

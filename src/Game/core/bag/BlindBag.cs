@@ -112,7 +112,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
 
         bagDisplay.DORotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
         bagDisplay.DOScale(boxScale, 0.5f).SetEase(Ease.Linear);
-        bagDisplay.DOAnchorPos(Vector2.Zero, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        bagDisplay.DOAnchorPos(Vector2.Zero, 0.5f).SetEase(Ease.Linear).OnComplete(gameController.Bound(() =>
         {
             AudioController.PlaySFX(AudioController.bagPlaceSFX);
             tutHolder.SetActive(true);
@@ -125,7 +125,22 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             int skinId = dataManager.playerData.currentSkinSet * 10 - 9 + aquiredCapy;
             characterImg.sprite = dataManager.skinIcons.GetValueOrDefault(skinId);
             characterImg.SetNativeSize();
-        });
+        }));
+    }
+
+    /// <summary>The game this bag belongs to was left: it stops where it is, cannot be torn, and hides.</summary>
+    public void Abandon()
+    {
+        EnsureInit();
+        bagDisplay.DOKill();
+        characterDisplay.DOKill();
+        dragging = false;
+        opened = true;
+        crackSource.loop = false;
+        tutHolder.SetActive(false);
+        ShowHandle(false);
+        highlight.gameObject.SetActive(false);
+        gameObject.SetActive(false);
     }
 
     public void OnPointerDown(PointerEventData e)
@@ -204,11 +219,11 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         gameController.gameplayPanel.ToggleInteractable(false);
         opened = true;
         var tweens = scene.Tweens;
-        tweens.DelayedCall(0.8f, () =>
+        tweens.DelayedCall(0.8f, gameController.Bound(() =>
         {
             bagDisplay.localScale = Vector3.Zero;
             Puff();
-        });
+        }));
         // Out of the opening and clear of the bag, so the spin below is seen.
         if (revealRise != 0) characterDisplay.DOAnchorPosY(capyPos + revealRise, 0.3f).SetEase(Ease.OutBack);
 
@@ -228,7 +243,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         characterDisplay.gameObject.SetActive(true);
 
         gameController.CountOpenedCapy(aquiredCapy);
-        tweens.DelayedCall(0.8f, gameController.AfterBagOpened);
+        tweens.DelayedCall(0.8f, gameController.Bound(gameController.AfterBagOpened));
     }
 
     public void FinishVFX(RectTransform finishPoint, Action callback)

@@ -90,11 +90,33 @@ public sealed class DataManager : Component
 
     // Properties over the record --------------------------------------------------------------------
 
+    /// <summary>The balance; every change of it, whoever makes it, raises <see cref="oncoinChange"/>.</summary>
     public int coins
     {
         get => playerData.coins;
-        set { playerData.coins = value; oncoinChange?.Invoke(); }
+        set { playerData.coins = Math.Max(0, value); oncoinChange?.Invoke(); }
     }
+
+    /// <summary>Adds a payout or a reward; the balance stops at int.MaxValue rather than wrap.</summary>
+    public void AddCoins(int amount) => coins = Coins.Add(coins, amount);
+
+    /// <summary>Whether the balance pays <paramref name="price"/> now.</summary>
+    public bool CanAfford(int price) => price >= 0 && coins >= price;
+
+    /// <summary>
+    /// Takes <paramref name="price"/> if the balance pays it at this moment, whatever the pressed button
+    /// looked like; false takes nothing. The caller hands over what was bought and saves at once, so a
+    /// crash never takes the purchase back.
+    /// </summary>
+    public bool TrySpend(int price)
+    {
+        if (!CanAfford(price)) return false;
+        coins -= price;
+        return true;
+    }
+
+    /// <summary>A game that has ended and whose coins are not claimed yet; saves wait for the claim.</summary>
+    public Core.Round.GameEnd? unclaimedEnd;
 
     public bool sfx { get => playerData.sfx; set => playerData.sfx = value; }
 
@@ -128,6 +150,8 @@ public sealed class DataManager : Component
     public void SaveData()
     {
         if (SaveBlockedReason != null) return;
+        // The figures of an ended game are saved with its coins, by the claim, never without them.
+        if (unclaimedEnd != null) return;
         store.SetString(PlayerDataKey, JsonSettings.ToJson(playerData));
         store.Save();
         if (store.SaveError is { } failed && SaveFailedReason == null)
@@ -340,7 +364,12 @@ public sealed class DataManager : Component
 
     protected override void OnApplicationPause(bool paused) => SaveIfLoaded();
     protected override void OnApplicationFocus(bool focused) => SaveIfLoaded();
-    protected override void OnApplicationQuit() => SaveIfLoaded();
+    protected override void OnApplicationQuit()
+    {
+        // Quitting on the result screen pays the normal claim, as pressing it would.
+        if (unclaimedEnd is { } end && LoadError == null) AddCoins(end.Claim(1));
+        SaveIfLoaded();
+    }
 
     void SaveIfLoaded()
     {

@@ -82,8 +82,17 @@ public sealed class GameController : Component
     bool bagDrawPending;
     int streakBeforeBagDraw;
 
+    // Every pending call of a game is bound to its number; leaving the game moves the number on, so
+    // nothing of a game left behind can show or count afterwards.
+    int gameNumber;
+    bool coinsInFlight;
+    // A game started and not yet counted into the record; its end is settled once.
+    bool gameUnsettled;
+
     /// <summary>Told of every figure that counts for the game, in order (reports and replays listen).</summary>
     public Action<int>? onCapyCounted;
+    /// <summary>Told of every game's end as it is settled, before its claim.</summary>
+    public Action<GameEnd>? onGameEnded;
     /// <summary>Told when a round starts, after its bags are counted.</summary>
     public Action? onRoundStarted;
 
@@ -104,6 +113,7 @@ public sealed class GameController : Component
         UpdateCoinText();
         settingsButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowSettings(); });
         ruleButton.onClick.AddListener(() => { AudioController.PlaySFX(AudioController.btnSFX); screens.ShowRules(); });
+        automatic.onValueChanged.AddListener(OnAutomaticChanged);
         openAllAttempts = openAllAttempts;
     }
 
@@ -132,7 +142,7 @@ public sealed class GameController : Component
         get => dataManager.playerData.openAllCount;
         set
         {
-            dataManager.playerData.openAllCount = value;
+            dataManager.playerData.openAllCount = Math.Max(0, value);
             remainOpenAllText.text = value <= 0 ? "+" : Num(value);
         }
     }
@@ -158,6 +168,10 @@ public sealed class GameController : Component
     /// <summary>Resets the counts for a new game and starts its first round (the wish screen's start button).</summary>
     public void StartNewGame()
     {
+        // A game still unsettled is ended first, so no draw of it is lost or counted twice.
+        if (gameUnsettled) EndGame().ClaimAndSave(1);
+        gameNumber++;
+        gameUnsettled = true;
         collectedCapys = Zeros();
         roundCollectedCapys = Zeros();
         points = 0;
@@ -198,16 +212,16 @@ public sealed class GameController : Component
         if (newCycle) onRoundStarted?.Invoke();
 
         var tweens = scene.Tweens;
-        tweens.DelayedCall(0.05f, () =>
+        tweens.DelayedCall(0.05f, Bound(() =>
         {
             blindBag.StartupVFX(bagBox);
-            tweens.DelayedCall(0.5f, () =>
+            tweens.DelayedCall(0.5f, Bound(() =>
             {
                 ToggleTopBar(1, 0, 1);
                 gameplayPanel.ToggleInteractable(true);
                 if (automatic.isOn) UnlockEveryBag();
-            });
-        });
+            }));
+        }));
 
         for (int i = 0; i < singleCapyDisplays.Count; i++)
         {
@@ -299,12 +313,64 @@ public sealed class GameController : Component
         openedBags++;
     }
 
+    /// <summary>
+    /// Wraps a pending call of the game in play: it runs only if that game is still the one in play,
+    /// so a game left for the menu never shows or counts anything afterwards.
+    /// </summary>
+    public Action Bound(Action call)
+    {
+        int number = gameNumber;
+        return () => { if (number == gameNumber) call(); };
+    }
+
+    /// <summary>
+    /// Ends the game in play for good, as leaving it for the menu does: its pending calls, the automatic
+    /// mode, a waiting bag and its popups are dropped. What it drew is settled as its end would be, with
+    /// the normal claim; one that has ended and is not claimed yet is paid the normal claim.
+    /// </summary>
+    public void LeaveGame()
+    {
+        // What the game drew so far is settled as its end: collection, best score and the normal claim.
+        if (gameUnsettled) EndGame().ClaimAndSave(1);
+        gameNumber++;
+        isPlaying = false;
+        bagDrawPending = false;
+        automatic.SetIsOnWithoutNotify(false);
+        StopAllCoroutines();
+        coinsInFlight = false;
+        dataManager.unclaimedEnd?.ClaimAndSave(1);
+        UpdateCoinText();
+        blindBag.Abandon();
+        foreach (var panel in new BasePanel[] { specialPopup, endTurnPopup, openAllPanel, moreBagsPanel, resultPanel, moreOpenAllPanel, wishPopup, blindBagPopup })
+            if (panel.isShowing) panel.Hide();
+        foreach (var slot in singleCapyDisplays) slot.gameObject.parent!.SetActive(false);
+        ClearTrayCapy();
+    }
+
+    /// <summary>
+    /// The game's end by the one rule (<see cref="GameEnd"/>): its draws join the collection and the
+    /// best score may rise now; the coins wait for the claim. Once a game.
+    /// </summary>
+    public GameEnd EndGame()
+    {
+        gameUnsettled = false;
+        var end = GameEnd.Begin(dataManager, collectedCapys);
+        onGameEnded?.Invoke(end);
+        return end;
+    }
+
+    /// <summary>Quitting in the middle of a game settles it as leaving it does.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (gameUnsettled) EndGame().ClaimAndSave(1);
+    }
+
     /// <summary>What follows a bag opened by hand, once its reveal has played.</summary>
     public void AfterBagOpened()
     {
         bool ending = openedBags == bagSize && CalculateBagSize() <= 0;
         // Where the game would end, the scene may offer one more round first; its skip ends the game as below.
-        if (ending && screens.OfferMoreBags()) return;
+        if (ending && screens.OfferMoreBags(afterTear: true)) return;
         FinishVFX(ending, () =>
         {
             if (openedBags < bagSize) OnStartGame(false, false);
@@ -321,12 +387,12 @@ public sealed class GameController : Component
         void Fly()
         {
             var target = !ending && single ? antiAction.transform : capyCollection;
-            blindBag.FinishVFX(target, () =>
+            blindBag.FinishVFX(target, Bound(() =>
             {
                 if (ending || d == chosenCapy || roundCollectedCapys[d] % 2 == 0) SpawnTrayCapy(d);
                 callback?.Invoke();
                 AudioController.PlaySFX(AudioController.capyPlaceSFX);
-            });
+            }));
             FlySinglesToTray(ending);
         }
         if (single) Fly();
@@ -334,7 +400,7 @@ public sealed class GameController : Component
         {
             // The popup shows the figure large; the bag's own stays out of sight until the flight.
             blindBag.HideFigure();
-            specialPopup.Show(d, d != chosenCapy, Fly);
+            specialPopup.Show(d, d != chosenCapy, Bound(Fly));
         }
     }
 
@@ -408,7 +474,7 @@ public sealed class GameController : Component
         gameplayPanel.ToggleInteractable(false);
         blindBag.OnOpenAll();
         int count = bagSize - openedBags;
-        scene.Tweens.DelayedCall(1f, () =>
+        scene.Tweens.DelayedCall(1f, Bound(() =>
         {
             // The waiting bag's own figure is not one of the bags opened here.
             if (bagDrawPending)
@@ -430,7 +496,7 @@ public sealed class GameController : Component
             }
             RefreshSinglesAfterOpenAll(CalculateBagSize() <= 0);
             screens.ShowOpenAllSummary(tally);
-        });
+        }));
     }
 
     /// <summary>The game's final score: every figure drawn in it.</summary>
@@ -497,14 +563,19 @@ public sealed class GameController : Component
 
     // Coins ----------------------------------------------------------------------------------------------
 
-    public void UpdateCoinText() => coinText.text = Num(dataManager.playerData.coins);
+    /// <summary>The top bar's balance; while paid coins fly in, their count-up shows it instead.</summary>
+    public void UpdateCoinText()
+    {
+        if (!coinsInFlight) coinText.text = Num(dataManager.playerData.coins);
+    }
 
     /// <summary>Pays <paramref name="amount"/> coins: coins fly from <paramref name="startPos"/> to the counter, which counts up from the first arrival.</summary>
     public void CoinChangeEffect(RectTransform startPos, float duration, int amount, Action? callback, int spawnAmount)
     {
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllCoroutines();
-        dataManager.playerData.coins += amount;
+        coinsInFlight = true;
+        dataManager.AddCoins(amount);
         // Paid coins are kept at once: a crash or a kill after the payout must not take them back.
         dataManager.SaveData();
         var rnd = scene.Random;
@@ -543,7 +614,8 @@ public sealed class GameController : Component
             timer += scene.Time.deltaTime;
             yield return null;
         }
-        coinText.text = Num(target);
+        coinsInFlight = false;
+        UpdateCoinText();
         yield return new WaitForSeconds(0.5f);
         callback?.Invoke();
     }
@@ -557,8 +629,29 @@ public sealed class GameController : Component
         settingsButton.gameObject.SetActive(settings == 1);
     }
 
-    public void OnNoAds()
+    /// <summary>
+    /// The automatic mode opens each round as its bag lands. Switched on with a bag waiting, it opens
+    /// that round at once; otherwise it says that the next bag will open by itself.
+    /// </summary>
+    void OnAutomaticChanged(bool on)
     {
+        if (!on || !isPlaying) return;
+        bool waiting = gameplayPanel.unboxEverythingButton.interactable && !blindBag.opened && openedBags < bagSize;
+        if (waiting) UnlockEveryBag();
+        else ShowNotice("auto_next_bag", 2f);
+    }
+
+    /// <summary>
+    /// Tells the player a rewarded ad is not there: for now, or, without consent to ads, for this run
+    /// with the way to allow them, shown long enough to read.
+    /// </summary>
+    public void OnNoAds(bool noConsent = false) =>
+        ShowNotice(noConsent ? "no_ads_without_consent" : "no_ads_available", noConsent ? 3f : 1f);
+
+    /// <summary>A line over the screen that rises in and fades after <paramref name="seconds"/>.</summary>
+    public void ShowNotice(string key, float seconds)
+    {
+        noAdsText.GetComponent<LocalizedText>()?.SetKey(key);
         hidingText?.Kill();
         hidingText = null;
         noAdsText.DOKill();
@@ -567,6 +660,6 @@ public sealed class GameController : Component
         noAdsText.transform.anchoredPosition = new Vector2(0, -noAdsMoveRange);
         noAdsText.transform.DOAnchorPosY(0f, 0.2f);
         noAdsText.DOFade(1f, 0.2f);
-        hidingText = scene.Tweens.DelayedCall(1f, () => noAdsText.DOFade(0f, 0.2f));
+        hidingText = scene.Tweens.DelayedCall(seconds, () => noAdsText.DOFade(0f, 0.2f));
     }
 }

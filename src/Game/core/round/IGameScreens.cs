@@ -17,8 +17,9 @@ public interface IGameScreens
     void ShowSettings();
     void ShowRules();
     /// <summary>
-    /// The last bag of a round that earned nothing is open and the game is about to end: true when a
-    /// screen took the ending over (an offer of more bags, whose skip finishes the game itself).
+    /// The last bag of a round that earned nothing is open, torn by hand or by an open-all, and the
+    /// game is about to end: true when a screen took the ending over (an offer of more bags, whose
+    /// skip finishes the game itself).
     /// </summary>
-    bool OfferMoreBags() => false;
+    bool OfferMoreBags(bool afterTear = true) => false;
 }

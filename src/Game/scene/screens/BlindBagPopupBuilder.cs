@@ -26,11 +26,11 @@ public static class BlindBagPopupBuilder
 
         var bagData = kit.Skeleton(Art.BagSkeleton);
         var views = new List<SkeletonGraphic>();
-        var (card1, btn1, free) = Card(ui, panel, "Option1", -238, 300, "x10", ButtonStyle.Green, bagData, views);
+        var (card1, btn1, free) = Card(ui, panel, OfferCard.Get(1), -238, 300, ButtonStyle.Green, bagData, views);
         ui.Localize(free, "offer_free");
-        var (card2, btn2, price) = Card(ui, panel, "Option2", 238, 300, "x20", ButtonStyle.Gold, bagData, views);
-        var (card3, btn3, ads1) = Card(ui, panel, "Option3", -238, -264, "x20", ButtonStyle.Violet, bagData, views);
-        var (card4, btn4, ads2) = Card(ui, panel, "Option4", 238, -264, "x40", ButtonStyle.Violet, bagData, views);
+        var (card2, btn2, price) = Card(ui, panel, OfferCard.Get(2), 238, 300, ButtonStyle.Gold, bagData, views);
+        var (card3, btn3, ads1) = Card(ui, panel, OfferCard.Get(3), -238, -264, ButtonStyle.Violet, bagData, views);
+        var (card4, btn4, ads2) = Card(ui, panel, OfferCard.Get(4), 238, -264, ButtonStyle.Violet, bagData, views);
 
         var changeBag = ui.TextButton(panel, "ChangeBagButton", ButtonStyle.Blue, "offer_change_bag", Place.Bottom(0, 110).Sized(420, 140), 52);
 
@@ -59,9 +59,11 @@ public static class BlindBagPopupBuilder
     }
 
     /// <summary>One card: the chosen bag frozen on its closed frame, the bag count, and the button that pays for it.</summary>
-    static (SceneObject card, Button button, Text buttonLabel) Card(Ui ui, SceneObject parent, string name, float x, float y, string count,
+    static (SceneObject card, Button button, Text buttonLabel) Card(Ui ui, SceneObject parent, OfferCard offer, float x, float y,
         ButtonStyle style, SkeletonData? bagData, List<SkeletonGraphic> views)
     {
+        string name = "Option" + offer.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string count = "x" + offer.Bags.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var card = ui.Panel(parent, name, Art.ItemBagNormal, Place.Center(x, y).Sized(CardWidth, CardHeight), 48, Color.white).gameObject;
         var bag = Ui.Node(card, "Bag", Place.Center(0, 120).Sized(190, 258));
         views.Add(bag.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; }));

@@ -30,8 +30,11 @@ public static class SettingsPanelBuilder
         lang2Label.text = ">";
 
         var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, "settings_withdraw_consent", Place.Center(0, -150).Sized(720, 140), 44);
-        var note = ui.Localized(holder, "ConsentWithdrawn", "settings_consent_withdrawn", Place.Center(0, -150).Sized(760, 140), 38, bold: false);
+        // Without consent: what that means, and the way to allow ads, in the withdrawal's place.
+        var note = ui.Localized(holder, "ConsentWithdrawn", "settings_consent_withdrawn", Place.Center(0, -95).Sized(760, 90), 34, bold: false);
         note.gameObject.SetActive(false);
+        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, "settings_allow_ads", Place.Center(0, -200).Sized(520, 100), 44);
+        allow.gameObject.SetActive(false);
 
         var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -360).Sized(480, 170));
         var home = ui.TextButton(homeGroup, "HomeButton", ButtonStyle.Coral, "settings_home", Place.Center().Sized(440, 150));
@@ -60,6 +63,7 @@ public static class SettingsPanelBuilder
             p.confirmHolder = confirm;
             p.withdrawConsentButton = withdraw;
             p.consentWithdrawnNote = note.gameObject;
+            p.allowAdsButton = allow;
         });
         kit.Game.settingsPanel = screen;
         return screen;

@@ -58,6 +58,12 @@ public static class VisualScenes
         new("settings", "the settings, from the main menu and during a game, its native ad loading and filled", new[] { "menu", "in-game", "native-loading", "native-filled" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => AdScenes.WithNative(g,
                 Settings(g, state == "in-game", home: false), () => g.Game.settingsPanel!.item, state, 3))),
+        new("no-consent", "the settings without consent to ads: the note and the way to allow them", new[] { "withdrawn" },
+            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g =>
+            {
+                g.Ads.WithdrawConsent();
+                return Settings(g, inGame: false, home: false);
+            })),
         new("home", "the question whether to leave the game for the main menu", new[] { "confirm" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Settings(g, inGame: true, home: true))),
         new("profile", "the profile with the longest name", new[] { "long-name", "name-too-short" },

@@ -25,6 +25,13 @@ public sealed class LocalizedText : Component
         if (localization != null) localization.LanguageChanged -= Refresh;
     }
 
+    /// <summary>Shows the text of another key, now and after every change of language.</summary>
+    public void SetKey(string newKey)
+    {
+        key = newKey;
+        Refresh();
+    }
+
     void Refresh()
     {
         if (label == null || localization == null) return;

@@ -40,6 +40,12 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     public WishOddsView? odds;
     /// <summary>Leaves the choice: back to the bag offer when it lies underneath, else to the main menu.</summary>
     public Button? backButton;
+    PriceButton? functionPrice;
+    // Pressable when the looked-at design is owned (use) or the balance pays it now (buy).
+    PriceButton FunctionPrice => functionPrice ??= new PriceButton(dataManager!, functionButton,
+        () => Owned(current) || dataManager!.CanAfford(price));
+
+    bool Owned(int id) => (dataManager!.playerData.bagCollection ??= new()).Contains(id);
 
     protected override void Start()
     {
@@ -66,6 +72,23 @@ public class ChooseBagPanel : BasePanel, IBackHandler
         functionButton.transform.localScale = Vector3.Zero;
         if (content.gameObject.Children.Count == 0) Init();
         else SetButtonDisplays();
+        // Each visit starts on the design in use: a locked one looked at last time is not picked now.
+        var p = dataManager!.playerData;
+        current = p.currentBag;
+        ShowFunction(current);
+        ShowDescription(current);
+    }
+
+    /// <summary>The function button for the design looked at: use it, or buy it for its price.</summary>
+    void ShowFunction(int id)
+    {
+        bool owned = Owned(id);
+        useFunc.SetActive(owned);
+        buyFunc.SetActive(!owned);
+        (owned ? useLook : buyLook)?.ApplyTo(functionButton);
+        price = dataManager!.bagData.TryGetValue(id, out var bag) ? bag.price : 0;
+        priceText.text = price.ToString(CultureInfo.InvariantCulture);
+        FunctionPrice.Refresh();
     }
 
     public void Init()
@@ -143,14 +166,8 @@ public class ChooseBagPanel : BasePanel, IBackHandler
         if (bagButtons.TryGetValue(current, out var previous))
             SetLook(previous, current == p.currentBag ? usedSprite : normalSprite);
         current = id;
-        bool owned = (p.bagCollection ??= new()).Contains(id);
-        useFunc.SetActive(owned);
-        buyFunc.SetActive(!owned);
-        (owned ? useLook : buyLook)?.ApplyTo(functionButton);
         SetLook(button, id == p.currentBag ? usedSprite : chosenSprite);
-        price = bag.price;
-        priceText.text = price.ToString(CultureInfo.InvariantCulture);
-        functionButton.interactable = owned || data.coins >= price;
+        ShowFunction(id);
         ShowDescription(id);
     }
 
@@ -167,15 +184,18 @@ public class ChooseBagPanel : BasePanel, IBackHandler
         }
         else
         {
+            // The price of the design looked at, checked as the press lands.
+            if (!data.bagData.TryGetValue(current, out var bag) || !data.TrySpend(bag.price))
+            {
+                FunctionPrice.Refresh();
+                return;
+            }
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            data.coins -= price;
             Select();
             (p.bagCollection ??= new()).Add(current);
             // A purchase is kept at once, so a crash never takes it back.
             data.SaveData();
-            buyFunc.SetActive(false);
-            useFunc.SetActive(true);
-            useLook?.ApplyTo(functionButton);
+            ShowFunction(current);
         }
         gameController!.UpdateBagSkins();
         SetButtonDisplays();
@@ -199,8 +219,13 @@ public class ChooseBagPanel : BasePanel, IBackHandler
         AudioController.PlaySFX(AudioController.btnSFX);
         Hide();
         var gc = gameController!;
-        // Opened over the offer by its change-bag button: the offer is still there.
-        if (gc.blindBagPopup.isShowing) return;
+        // Opened over the offer by its change-bag button: the offer is still there, with the bags of
+        // the design in use now.
+        if (gc.blindBagPopup.isShowing)
+        {
+            gc.blindBagPopup.UpdateBagDisplays();
+            return;
+        }
         gc.transitionPanel!.Show(() => gc.mainPanel!.Show());
     }
 

@@ -31,6 +31,12 @@ public class ChooseSetPanel : BasePanel
     public int price;
     /// <summary>The function button's faces for using and for buying.</summary>
     public ButtonLook? useLook, buyLook;
+    PriceButton? functionPrice;
+    // Pressable when the looked-at set is owned (use) or the balance pays it now (buy).
+    PriceButton FunctionPrice => functionPrice ??= new PriceButton(dataManager!, functionButton,
+        () => Owned(current) || dataManager!.CanAfford(price));
+
+    bool Owned(int id) => (dataManager!.playerData.skinCollection ??= new()).Contains(id);
 
     protected override void Start()
     {
@@ -42,6 +48,7 @@ public class ChooseSetPanel : BasePanel
         });
         dataManager!.oncoinChange += UpdateCoinText;
         UpdateCoinText();
+        FunctionPrice.Refresh();
     }
 
     public override void Show()
@@ -51,6 +58,8 @@ public class ChooseSetPanel : BasePanel
         if (content.gameObject.Children.Count == 0) Init();
         else SetButtonDisplays();
         functionButton.gameObject.SetActive(false);
+        UpdateCoinText();
+        FunctionPrice.Refresh();
     }
 
     public void Init()
@@ -101,7 +110,7 @@ public class ChooseSetPanel : BasePanel
         SetLook(button, id == p.currentSkinSet ? usedSprite : chosenSprite);
         price = set.price;
         priceText.text = price.ToString(CultureInfo.InvariantCulture);
-        functionButton.interactable = owned || data.coins >= price;
+        FunctionPrice.Refresh();
     }
 
     void OnFunction()
@@ -115,8 +124,13 @@ public class ChooseSetPanel : BasePanel
         }
         else
         {
+            // The price of the set looked at, checked as the press lands.
+            if (!data.skinSetData.TryGetValue(current, out var set) || !data.TrySpend(set.price))
+            {
+                FunctionPrice.Refresh();
+                return;
+            }
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            data.coins -= price;
             Select();
             (p.skinCollection ??= new()).Add(current);
             // A purchase is kept at once, so a crash never takes it back.

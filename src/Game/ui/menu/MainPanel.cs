@@ -23,6 +23,7 @@ public class MainPanel : BasePanel
     public Button collectionButton = null!;
     /// <summary>Set id → the play/unlock button of that set's item.</summary>
     public Dictionary<int, Button> themeButtons = new();
+    readonly List<PriceButton> prices = new();
 
     protected override void Start() => collectionButton.onClick.AddListener(() =>
     {
@@ -37,8 +38,8 @@ public class MainPanel : BasePanel
         MenuSelection.Repair(dataManager!, scene.Log);
         if (content.gameObject.Children.Count == 0) Init();
         else SetButtonDisplays();
-        // Leaving play for the menu.
-        gc.isPlaying = false;
+        // Leaving play for the menu ends whatever game was in play.
+        gc.LeaveGame();
         gc.gameplayPanel.Hide();
         gc.ToggleTopBar(1, 1, 1);
         // Outside gameplay for the ad controller's rules (the banner cycle restarts here once banners exist).
@@ -72,6 +73,7 @@ public class MainPanel : BasePanel
             buttons[0].onClick.AddListener(() => OnView(index));
             buttons[1].onClick.AddListener(() => OnPlayOrUnlock(index, coinPrice, Rewarded));
             themeButtons[id] = buttons[1];
+            prices.Add(new PriceButton(data, buttons[1], () => PlayPressable(index)));
         }
         themePreset.SetActive(false);
         SetButtonDisplays();
@@ -86,12 +88,20 @@ public class MainPanel : BasePanel
             var set = data.skinSetData[id];
             bool owned = (p.skinCollection ??= new()).Contains(id);
             bool coinSet = set.type == 2;
-            button.interactable = owned || !coinSet || p.coins >= set.price;
             var tags = button.gameObject.Children;
             tags[0].SetActive(owned);
             tags[1].SetActive(coinSet && !owned);
             tags[2].SetActive(!coinSet && !owned);
         }
+        foreach (var price in prices) price.Refresh();
+    }
+
+    /// <summary>An owned set plays, an ad set unlocks by an ad, a coin set only while the balance pays it.</summary>
+    bool PlayPressable(int id)
+    {
+        var data = dataManager!;
+        var set = data.skinSetData[id];
+        return (data.playerData.skinCollection ??= new()).Contains(id) || set.type != 2 || data.CanAfford(set.price);
     }
 
     public void UpdateAvatar()
@@ -128,7 +138,12 @@ public class MainPanel : BasePanel
         AudioController.PlaySFX(AudioController.purchaseSFX);
         if (coinPrice)
         {
-            data.coins -= data.skinSetData[id].price;
+            // Checked as the press lands: another screen may have spent the coins since this one showed.
+            if (!data.TrySpend(data.skinSetData[id].price))
+            {
+                SetButtonDisplays();
+                return;
+            }
             (p.skinCollection ??= new()).Add(id);
             // A purchase is kept at once, so a crash never takes it back.
             data.SaveData();

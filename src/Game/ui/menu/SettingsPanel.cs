@@ -27,6 +27,8 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     public Button withdrawConsentButton = null!;
     /// <summary>Shown in the button's place once consent is withdrawn.</summary>
     public SceneObject consentWithdrawnNote = null!;
+    /// <summary>Shown while there is no consent to ads: opens the consent form again.</summary>
+    public Button? allowAdsButton;
     public NativeAdItem item = null!;
 
     public override void Show()
@@ -55,6 +57,8 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
             CloseConfirmation();
             Hide();
             var game = gameController!;
+            // The game ends here, not once the cover is up: nothing of it may play on under the cover.
+            game.LeaveGame();
             game.transitionPanel!.Show(() => game.mainPanel!.Show());
         });
         noButton.onClick.AddListener(() =>
@@ -72,6 +76,11 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
             AudioController.PlaySFX(AudioController.btnSFX);
             AdsController2.Instance.WithdrawConsent();
             RefreshConsent();
+        });
+        allowAdsButton?.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            AdsController2.Instance.AllowAds(RefreshConsent);
         });
 
         // The stored settings go through the same path as a change by the player.
@@ -125,11 +134,14 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         data.language = data.language == 0 ? 1 : 0;
     }
 
+    /// <summary>"Withdraw ad consent" while there is consent; otherwise the note and "Allow ads".</summary>
     void RefreshConsent()
     {
-        bool withdrawn = AdsController2.Instance is { ConsentWithdrawn: true };
-        withdrawConsentButton.gameObject.SetActive(!withdrawn);
-        consentWithdrawnNote.SetActive(withdrawn);
+        var ads = AdsController2.Instance;
+        bool none = ads != null && ads.NoAdsThisRun && !ads.IsAskingConsent;
+        withdrawConsentButton.gameObject.SetActive(!none);
+        consentWithdrawnNote.SetActive(none);
+        allowAdsButton?.gameObject.SetActive(none);
     }
 
     /// <summary>Escape: "no" while the question is asked, else the close button.</summary>

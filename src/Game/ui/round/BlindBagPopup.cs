@@ -22,14 +22,20 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
     public Button backButton = null!;
     public Text priceText = null!;
     public List<SkeletonGraphic> bagDisplays = new();
-    public int price = 50;
+    public int price = OfferCard.Get(2).Coins;
     public Text ads1 = null!;
     public Text ads2 = null!;
     public int adsWatched;
+    PriceButton? coinCard;
+    PriceButton CoinCard => coinCard ??= new PriceButton(dataManager!, option2Btn, () => dataManager!.CanAfford(CoinCardMinimum));
+
+    /// <summary>Card 2 is pressable from this balance on: its price, and never below the threshold.</summary>
+    public int CoinCardMinimum => Math.Max(CoinCardThreshold, price);
 
     protected override void Start()
     {
         showAction += PopInCards;
+        CoinCard.Refresh();
         option1Btn.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
@@ -37,8 +43,9 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
         });
         option2Btn.onClick.AddListener(() =>
         {
+            // The balance is checked as the press lands, whatever the card looked like.
+            if (!dataManager!.CanAfford(CoinCardMinimum) || !dataManager.TrySpend(price)) return;
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            dataManager!.coins -= price;
             // A purchase is kept at once, so a crash never takes it back.
             dataManager.SaveData();
             SelectOption(2);
@@ -62,7 +69,7 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
             {
                 adsWatched++;
                 SetAdsText();
-                if (adsWatched > 1) SelectOption(4);
+                if (adsWatched >= OfferCard.Get(4).Ads) SelectOption(4);
             }, null);
         });
         backButton.onClick.AddListener(() =>
@@ -100,8 +107,8 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
 
     public void UpdateBagDisplays()
     {
-        option2Btn.interactable = dataManager!.coins >= CoinCardThreshold;
-        var skin = dataManager.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
+        CoinCard.Refresh();
+        var skin = dataManager!.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
         foreach (var view in bagDisplays)
         {
             view.timeScale = 0;
@@ -113,7 +120,7 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
 
     public void SelectOption(int type)
     {
-        gameController!.bagSize = type switch { 1 => 10, 4 => 40, _ => 20 };
+        gameController!.bagSize = OfferCard.Get(type).Bags;
         Hide();
         gameController.wishPopup.Show();
     }

@@ -47,6 +47,8 @@ public sealed class GameplayPanel : BasePanel
         AudioController.PlaySFX(AudioController.openAllSFX);
         gc.UnlockEveryBag();
         gc.openAllAttempts -= 1;
+        // A spent use is kept at once, like a purchase: a kill must not give it back.
+        gc.dataManager.SaveData();
         OnPressButton();
     }
 }

@@ -18,6 +18,8 @@ public sealed class MoreBagsPanel : BasePanel
     public Tween? delayedDeny;
     /// <summary>Whether this game has had its offer; a new game clears it.</summary>
     public bool offered;
+    /// <summary>The offer came after a bag torn by hand, whose figure still waits to fly to the tray.</summary>
+    bool afterTear;
 
     protected override void Start()
     {
@@ -45,10 +47,11 @@ public sealed class MoreBagsPanel : BasePanel
     }
 
     /// <summary>Shows the offer if this game has not had it yet; true when it was shown.</summary>
-    public bool OfferOnce()
+    public bool OfferOnce(bool afterTear = true)
     {
         if (offered) return false;
         offered = true;
+        this.afterTear = afterTear;
         Show();
         return true;
     }
@@ -83,7 +86,8 @@ public sealed class MoreBagsPanel : BasePanel
         AudioController.PlaySFX(AudioController.btnSFX);
         Hide();
         var gc = gameController!;
-        gc.FinishVFX(true, null);
-        scene.Tweens.DelayedCall(1f, gc.screens.ShowResult);
+        // After an open-all the figures are in the tray already.
+        if (afterTear) gc.FinishVFX(true, null);
+        scene.Tweens.DelayedCall(1f, gc.Bound(gc.screens.ShowResult));
     }
 }

@@ -15,6 +15,7 @@ public sealed class MoreOpenAllPanel : BasePanel
     public Button purchase1 = null!, purchase2 = null!, purchase3 = null!;
     public Button backButton = null!;
     public Text price1Text = null!, price2Text = null!;
+    PriceButton? buy1, buy2;
 
     protected override void Start()
     {
@@ -51,16 +52,20 @@ public sealed class MoreOpenAllPanel : BasePanel
 
     public void SetButtonStates()
     {
-        int coins = dataManager!.coins;
-        purchase1.interactable = coins >= price1;
-        purchase2.interactable = coins >= price2;
+        var data = dataManager!;
+        (buy1 ??= new PriceButton(data, purchase1, () => data.CanAfford(price1))).Refresh();
+        (buy2 ??= new PriceButton(data, purchase2, () => data.CanAfford(price2))).Refresh();
     }
 
-    // The balance was checked when the shop opened; the top bar stays as it is until the next bag.
+    // The balance is checked as the press lands; the top bar stays as it is until the next bag.
     void BuyWithCoins(int price, int uses)
     {
+        if (!dataManager!.TrySpend(price))
+        {
+            SetButtonStates();
+            return;
+        }
         AudioController.PlaySFX(AudioController.purchaseSFX);
-        dataManager!.coins -= price;
         Hide();
         gameController!.openAllAttempts += uses;
         // A purchase is kept at once, so a crash never takes it back.

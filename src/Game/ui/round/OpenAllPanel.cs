@@ -108,6 +108,7 @@ public sealed class OpenAllPanel : BasePanel
         Hide();
         var gc = gameController!;
         if (gc.CalculateBagSize() > 0) gc.endTurnPopup.Show();
-        else scene.Tweens.DelayedCall(1f, gc.screens.ShowResult);
+        // The game's end comes the same way as after a bag torn by hand: the offer of more bags first.
+        else if (!gc.screens.OfferMoreBags(afterTear: false)) scene.Tweens.DelayedCall(1f, gc.Bound(gc.screens.ShowResult));
     }
 }

@@ -4,6 +4,8 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
+using Capy.Game.Core.Data;
+using Capy.Game.Core.Round;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Round;
@@ -30,6 +32,8 @@ public sealed class ResultPanel : BasePanel
     public ReviewRequest reviewRequest = null!;
 
     Coroutine? countUp;
+    /// <summary>The game this screen ends; its claim pays it once.</summary>
+    GameEnd? end;
 
     protected override void Start()
     {
@@ -51,16 +55,9 @@ public sealed class ResultPanel : BasePanel
         doubleReward.transform.localScale = Vector3.Zero;
         SetDisplaySkins();
 
-        var record = data.playerData.collections.First(c => c.key == data.playerData.currentSkinSet);
-        int sum = 0;
-        for (int i = 0; i < gc.collectedCapys.Count; i++)
-        {
-            record.collection[i] += gc.collectedCapys[i];
-            sum += gc.collectedCapys[i];
-        }
-        gc.points = sum;
-        bestTag.SetActive(data.highScore < sum);
-        data.highScore = sum;
+        end = gc.EndGame();
+        gc.points = end.Score;
+        bestTag.SetActive(end.NewBest);
         SetInfoTexts();
         AdsController2.Instance.ShowNative(item, true);
     }
@@ -81,7 +78,7 @@ public sealed class ResultPanel : BasePanel
         for (int i = 0; i < capyAmountTexts.Count; i++) capyAmountTexts[i].text = Num(gc.collectedCapys[i]);
         totalCapyText.text = "0";
         rewardText.text = Num(gc.points);
-        doubleRewardText.text = Num(2 * gc.points);
+        doubleRewardText.text = Num(Coins.Times(gc.points, 2));
     }
 
     /// <summary>Asks the platform for a review, once the player has claimed for the first time.</summary>
@@ -133,10 +130,12 @@ public sealed class ResultPanel : BasePanel
 
     void OnNormalClaim()
     {
+        // Already paid (a doubled claim landed first): nothing more to pay.
+        if (end is not { Claimed: false } open) return;
         CloseClaims();
         AudioController.PlaySFX(AudioController.btnSFX);
         var gc = gameController!;
-        gc.CoinChangeEffect(normalReward.transform, 1f, gc.points, () =>
+        gc.CoinChangeEffect(normalReward.transform, 1f, open.Claim(1), () =>
         {
             Hide();
             gc.transitionPanel!.Show(() =>
@@ -156,9 +155,10 @@ public sealed class ResultPanel : BasePanel
         // An ad closed early or missing leaves the screen as it is.
         AdsController2.Instance.ShowRewarded(() =>
         {
+            if (end is not { Claimed: false } open) return;
             CloseClaims();
             var gc = gameController!;
-            gc.CoinChangeEffect(doubleReward.transform, 1f, 2 * gc.points, () =>
+            gc.CoinChangeEffect(doubleReward.transform, 1f, open.Claim(2), () =>
             {
                 Hide();
                 gc.transitionPanel!.Show(() => gc.mainPanel!.Show());

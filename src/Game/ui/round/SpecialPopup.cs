@@ -32,12 +32,12 @@ public sealed class SpecialPopup : BasePanel
             title.DOScale(1.1f, 0.2f).OnComplete(() => title.DOScale(1f, 0.1f));
         });
 
-        scene.Tweens.DelayedCall(1f, () =>
+        scene.Tweens.DelayedCall(1f, gameController!.Bound(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
             Hide();
             onHide?.Invoke();
-        });
+        }));
 
         var data = dataManager!;
         int skinId = data.playerData.currentSkinSet * 10 - 9 + id;
