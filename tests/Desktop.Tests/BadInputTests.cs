@@ -84,6 +84,8 @@ public sealed class BadInputTests : IDisposable
         var log = Path.Combine(dir, "run.log");
         var (code, _) = Run("nodisplay", ["--frames", "5", "--log", log, "--data-dir", Path.Combine(dir, "data")]);
         Assert.Equal(1, code);
-        Assert.Equal(["ERROR\tCannot open a window (is there a display?): DISPLAY is not set."], File.ReadAllLines(log));
+        // The seed line comes first in every run; the one error is the display's.
+        Assert.Equal(["ERROR\tCannot open a window (is there a display?): DISPLAY is not set."],
+            File.ReadAllLines(log).Where(l => !l.StartsWith("INFO\tSeed ", StringComparison.Ordinal)));
     }
 }
