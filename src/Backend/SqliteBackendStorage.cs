@@ -1,16 +1,25 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Capy.Backend;
 
 /// <summary>
-/// The storage in one SQLite file (WAL). One connection serves the process, one operation at a time:
-/// SQLite takes one writer anyway, and the busy timeout covers other processes on the same file.
+/// The storage in one SQLite file (WAL). One writer connection takes the writes one at a time (SQLite
+/// takes one writer anyway, and the busy timeout covers other processes on the same file); reads go to
+/// a few reader connections of their own, which WAL lets run beside the writer without waiting for it.
 /// The signing key lives in a file beside the database, readable by its owner only.
 /// </summary>
 internal sealed class SqliteBackendStorage : IBackendStorage
 {
+    // The WAL is cut back to this size once checkpointed, so a burst of writes does not leave it at its high-water mark.
+    const long WalSizeLimit = 1024 * 1024;
+
+    readonly string connectionString;
     readonly SqliteConnection connection;
     readonly SemaphoreSlim gate = new(1, 1);
+    readonly SemaphoreSlim readerSlots;
+    readonly ConcurrentBag<SqliteConnection> idleReaders = [];
+    readonly int readerCount;
     readonly string keyPath;
     bool disposed;
 
@@ -19,14 +28,16 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var full = Path.GetFullPath(path);
         keyPath = full + ".signing-key";
-        var cs = new SqliteConnectionStringBuilder
+        connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = full,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        connection = new SqliteConnection(cs);
+        readerCount = Math.Clamp(Environment.ProcessorCount, 2, 8);
+        readerSlots = new SemaphoreSlim(readerCount, readerCount);
+        connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
@@ -35,6 +46,7 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             // A write answered as stored stays stored through a power cut too, not only a crash
             // (NORMAL would lose the last ones): the game does not push an entry it was told is kept.
             Execute("PRAGMA synchronous = FULL");
+            Execute($"PRAGMA journal_size_limit = {WalSizeLimit}");
             Execute("""
                 CREATE TABLE IF NOT EXISTS users (
                     device_hash TEXT PRIMARY KEY NOT NULL,
@@ -62,6 +74,11 @@ internal sealed class SqliteBackendStorage : IBackendStorage
                     id INTEGER PRIMARY KEY CHECK (id = 1),
                     taken_at_ms INTEGER NOT NULL
                 );
+                CREATE TABLE IF NOT EXISTS rate_limits (
+                    key TEXT PRIMARY KEY NOT NULL,
+                    next_free_us INTEGER NOT NULL,
+                    allowed INTEGER NOT NULL
+                );
                 """);
         }
         catch
@@ -71,9 +88,9 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         }
     }
 
-    public Task<bool> PingAsync(CancellationToken ct = default) => Run(ct, () =>
+    public Task<bool> PingAsync(CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT 1");
+        using var cmd = Command(c, "SELECT 1");
         return Convert.ToInt64(cmd.ExecuteScalar()) == 1;
     });
 
@@ -113,17 +130,17 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         return ReadDocument(r);
     });
 
-    public Task<RankingDocument?> GetDocumentAsync(string uid, CancellationToken ct = default) => Run(ct, () =>
+    public Task<RankingDocument?> GetDocumentAsync(string uid, CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT uid, display_name, avatar_id, score, country FROM documents WHERE uid = $uid");
+        using var cmd = Command(c, "SELECT uid, display_name, avatar_id, score, country FROM documents WHERE uid = $uid");
         cmd.Parameters.AddWithValue("$uid", uid);
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadDocument(r) : null;
     });
 
-    public Task<IReadOnlyList<RankingDocument>> TopDocumentsAsync(int count, CancellationToken ct = default) => Run(ct, () =>
+    public Task<IReadOnlyList<RankingDocument>> TopDocumentsAsync(int count, CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT uid, display_name, avatar_id, score, country FROM documents ORDER BY score DESC, scored_seq LIMIT $n");
+        using var cmd = Command(c, "SELECT uid, display_name, avatar_id, score, country FROM documents ORDER BY score DESC, scored_seq LIMIT $n");
         cmd.Parameters.AddWithValue("$n", Math.Max(0, count));
         using var r = cmd.ExecuteReader();
         var list = new List<RankingDocument>();
@@ -138,7 +155,7 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         using var tx = connection.BeginTransaction(deferred: false);
         using (var taken = Command("SELECT taken_at_ms FROM snapshot_taken WHERE id = 1", tx))
         {
-            if (taken.ExecuteScalar() is long ms && now - DateTimeOffset.FromUnixTimeMilliseconds(ms) <= maxAge)
+            if (taken.ExecuteScalar() is long ms && !SnapshotAge.IsDue(DateTimeOffset.FromUnixTimeMilliseconds(ms), maxAge, now))
                 return false;
         }
         using (var clear = Command("DELETE FROM snapshot", tx)) clear.ExecuteNonQuery();
@@ -157,12 +174,15 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             stamp.ExecuteNonQuery();
         }
         tx.Commit();
+        // Now and then the WAL is copied back and cut short; readers in the way only put it off to the next time.
+        Execute("PRAGMA busy_timeout = 50; PRAGMA wal_checkpoint(TRUNCATE); PRAGMA busy_timeout = 10000");
+        ForgetSpentBudgets(now);
         return true;
     });
 
-    public Task<IReadOnlyList<RankedUser>> ReadSnapshotAsync(CancellationToken ct = default) => Run(ct, () =>
+    public Task<IReadOnlyList<RankedUser>> ReadSnapshotAsync(CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT uid, display_name, avatar_id, score, rank, country FROM snapshot ORDER BY rank");
+        using var cmd = Command(c, "SELECT uid, display_name, avatar_id, score, rank, country FROM snapshot ORDER BY rank");
         using var r = cmd.ExecuteReader();
         var list = new List<RankedUser>();
         while (r.Read())
@@ -173,6 +193,46 @@ internal sealed class SqliteBackendStorage : IBackendStorage
     public Task<byte[]> GetOrCreateSigningKeyAsync(Func<byte[]> create, CancellationToken ct = default) => Run(ct, () =>
         SigningKeyFile.ReadOrCreate(keyPath, create));
 
+    public Task<RateDecision> TakeRateAsync(string key, int perMinute, DateTimeOffset now, CancellationToken ct = default)
+    {
+        var budget = RateBudget.PerMinute(perMinute, now);
+        return Run(ct, () =>
+        {
+            // The budgets need no power-cut safety: this one statement skips the sync the documents get.
+            using var cmd = Command("""
+                PRAGMA synchronous = OFF;
+                INSERT INTO rate_limits (key, next_free_us, allowed) VALUES ($k, $now + $t, 1)
+                ON CONFLICT (key) DO UPDATE SET
+                    allowed = (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) - $now <= $b,
+                    next_free_us = CASE
+                        WHEN (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) - $now <= $b
+                        THEN (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) + $t
+                        ELSE rate_limits.next_free_us END
+                RETURNING allowed, next_free_us;
+                """);
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.Parameters.AddWithValue("$now", budget.NowMicros);
+            cmd.Parameters.AddWithValue("$t", budget.IntervalMicros);
+            cmd.Parameters.AddWithValue("$b", budget.BurstMicros);
+            cmd.Parameters.AddWithValue("$w", budget.WindowMicros);
+            try
+            {
+                using var r = cmd.ExecuteReader();
+                r.Read();
+                return budget.Decision(r.GetInt64(0) != 0, r.GetInt64(1));
+            }
+            finally { Execute("PRAGMA synchronous = FULL"); }
+        });
+    }
+
+    // A budget whose next free moment has passed by a minute is as good as none.
+    void ForgetSpentBudgets(DateTimeOffset now)
+    {
+        using var cmd = Command("DELETE FROM rate_limits WHERE next_free_us < $before");
+        cmd.Parameters.AddWithValue("$before", RateBudget.Micros(now) - 60_000_000);
+        cmd.ExecuteNonQuery();
+    }
+
     public void Dispose()
     {
         gate.Wait();
@@ -180,7 +240,11 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         {
             if (disposed) return;
             disposed = true;
+            // Every reader back first; the slots are then let go, so a read still waiting finds the storage closed.
+            for (var i = 0; i < readerCount; i++) readerSlots.Wait();
+            while (idleReaders.TryTake(out var reader)) reader.Dispose();
             connection.Dispose();
+            readerSlots.Release(readerCount);
         }
         finally { gate.Release(); }
     }
@@ -196,11 +260,36 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         finally { gate.Release(); }
     }
 
+    async Task<T> Read<T>(CancellationToken ct, Func<SqliteConnection, T> work)
+    {
+        await readerSlots.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (!idleReaders.TryTake(out var reader))
+            {
+                reader = new SqliteConnection(connectionString);
+                reader.Open();
+                using var setup = Command(reader, "PRAGMA busy_timeout = 10000; PRAGMA query_only = 1");
+                setup.ExecuteNonQuery();
+            }
+            try { return work(reader); }
+            finally { idleReaders.Add(reader); }
+        }
+        finally { readerSlots.Release(); }
+    }
+
     SqliteCommand Command(string sql, SqliteTransaction? tx = null)
     {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        var cmd = Command(connection, sql);
         cmd.Transaction = tx;
+        return cmd;
+    }
+
+    static SqliteCommand Command(SqliteConnection c, string sql)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
         return cmd;
     }
 

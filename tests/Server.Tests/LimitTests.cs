@@ -9,10 +9,10 @@ namespace Capy.Server.Tests;
 /// <summary>The rate limits (429 with Retry-After, never 503) and the body-size limit (413).</summary>
 public sealed class LimitTests
 {
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task ABurstOfWritesFromOneTokenGets429WithRetryAfterAndOtherTokensStillWrite(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db, config: """{"rateLimits": {"writesPerMinute": 3}}""");
         var (uid, token) = await server.SignInAsync(1);
         var other = await server.SignInAsync(2);
@@ -39,7 +39,7 @@ public sealed class LimitTests
     [Fact]
     public async Task MadeUpTokensCountAgainstTheirAddress()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db, config: """{"rateLimits": {"writesPerMinute": 3}}""");
 
         var statuses = new List<HttpStatusCode>();
@@ -56,7 +56,7 @@ public sealed class LimitTests
     [Fact]
     public async Task ABurstOfSignInsFromOneAddressGets429WithRetryAfter()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db, config: """{"rateLimits": {"signInsPerMinute": 2}}""");
 
         var statuses = new List<HttpStatusCode>();
@@ -92,16 +92,16 @@ public sealed class LimitTests
     }
 
     [Theory]
-    [InlineData(ServerDatabase.Sqlite, 4096, false, HttpStatusCode.OK)]
-    [InlineData(ServerDatabase.Sqlite, 4096, true, HttpStatusCode.OK)]
-    [InlineData(ServerDatabase.Sqlite, 4097, false, HttpStatusCode.RequestEntityTooLarge)]
-    [InlineData(ServerDatabase.Sqlite, 4097, true, HttpStatusCode.RequestEntityTooLarge)]
-    [InlineData(ServerDatabase.Sqlite, 100_000, false, HttpStatusCode.RequestEntityTooLarge)]
-    [InlineData(ServerDatabase.Sqlite, 100_000, true, HttpStatusCode.RequestEntityTooLarge)]
+    [InlineData(TestDatabase.Sqlite, 4096, false, HttpStatusCode.OK)]
+    [InlineData(TestDatabase.Sqlite, 4096, true, HttpStatusCode.OK)]
+    [InlineData(TestDatabase.Sqlite, 4097, false, HttpStatusCode.RequestEntityTooLarge)]
+    [InlineData(TestDatabase.Sqlite, 4097, true, HttpStatusCode.RequestEntityTooLarge)]
+    [InlineData(TestDatabase.Sqlite, 100_000, false, HttpStatusCode.RequestEntityTooLarge)]
+    [InlineData(TestDatabase.Sqlite, 100_000, true, HttpStatusCode.RequestEntityTooLarge)]
     [Postgres(4097, true, HttpStatusCode.RequestEntityTooLarge)]
     public async Task AWriteBodyAbove4096BytesIs413AndWritesNothing(string kind, int size, bool chunked, HttpStatusCode expected)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db);
         var (uid, token) = await server.SignInAsync(1);
 
@@ -126,7 +126,7 @@ public sealed class LimitTests
     [InlineData("Transfer-Encoding: chunked\r\n\r\n3\r\nabcdef\r\n0\r\n\r\n")] // a chunk longer than its size
     public async Task ABrokenBodyIsTheCallersFaultNotA500(string rest)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
         var address = new Uri(ServerApp.Addresses(server.App).Single());
         using var tcp = new System.Net.Sockets.TcpClient();
@@ -145,7 +145,7 @@ public sealed class LimitTests
     [InlineData(true)]
     public async Task ASignInBodyAbove4096BytesIs413(bool chunked)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
         var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { deviceId = TestServer.DeviceId(1), pad = new string('x', 5000) }));
 

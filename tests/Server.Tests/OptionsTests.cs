@@ -34,7 +34,7 @@ public sealed class OptionsTests
         var choice = StorageChoice.From(o);
 
         Assert.True(choice.IsPostgres);
-        Assert.Equal("PostgreSQL Host=db.example;Port=5433;Database=capy;Username=capy", choice.Describe());
+        Assert.Equal("PostgreSQL Host=db.example;Port=5433;Database=capy;Username=capy, a pool of at most 20 connections", choice.Describe());
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class OptionsTests
     [Fact]
     public async Task ADamagedKeyFileBesideTheDatabaseIsOneLineAndExit2()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         File.WriteAllText(db.Args[1] + ".signing-key", "not a key!");
         var error = new StringWriter();
 
