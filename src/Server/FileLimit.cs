@@ -5,8 +5,14 @@ namespace Capy.Server;
 /// <summary>The process's limit of open files (sockets count), raised to the hard limit where the system allows.</summary>
 public static class FileLimit
 {
-    /// <summary>Files the server keeps for itself beside its connections: the database, its WAL, logs, PostgreSQL's pool, the runtime's own.</summary>
-    public const int Reserve = 200;
+    /// <summary>
+    /// Files kept free beside the connections and what is open at start (the runtime alone holds about 200):
+    /// the database and its WAL, the readers, PostgreSQL's pool, the sockets still closing.
+    /// </summary>
+    public const int Reserve = 128 + GuardedListenerFactory.Headroom;
+
+    /// <summary>What a running server holds open before its first connection, at the least (measured: about 210 on Linux).</summary>
+    public const int RuntimeFiles = 256;
 
     [StructLayout(LayoutKind.Sequential)]
     struct RLimit
@@ -40,7 +46,17 @@ public static class FileLimit
         }
     }
 
-    /// <summary>The connection limit that fits in <paramref name="files"/> open files with the server's own kept aside.</summary>
-    public static int ConnectionsFor(int wanted, long? files) =>
-        files is { } f ? (int)Math.Max(1, Math.Min(wanted, f - Reserve)) : wanted;
+    /// <summary>How many files the process has open now, where the system tells (Linux); else a guess on the safe side.</summary>
+    public static int OpenNow()
+    {
+        try { return Directory.GetFileSystemEntries("/proc/self/fd").Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 256; }
+    }
+
+    /// <summary>
+    /// The connection limit that fits in <paramref name="files"/> open files beside the <paramref name="openNow"/>
+    /// already open and the <see cref="Reserve"/>; at least 1.
+    /// </summary>
+    public static int ConnectionsFor(int wanted, long? files, int openNow) =>
+        files is { } f ? (int)Math.Max(1, Math.Min(wanted, f - Math.Max(openNow, RuntimeFiles) - Reserve)) : wanted;
 }

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Capy.Server;
 
@@ -54,7 +55,7 @@ public static class ServerApp
         var key = SigningKeySource.Read(options.SigningKeyFile, hooks.Environment(SigningKeySource.Variable));
         var choice = StorageChoice.From(options, config.PostgresPoolSize);
         var files = FileLimit.RaiseToHard();
-        var guard = new ConnectionGuard(FileLimit.ConnectionsFor(config.Connections.MaxConnections, files));
+        var guard = new ConnectionGuard(FileLimit.ConnectionsFor(config.Connections.MaxConnections, files, FileLimit.OpenNow()));
         var settings = new BackendSettings
         {
             SkinIds = skinIds,
@@ -83,6 +84,11 @@ public static class ServerApp
 
         builder.Services.AddSingleton(config);
         builder.Services.AddSingleton(guard);
+        // The socket transport, wrapped so that it never holds more sockets than the guard has room for.
+        builder.Services.RemoveAll<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>();
+        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>(sp => new GuardedListenerFactory(
+            ActivatorUtilities.CreateInstance<Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportFactory>(sp),
+            guard.Limit + GuardedListenerFactory.Headroom, sp.GetRequiredService<ILogger<GuardedListenerFactory>>()));
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(_ => choice.Open()); // a factory, so the container disposes it at the end
         builder.Services.AddSingleton(sp => new BackendService(sp.GetRequiredService<IBackendStorage>(), settings));
@@ -165,7 +171,7 @@ public static class ServerApp
         k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(limits.HeaderTimeoutSeconds);
         k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(limits.KeepAliveSeconds);
         // A body that trickles in is cut off: the whole of it is at most 4096 bytes.
-        k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, TimeSpan.FromSeconds(Math.Min(limits.BodyTimeoutSeconds, 5)));
+        k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, TimeSpan.FromSeconds(Math.Clamp(limits.BodyTimeoutSeconds, 2, 5)));
         // The body limit is RequestBody's: Kestrel's own counts a chunked body short of the limit as over it.
         k.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => connection => guard.OnConnectionAsync(connection, next)));
     }
