@@ -140,7 +140,8 @@ elif command -v pg_ctlcluster >/dev/null 2>&1 && command -v psql >/dev/null 2>&1
 fi
 if [ -z "$pg_state" ]; then
   run_storage postgres --postgres "$pg_cs" || status=1
-  run_shared postgres-shared 2 --postgres "$pg_cs" || status=1
+  run_shared postgres-two 2 --postgres "$pg_cs" || status=1
+  run_shared postgres-three 3 --postgres "$pg_cs" || status=1
 fi
 
 echo
@@ -171,11 +172,13 @@ done
 
 if [ -z "$pg_state" ]; then
   echo
-  echo "== two servers on one PostgreSQL, 128 in flight each"
-  for i in 1 2; do
-    out="$work/postgres-shared-$i.out"
-    [ -s "$out" ] && printf 'server %s: write %s/s p95 %s ms, mixed %s/s p95 %s ms, errors %s\n' "$i" \
-      "$(field write rps "$out")" "$(field write p95_ms "$out")" "$(field mixed rps "$out")" "$(field mixed p95_ms "$out")" "$(errors_of "$out")"
+  echo "== servers sharing one PostgreSQL, 128 in flight each"
+  for run in postgres-two:2 postgres-three:3; do
+    for i in $(seq 1 "${run#*:}"); do
+      out="$work/${run%:*}-$i.out"
+      [ -s "$out" ] && printf '%s, server %s: write %s/s p95 %s ms, mixed %s/s p95 %s ms, errors %s\n' "${run%:*}" "$i" \
+        "$(field write rps "$out")" "$(field write p95_ms "$out")" "$(field mixed rps "$out")" "$(field mixed p95_ms "$out")" "$(errors_of "$out")"
+    done
   done
 fi
 
