@@ -21,6 +21,9 @@ internal sealed class SqliteBackendStorage : IBackendStorage
     readonly ConcurrentBag<SqliteConnection> idleReaders = [];
     readonly int readerCount;
     readonly string keyPath;
+    readonly string limitsConnectionString;
+    readonly SemaphoreSlim limitsGate = new(1, 1);
+    SqliteConnection? limits;
     bool disposed;
 
     public SqliteBackendStorage(string path)
@@ -35,6 +38,9 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
+        // The rate budgets live in a file of their own beside the database: their writes neither wait for
+        // the documents' writer nor pay for its sync, and every process on the database shares them.
+        limitsConnectionString = new SqliteConnectionStringBuilder(connectionString) { DataSource = full + ".limits" }.ToString();
         readerCount = Math.Clamp(Environment.ProcessorCount, 2, 8);
         readerSlots = new SemaphoreSlim(readerCount, readerCount);
         connection = new SqliteConnection(connectionString);
@@ -73,11 +79,6 @@ internal sealed class SqliteBackendStorage : IBackendStorage
                 CREATE TABLE IF NOT EXISTS snapshot_taken (
                     id INTEGER PRIMARY KEY CHECK (id = 1),
                     taken_at_ms INTEGER NOT NULL
-                );
-                CREATE TABLE IF NOT EXISTS rate_limits (
-                    key TEXT PRIMARY KEY NOT NULL,
-                    next_free_us INTEGER NOT NULL,
-                    allowed INTEGER NOT NULL
                 );
                 """);
         }
@@ -148,7 +149,14 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         return (IReadOnlyList<RankingDocument>)list;
     });
 
-    public Task<bool> RefreshSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct = default) => Run(ct, () =>
+    public async Task<bool> RefreshSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct = default)
+    {
+        var taken = await TakeSnapshotAsync(count, maxAge, now, ct).ConfigureAwait(false);
+        if (taken && limits is not null) await ForgetSpentBudgetsAsync(now, ct).ConfigureAwait(false);
+        return taken;
+    }
+
+    Task<bool> TakeSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct) => Run(ct, () =>
     {
         // A non-deferred transaction (BEGIN IMMEDIATE) takes the write lock first, so two processes on
         // one file cannot both decide the snapshot is due.
@@ -176,7 +184,6 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         tx.Commit();
         // Now and then the WAL is copied back and cut short; readers in the way only put it off to the next time.
         Execute("PRAGMA busy_timeout = 50; PRAGMA wal_checkpoint(TRUNCATE); PRAGMA busy_timeout = 10000");
-        ForgetSpentBudgets(now);
         return true;
     });
 
@@ -193,14 +200,12 @@ internal sealed class SqliteBackendStorage : IBackendStorage
     public Task<byte[]> GetOrCreateSigningKeyAsync(Func<byte[]> create, CancellationToken ct = default) => Run(ct, () =>
         SigningKeyFile.ReadOrCreate(keyPath, create));
 
-    public Task<RateDecision> TakeRateAsync(string key, int perMinute, DateTimeOffset now, CancellationToken ct = default)
+    public async Task<RateDecision> TakeRateAsync(string key, int perMinute, DateTimeOffset now, CancellationToken ct = default)
     {
         var budget = RateBudget.PerMinute(perMinute, now);
-        return Run(ct, () =>
+        return await Limits(ct, c =>
         {
-            // The budgets need no power-cut safety: this one statement skips the sync the documents get.
-            using var cmd = Command("""
-                PRAGMA synchronous = OFF;
+            using var cmd = Command(c, """
                 INSERT INTO rate_limits (key, next_free_us, allowed) VALUES ($k, $now + $t, 1)
                 ON CONFLICT (key) DO UPDATE SET
                     allowed = (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) - $now <= $b,
@@ -208,29 +213,62 @@ internal sealed class SqliteBackendStorage : IBackendStorage
                         WHEN (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) - $now <= $b
                         THEN (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) + $t
                         ELSE rate_limits.next_free_us END
-                RETURNING allowed, next_free_us;
+                RETURNING allowed, next_free_us
                 """);
             cmd.Parameters.AddWithValue("$k", key);
             cmd.Parameters.AddWithValue("$now", budget.NowMicros);
             cmd.Parameters.AddWithValue("$t", budget.IntervalMicros);
             cmd.Parameters.AddWithValue("$b", budget.BurstMicros);
             cmd.Parameters.AddWithValue("$w", budget.WindowMicros);
-            try
-            {
-                using var r = cmd.ExecuteReader();
-                r.Read();
-                return budget.Decision(r.GetInt64(0) != 0, r.GetInt64(1));
-            }
-            finally { Execute("PRAGMA synchronous = FULL"); }
-        });
+            using var r = cmd.ExecuteReader();
+            r.Read();
+            return budget.Decision(r.GetInt64(0) != 0, r.GetInt64(1));
+        }).ConfigureAwait(false);
     }
 
     // A budget whose next free moment has passed by a minute is as good as none.
-    void ForgetSpentBudgets(DateTimeOffset now)
+    Task<int> ForgetSpentBudgetsAsync(DateTimeOffset now, CancellationToken ct) => Limits(ct, c =>
     {
-        using var cmd = Command("DELETE FROM rate_limits WHERE next_free_us < $before");
+        using var cmd = Command(c, "DELETE FROM rate_limits WHERE next_free_us < $before");
         cmd.Parameters.AddWithValue("$before", RateBudget.Micros(now) - 60_000_000);
-        cmd.ExecuteNonQuery();
+        return cmd.ExecuteNonQuery();
+    });
+
+    async Task<T> Limits<T>(CancellationToken ct, Func<SqliteConnection, T> work)
+    {
+        await limitsGate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (limits is null)
+            {
+                var c = new SqliteConnection(limitsConnectionString);
+                c.Open();
+                try
+                {
+                    // Budgets need no power-cut safety: no sync at all.
+                    using var setup = Command(c, """
+                        PRAGMA busy_timeout = 10000;
+                        PRAGMA journal_mode = WAL;
+                        PRAGMA synchronous = OFF;
+                        CREATE TABLE IF NOT EXISTS rate_limits (
+                            key TEXT PRIMARY KEY NOT NULL,
+                            next_free_us INTEGER NOT NULL,
+                            allowed INTEGER NOT NULL
+                        );
+                        """);
+                    setup.ExecuteNonQuery();
+                }
+                catch
+                {
+                    c.Dispose();
+                    throw;
+                }
+                limits = c;
+            }
+            return work(limits);
+        }
+        finally { limitsGate.Release(); }
     }
 
     public void Dispose()
@@ -243,6 +281,9 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             // Every reader back first; the slots are then let go, so a read still waiting finds the storage closed.
             for (var i = 0; i < readerCount; i++) readerSlots.Wait();
             while (idleReaders.TryTake(out var reader)) reader.Dispose();
+            limitsGate.Wait();
+            limits?.Dispose();
+            limitsGate.Release();
             connection.Dispose();
             readerSlots.Release(readerCount);
         }
