@@ -26,14 +26,15 @@ public sealed class BackendService
         signingKey = settings.SigningKey?.ToArray();
     }
 
-    public const int MinDeviceIdLength = 16, MaxDeviceIdLength = 128;
+    /// <summary>A device id is what the game writes: unpadded base64url of at least 16 random bytes, at most 128 characters.</summary>
+    public const int MinDeviceIdBytes = 16, MaxDeviceIdLength = 128;
 
     /// <summary>Signs the device in: the same device id always gets the same user id, and a fresh token.</summary>
     public async Task<SignInResult> SignInAsync(string deviceId, CancellationToken ct = default)
     {
         if (!IsDeviceId(deviceId))
             throw new DocumentRejectedException("deviceId",
-                $"deviceId must be {MinDeviceIdLength} to {MaxDeviceIdLength} characters of A-Z, a-z, 0-9, - and _");
+                $"deviceId must be unpadded base64url (A-Z, a-z, 0-9, - and _) of at least {MinDeviceIdBytes} bytes, at most {MaxDeviceIdLength} characters");
         // The device id is a secret of the device: only its hash is stored.
         var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
         var uid = await storage.GetOrCreateUserAsync(hash, NewUid(), ct).ConfigureAwait(false);
@@ -48,8 +49,15 @@ public sealed class BackendService
     {
         if (string.IsNullOrWhiteSpace(bearerToken)) return new TokenCheck(TokenStatus.Missing, null);
         var key = signingKey ?? KeyAsync(CancellationToken.None).GetAwaiter().GetResult();
-        return TokenSigner.Check(key, bearerToken, settings.Clock.GetUtcNow());
+        return TokenSigner.Check(key, bearerToken, settings.Clock.GetUtcNow(), settings.TokenLifetime);
     }
+
+    /// <summary>
+    /// Spends one request from the budget of <paramref name="key"/> (<paramref name="perMinute"/> a minute), kept in
+    /// the storage: a new token or another server sharing it gives no fresh allowance.
+    /// </summary>
+    public Task<RateDecision> TakeRateAsync(string key, int perMinute, CancellationToken ct = default) =>
+        storage.TakeRateAsync(key, perMinute, settings.Clock.GetUtcNow(), ct);
 
     /// <summary>Validates <paramref name="body"/> as the document of <paramref name="uid"/> and stores it, keeping the best score.</summary>
     public async Task<RankingDocument> WriteDocumentAsync(string uid, JsonElement body, CancellationToken ct = default)
@@ -97,9 +105,16 @@ public sealed class BackendService
             .ToList();
     }
 
-    static bool IsDeviceId(string? id) =>
-        id is { Length: >= MinDeviceIdLength and <= MaxDeviceIdLength }
-        && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_');
+    static bool IsDeviceId(string? id)
+    {
+        if (id is not { Length: > 0 and <= MaxDeviceIdLength } || !id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_'))
+            return false;
+        byte[] bytes;
+        try { bytes = System.Buffers.Text.Base64Url.DecodeFromChars(id); }
+        catch (FormatException) { return false; }
+        // Only the one spelling the game writes: stray bits in the last character would give one device two ids.
+        return bytes.Length >= MinDeviceIdBytes && System.Buffers.Text.Base64Url.EncodeToString(bytes) == id;
+    }
 
     static string NewUid() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 

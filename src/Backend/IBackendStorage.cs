@@ -45,4 +45,11 @@ public interface IBackendStorage : IDisposable
     /// file beside the database, readable by its owner only; PostgreSQL: a row of its own). Never logged.
     /// </summary>
     Task<byte[]> GetOrCreateSigningKeyAsync(Func<byte[]> create, CancellationToken ct = default);
+
+    /// <summary>
+    /// Spends one request of <paramref name="key"/>'s budget of <paramref name="perMinute"/> (a minute's worth
+    /// at once, refilled evenly) if there is one left at <paramref name="now"/>; one atomic step, shared by every
+    /// server on the storage. A budget written by a clock that was ahead of <paramref name="now"/> is started afresh.
+    /// </summary>
+    Task<RateDecision> TakeRateAsync(string key, int perMinute, DateTimeOffset now, CancellationToken ct = default);
 }

@@ -63,6 +63,11 @@ internal sealed class PostgresBackendStorage : IBackendStorage
                 id integer PRIMARY KEY CHECK (id = 1),
                 taken_at_ms bigint NOT NULL
             );
+            CREATE UNLOGGED TABLE IF NOT EXISTS rate_limits (
+                key text PRIMARY KEY,
+                next_free_us bigint NOT NULL,
+                allowed boolean NOT NULL
+            );
             CREATE TABLE IF NOT EXISTS signing_key (
                 id integer PRIMARY KEY CHECK (id = 1),
                 key bytea NOT NULL
@@ -146,7 +151,8 @@ internal sealed class PostgresBackendStorage : IBackendStorage
         }
         await using (var taken = new NpgsqlCommand("SELECT taken_at_ms FROM snapshot_taken WHERE id = 1", c, tx))
         {
-            if (await taken.ExecuteScalarAsync(ct).ConfigureAwait(false) is long ms && now - DateTimeOffset.FromUnixTimeMilliseconds(ms) <= maxAge)
+            if (await taken.ExecuteScalarAsync(ct).ConfigureAwait(false) is long ms
+                && !SnapshotAge.IsDue(DateTimeOffset.FromUnixTimeMilliseconds(ms), maxAge, now))
                 return false;
         }
         await using (var fill = new NpgsqlCommand("""
@@ -156,10 +162,13 @@ internal sealed class PostgresBackendStorage : IBackendStorage
             FROM (SELECT * FROM documents ORDER BY score DESC, scored_seq LIMIT @n) AS top;
             INSERT INTO snapshot_taken (id, taken_at_ms) VALUES (1, @t)
                 ON CONFLICT (id) DO UPDATE SET taken_at_ms = excluded.taken_at_ms;
+            DELETE FROM rate_limits WHERE next_free_us < @spent;
             """, c, tx))
         {
             fill.Parameters.AddWithValue("n", Math.Max(0, count));
             fill.Parameters.AddWithValue("t", now.ToUnixTimeMilliseconds());
+            // A budget whose next free moment has passed by a minute is as good as none.
+            fill.Parameters.AddWithValue("spent", RateBudget.Micros(now) - 60_000_000);
             await fill.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
         await tx.CommitAsync(ct).ConfigureAwait(false);
@@ -191,6 +200,30 @@ internal sealed class PostgresBackendStorage : IBackendStorage
         }
         await using var again = new NpgsqlCommand("SELECT key FROM signing_key WHERE id = 1", c);
         return (byte[])(await again.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+    }
+
+    public async Task<RateDecision> TakeRateAsync(string key, int perMinute, DateTimeOffset now, CancellationToken ct = default)
+    {
+        var budget = RateBudget.PerMinute(perMinute, now);
+        // One statement: racing requests on any number of servers take turns on the row.
+        await using var cmd = dataSource.CreateCommand("""
+            INSERT INTO rate_limits AS r (key, next_free_us, allowed) VALUES (@k, @now + @t, true)
+            ON CONFLICT (key) DO UPDATE SET
+                allowed = (CASE WHEN r.next_free_us > @now + @w THEN @now ELSE GREATEST(r.next_free_us, @now) END) - @now <= @b,
+                next_free_us = CASE
+                    WHEN (CASE WHEN r.next_free_us > @now + @w THEN @now ELSE GREATEST(r.next_free_us, @now) END) - @now <= @b
+                    THEN (CASE WHEN r.next_free_us > @now + @w THEN @now ELSE GREATEST(r.next_free_us, @now) END) + @t
+                    ELSE r.next_free_us END
+            RETURNING allowed, next_free_us
+            """);
+        cmd.Parameters.AddWithValue("k", key);
+        cmd.Parameters.AddWithValue("now", budget.NowMicros);
+        cmd.Parameters.AddWithValue("t", budget.IntervalMicros);
+        cmd.Parameters.AddWithValue("b", budget.BurstMicros);
+        cmd.Parameters.AddWithValue("w", budget.WindowMicros);
+        await using var r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await r.ReadAsync(ct).ConfigureAwait(false);
+        return budget.Decision(r.GetBoolean(0), r.GetInt64(1));
     }
 
     public void Dispose() => dataSource.Dispose();

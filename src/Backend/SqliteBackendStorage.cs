@@ -1,17 +1,29 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Capy.Backend;
 
 /// <summary>
-/// The storage in one SQLite file (WAL). One connection serves the process, one operation at a time:
-/// SQLite takes one writer anyway, and the busy timeout covers other processes on the same file.
+/// The storage in one SQLite file (WAL). One writer connection takes the writes one at a time (SQLite
+/// takes one writer anyway, and the busy timeout covers other processes on the same file); reads go to
+/// a few reader connections of their own, which WAL lets run beside the writer without waiting for it.
 /// The signing key lives in a file beside the database, readable by its owner only.
 /// </summary>
 internal sealed class SqliteBackendStorage : IBackendStorage
 {
+    // The WAL is cut back to this size once checkpointed, so a burst of writes does not leave it at its high-water mark.
+    const long WalSizeLimit = 1024 * 1024;
+
+    readonly string connectionString;
     readonly SqliteConnection connection;
     readonly SemaphoreSlim gate = new(1, 1);
+    readonly SemaphoreSlim readerSlots;
+    readonly ConcurrentBag<SqliteConnection> idleReaders = [];
+    readonly int readerCount;
     readonly string keyPath;
+    readonly string limitsConnectionString;
+    readonly SemaphoreSlim limitsGate = new(1, 1);
+    SqliteConnection? limits;
     bool disposed;
 
     public SqliteBackendStorage(string path)
@@ -19,14 +31,19 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var full = Path.GetFullPath(path);
         keyPath = full + ".signing-key";
-        var cs = new SqliteConnectionStringBuilder
+        connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = full,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        connection = new SqliteConnection(cs);
+        // The rate budgets live in a file of their own beside the database: their writes neither wait for
+        // the documents' writer nor pay for its sync, and every process on the database shares them.
+        limitsConnectionString = new SqliteConnectionStringBuilder(connectionString) { DataSource = full + ".limits" }.ToString();
+        readerCount = Math.Clamp(Environment.ProcessorCount, 2, 8);
+        readerSlots = new SemaphoreSlim(readerCount, readerCount);
+        connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
@@ -35,6 +52,7 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             // A write answered as stored stays stored through a power cut too, not only a crash
             // (NORMAL would lose the last ones): the game does not push an entry it was told is kept.
             Execute("PRAGMA synchronous = FULL");
+            Execute($"PRAGMA journal_size_limit = {WalSizeLimit}");
             Execute("""
                 CREATE TABLE IF NOT EXISTS users (
                     device_hash TEXT PRIMARY KEY NOT NULL,
@@ -71,9 +89,9 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         }
     }
 
-    public Task<bool> PingAsync(CancellationToken ct = default) => Run(ct, () =>
+    public Task<bool> PingAsync(CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT 1");
+        using var cmd = Command(c, "SELECT 1");
         return Convert.ToInt64(cmd.ExecuteScalar()) == 1;
     });
 
@@ -113,17 +131,17 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         return ReadDocument(r);
     });
 
-    public Task<RankingDocument?> GetDocumentAsync(string uid, CancellationToken ct = default) => Run(ct, () =>
+    public Task<RankingDocument?> GetDocumentAsync(string uid, CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT uid, display_name, avatar_id, score, country FROM documents WHERE uid = $uid");
+        using var cmd = Command(c, "SELECT uid, display_name, avatar_id, score, country FROM documents WHERE uid = $uid");
         cmd.Parameters.AddWithValue("$uid", uid);
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadDocument(r) : null;
     });
 
-    public Task<IReadOnlyList<RankingDocument>> TopDocumentsAsync(int count, CancellationToken ct = default) => Run(ct, () =>
+    public Task<IReadOnlyList<RankingDocument>> TopDocumentsAsync(int count, CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT uid, display_name, avatar_id, score, country FROM documents ORDER BY score DESC, scored_seq LIMIT $n");
+        using var cmd = Command(c, "SELECT uid, display_name, avatar_id, score, country FROM documents ORDER BY score DESC, scored_seq LIMIT $n");
         cmd.Parameters.AddWithValue("$n", Math.Max(0, count));
         using var r = cmd.ExecuteReader();
         var list = new List<RankingDocument>();
@@ -131,14 +149,21 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         return (IReadOnlyList<RankingDocument>)list;
     });
 
-    public Task<bool> RefreshSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct = default) => Run(ct, () =>
+    public async Task<bool> RefreshSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct = default)
+    {
+        var taken = await TakeSnapshotAsync(count, maxAge, now, ct).ConfigureAwait(false);
+        if (taken && limits is not null) await ForgetSpentBudgetsAsync(now, ct).ConfigureAwait(false);
+        return taken;
+    }
+
+    Task<bool> TakeSnapshotAsync(int count, TimeSpan maxAge, DateTimeOffset now, CancellationToken ct) => Run(ct, () =>
     {
         // A non-deferred transaction (BEGIN IMMEDIATE) takes the write lock first, so two processes on
         // one file cannot both decide the snapshot is due.
         using var tx = connection.BeginTransaction(deferred: false);
         using (var taken = Command("SELECT taken_at_ms FROM snapshot_taken WHERE id = 1", tx))
         {
-            if (taken.ExecuteScalar() is long ms && now - DateTimeOffset.FromUnixTimeMilliseconds(ms) <= maxAge)
+            if (taken.ExecuteScalar() is long ms && !SnapshotAge.IsDue(DateTimeOffset.FromUnixTimeMilliseconds(ms), maxAge, now))
                 return false;
         }
         using (var clear = Command("DELETE FROM snapshot", tx)) clear.ExecuteNonQuery();
@@ -157,12 +182,14 @@ internal sealed class SqliteBackendStorage : IBackendStorage
             stamp.ExecuteNonQuery();
         }
         tx.Commit();
+        // Now and then the WAL is copied back and cut short; readers in the way only put it off to the next time.
+        Execute("PRAGMA busy_timeout = 50; PRAGMA wal_checkpoint(TRUNCATE); PRAGMA busy_timeout = 10000");
         return true;
     });
 
-    public Task<IReadOnlyList<RankedUser>> ReadSnapshotAsync(CancellationToken ct = default) => Run(ct, () =>
+    public Task<IReadOnlyList<RankedUser>> ReadSnapshotAsync(CancellationToken ct = default) => Read(ct, c =>
     {
-        using var cmd = Command("SELECT uid, display_name, avatar_id, score, rank, country FROM snapshot ORDER BY rank");
+        using var cmd = Command(c, "SELECT uid, display_name, avatar_id, score, rank, country FROM snapshot ORDER BY rank");
         using var r = cmd.ExecuteReader();
         var list = new List<RankedUser>();
         while (r.Read())
@@ -173,6 +200,77 @@ internal sealed class SqliteBackendStorage : IBackendStorage
     public Task<byte[]> GetOrCreateSigningKeyAsync(Func<byte[]> create, CancellationToken ct = default) => Run(ct, () =>
         SigningKeyFile.ReadOrCreate(keyPath, create));
 
+    public async Task<RateDecision> TakeRateAsync(string key, int perMinute, DateTimeOffset now, CancellationToken ct = default)
+    {
+        var budget = RateBudget.PerMinute(perMinute, now);
+        return await Limits(ct, c =>
+        {
+            using var cmd = Command(c, """
+                INSERT INTO rate_limits (key, next_free_us, allowed) VALUES ($k, $now + $t, 1)
+                ON CONFLICT (key) DO UPDATE SET
+                    allowed = (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) - $now <= $b,
+                    next_free_us = CASE
+                        WHEN (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) - $now <= $b
+                        THEN (CASE WHEN rate_limits.next_free_us > $now + $w THEN $now ELSE MAX(rate_limits.next_free_us, $now) END) + $t
+                        ELSE rate_limits.next_free_us END
+                RETURNING allowed, next_free_us
+                """);
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.Parameters.AddWithValue("$now", budget.NowMicros);
+            cmd.Parameters.AddWithValue("$t", budget.IntervalMicros);
+            cmd.Parameters.AddWithValue("$b", budget.BurstMicros);
+            cmd.Parameters.AddWithValue("$w", budget.WindowMicros);
+            using var r = cmd.ExecuteReader();
+            r.Read();
+            return budget.Decision(r.GetInt64(0) != 0, r.GetInt64(1));
+        }).ConfigureAwait(false);
+    }
+
+    // A budget whose next free moment has passed by a minute is as good as none.
+    Task<int> ForgetSpentBudgetsAsync(DateTimeOffset now, CancellationToken ct) => Limits(ct, c =>
+    {
+        using var cmd = Command(c, "DELETE FROM rate_limits WHERE next_free_us < $before");
+        cmd.Parameters.AddWithValue("$before", RateBudget.Micros(now) - 60_000_000);
+        return cmd.ExecuteNonQuery();
+    });
+
+    async Task<T> Limits<T>(CancellationToken ct, Func<SqliteConnection, T> work)
+    {
+        await limitsGate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (limits is null)
+            {
+                var c = new SqliteConnection(limitsConnectionString);
+                c.Open();
+                try
+                {
+                    // Budgets need no power-cut safety: no sync at all.
+                    using var setup = Command(c, """
+                        PRAGMA busy_timeout = 10000;
+                        PRAGMA journal_mode = WAL;
+                        PRAGMA synchronous = OFF;
+                        CREATE TABLE IF NOT EXISTS rate_limits (
+                            key TEXT PRIMARY KEY NOT NULL,
+                            next_free_us INTEGER NOT NULL,
+                            allowed INTEGER NOT NULL
+                        );
+                        """);
+                    setup.ExecuteNonQuery();
+                }
+                catch
+                {
+                    c.Dispose();
+                    throw;
+                }
+                limits = c;
+            }
+            return work(limits);
+        }
+        finally { limitsGate.Release(); }
+    }
+
     public void Dispose()
     {
         gate.Wait();
@@ -180,7 +278,14 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         {
             if (disposed) return;
             disposed = true;
+            // Every reader back first; the slots are then let go, so a read still waiting finds the storage closed.
+            for (var i = 0; i < readerCount; i++) readerSlots.Wait();
+            while (idleReaders.TryTake(out var reader)) reader.Dispose();
+            limitsGate.Wait();
+            limits?.Dispose();
+            limitsGate.Release();
             connection.Dispose();
+            readerSlots.Release(readerCount);
         }
         finally { gate.Release(); }
     }
@@ -196,11 +301,36 @@ internal sealed class SqliteBackendStorage : IBackendStorage
         finally { gate.Release(); }
     }
 
+    async Task<T> Read<T>(CancellationToken ct, Func<SqliteConnection, T> work)
+    {
+        await readerSlots.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (!idleReaders.TryTake(out var reader))
+            {
+                reader = new SqliteConnection(connectionString);
+                reader.Open();
+                using var setup = Command(reader, "PRAGMA busy_timeout = 10000; PRAGMA query_only = 1");
+                setup.ExecuteNonQuery();
+            }
+            try { return work(reader); }
+            finally { idleReaders.Add(reader); }
+        }
+        finally { readerSlots.Release(); }
+    }
+
     SqliteCommand Command(string sql, SqliteTransaction? tx = null)
     {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        var cmd = Command(connection, sql);
         cmd.Transaction = tx;
+        return cmd;
+    }
+
+    static SqliteCommand Command(SqliteConnection c, string sql)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
         return cmd;
     }
 

@@ -12,13 +12,20 @@ namespace Capy.Backend;
 /// </summary>
 internal static class TokenSigner
 {
+    /// <summary>How far apart the clocks of servers sharing one key may be before a fresh token of one looks forged-ahead to another.</summary>
+    public static readonly TimeSpan ClockSlack = TimeSpan.FromMinutes(5);
+
     public static string Issue(byte[] key, string uid, DateTimeOffset expires)
     {
         var payload = Encoding.UTF8.GetBytes(uid + "\n" + expires.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         return Base64Url.EncodeToString(payload) + "." + Base64Url.EncodeToString(HMACSHA256.HashData(key, payload));
     }
 
-    public static TokenCheck Check(byte[] key, string? token, DateTimeOffset now)
+    /// <summary>
+    /// A token is good until its expiry, and never for longer than <paramref name="lifetime"/> from <paramref name="now"/>:
+    /// one issued while the clock ran ahead does not outlive its lifetime once the clock is put right.
+    /// </summary>
+    public static TokenCheck Check(byte[] key, string? token, DateTimeOffset now, TimeSpan lifetime)
     {
         if (string.IsNullOrWhiteSpace(token)) return new TokenCheck(TokenStatus.Missing, null);
         var invalid = new TokenCheck(TokenStatus.Invalid, null);
@@ -41,6 +48,8 @@ internal static class TokenSigner
         var expected = Encoding.ASCII.GetBytes(Issue(key, uid, expires));
         var given = Encoding.UTF8.GetBytes(token);
         if (!CryptographicOperations.FixedTimeEquals(expected, given)) return invalid;
-        return now >= expires ? new TokenCheck(TokenStatus.Expired, null) : new TokenCheck(TokenStatus.Valid, uid);
+        return now >= expires || expires - now > lifetime + ClockSlack
+            ? new TokenCheck(TokenStatus.Expired, null)
+            : new TokenCheck(TokenStatus.Valid, uid);
     }
 }

@@ -13,15 +13,23 @@ public static class RequestBody
         if (request.ContentLength > Limit) return (null, TooLarge());
         var buffer = new byte[Limit + 1];
         var length = 0;
+        // A body may trickle in just above Kestrel's minimum rate, but not for longer than the time-out.
+        var seconds = request.HttpContext.RequestServices.GetService<ServerConfig>()?.Connections.BodyTimeoutSeconds ?? 10;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(TimeSpan.FromSeconds(seconds));
         try
         {
             // One byte past the limit is enough to know a chunked body is too large.
             while (length < buffer.Length)
             {
-                var n = await request.Body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false);
+                var n = await request.Body.ReadAsync(buffer.AsMemory(length), timeout.Token).ConfigureAwait(false);
                 if (n == 0) break;
                 length += n;
             }
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested && !ct.IsCancellationRequested)
+        {
+            return (null, ApiJson.Error(StatusCodes.Status408RequestTimeout, $"the body did not arrive within {seconds} s"));
         }
         catch (BadHttpRequestException e)
         {

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Capy.Server;
 
@@ -35,6 +36,12 @@ public static class ServerApp
             await error.WriteLineAsync($"cannot start: {StorageChoice.OneLine(e.Message)}");
             return 1;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Anything else the host throws is still one line, never a stack trace.
+            await error.WriteLineAsync($"cannot run: {e.GetType().Name}: {StorageChoice.OneLine(e.Message)}");
+            return 1;
+        }
     }
 
     /// <summary>The server, built but not started; throws <see cref="ServerStartException"/> for bad options, config, content, key or storage.</summary>
@@ -46,7 +53,9 @@ public static class ServerApp
         var config = ServerConfig.Load(options.Config, Path.Combine(content, ContentFolder.RemoteConfig));
         var skinIds = ReadSkinIds(Path.Combine(content, ContentFolder.SkinSetData));
         var key = SigningKeySource.Read(options.SigningKeyFile, hooks.Environment(SigningKeySource.Variable));
-        var choice = StorageChoice.From(options);
+        var choice = StorageChoice.From(options, config.PostgresPoolSize);
+        var files = FileLimit.RaiseToHard();
+        var guard = new ConnectionGuard(FileLimit.ConnectionsFor(config.Connections.MaxConnections, files, FileLimit.OpenNow()));
         var settings = new BackendSettings
         {
             SkinIds = skinIds,
@@ -63,8 +72,7 @@ public static class ServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(options.Urls);
-        // The body limit is RequestBody's: Kestrel's own counts a chunked body short of the limit as over it.
-        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        builder.WebHost.ConfigureKestrel(k => ConfigureKestrel(k, config.Connections, guard));
 
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole(o => o.FormatterName = ServerLogFormatter.FormatterName);
@@ -75,6 +83,12 @@ public static class ServerApp
         builder.Logging.AddFilter("System", LogLevel.Warning);
 
         builder.Services.AddSingleton(config);
+        builder.Services.AddSingleton(guard);
+        // The socket transport, wrapped so that it never holds more sockets than the guard has room for.
+        builder.Services.RemoveAll<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>();
+        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>(sp => new GuardedListenerFactory(
+            ActivatorUtilities.CreateInstance<Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportFactory>(sp),
+            guard.Limit + GuardedListenerFactory.Headroom, sp.GetRequiredService<ILogger<GuardedListenerFactory>>()));
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(_ => choice.Open()); // a factory, so the container disposes it at the end
         builder.Services.AddSingleton(sp => new BackendService(sp.GetRequiredService<IBackendStorage>(), settings));
@@ -115,6 +129,7 @@ public static class ServerApp
             }
             app.UseForwardedHeaders(forwarded);
         }
+        app.UseMiddleware<ConnectionGuardMiddleware>();
         app.UseMiddleware<RequestLogMiddleware>();
         // A route or method the table lacks still answers the JSON error shape.
         app.UseStatusCodePages(context => ApiJson.Error(context.HttpContext.Response.StatusCode,
@@ -125,7 +140,8 @@ public static class ServerApp
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Capy.Server");
         app.Lifetime.ApplicationStarted.Register(() =>
-            log.LogInformation("Capy.Server: {Storage}, listening on {Urls}", choice.Describe(), string.Join(", ", Addresses(app))));
+            log.LogInformation("Capy.Server: {Storage}, listening on {Urls}, at most {Connections} connections (open-file limit {Files})",
+                choice.Describe(), string.Join(", ", Addresses(app)), guard.Limit, files?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"));
         return app;
     }
 
@@ -146,27 +162,30 @@ public static class ServerApp
         }
     }
 
+    /// <summary>Kestrel's limits, all from the config's "connections": the guard on every endpoint, and the time-outs.</summary>
+    static void ConfigureKestrel(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k, ConnectionLimits limits, ConnectionGuard guard)
+    {
+        k.AddServerHeader = false;
+        // The guard counts and makes room; Kestrel's own cap would only turn newcomers away.
+        k.Limits.MaxConcurrentConnections = null;
+        k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(limits.HeaderTimeoutSeconds);
+        k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(limits.KeepAliveSeconds);
+        // A body that trickles in is cut off: the whole of it is at most 4096 bytes.
+        k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, TimeSpan.FromSeconds(Math.Clamp(limits.BodyTimeoutSeconds, 2, 5)));
+        // The body limit is RequestBody's: Kestrel's own counts a chunked body short of the limit as over it.
+        k.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => connection => guard.OnConnectionAsync(connection, next)));
+    }
+
     static void ConfigureLimits(RateLimiterOptions o, RateLimits limits)
     {
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.OnRejected = async (context, ct) =>
         {
             var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromMinutes(1);
-            var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
-            context.HttpContext.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            await ApiJson.Error(StatusCodes.Status429TooManyRequests, "too many requests").ExecuteAsync(context.HttpContext);
+            await ApiEndpoints.TooManyRequests(context.HttpContext, wait).ExecuteAsync(context.HttpContext);
         };
-        // Writes count per token; a request without a valid one counts against its address, so made-up
-        // tokens do not each get a fresh allowance.
-        o.AddPolicy(ApiEndpoints.WritePolicy, http =>
-        {
-            var token = ApiEndpoints.BearerToken(http.Request);
-            var valid = http.RequestServices.GetRequiredService<BackendService>().CheckToken(token).Status == TokenStatus.Valid;
-            var key = valid ? "token " + token : "address " + ApiEndpoints.CallerAddress(http);
-            return RateLimitPartition.GetTokenBucketLimiter(key, _ => PerMinute(limits.WritesPerMinute));
-        });
-        o.AddPolicy(ApiEndpoints.SignInPolicy, http =>
-            RateLimitPartition.GetTokenBucketLimiter("address " + ApiEndpoints.CallerAddress(http), _ => PerMinute(limits.SignInsPerMinute)));
+        o.AddPolicy(ApiEndpoints.ReadPolicy, http =>
+            RateLimitPartition.GetTokenBucketLimiter(ApiEndpoints.AddressKey(http), _ => PerMinute(limits.ReadsPerMinute)));
     }
 
     /// <summary>A bucket of <paramref name="perMinute"/> that refills evenly over the minute, at most ten times a second.</summary>

@@ -12,7 +12,16 @@ public sealed record ServerConfig(
     JsonElement AdsConfig, JsonElement PoolAdConfig, bool ShowFakeCollapsible, RateLimits RateLimits, GeoTable Geo,
     IReadOnlyList<IPAddress> TrustedProxies)
 {
-    static readonly string[] Keys = ["AdsConfig", "PoolAdConfig", "ShowFakeCollapsible", "rateLimits", "geo", "trustedProxies"];
+    static readonly string[] Keys = ["AdsConfig", "PoolAdConfig", "ShowFakeCollapsible", "rateLimits", "geo", "trustedProxies", "connections", "postgres"];
+
+    /// <summary>Kestrel's limits: connections, time-outs.</summary>
+    public ConnectionLimits Connections { get; init; } = new();
+
+    /// <summary>The most PostgreSQL connections this server opens (its pool), unless the connection string names its own.</summary>
+    public int PostgresPoolSize { get; init; } = DefaultPostgresPoolSize;
+
+    /// <summary>Five servers at 20 each stay under PostgreSQL's default of 100 connections, with room for an administrator.</summary>
+    public const int DefaultPostgresPoolSize = 20, MaxPostgresPoolSize = 1000;
 
     /// <summary>Reads <paramref name="remoteConfigPath"/> for the defaults, then <paramref name="configPath"/> over them.</summary>
     public static ServerConfig Load(string? configPath, string remoteConfigPath)
@@ -40,6 +49,8 @@ public sealed record ServerConfig(
                 "ShowFakeCollapsible" => config with { ShowFakeCollapsible = Bool(p.Value, p.Name, configPath) },
                 "rateLimits" => config with { RateLimits = Limits(p.Value, configPath) },
                 "geo" => config with { Geo = GeoTable.Parse(p.Value, configPath) },
+                "connections" => config with { Connections = ReadConnections(p.Value, configPath) },
+                "postgres" => config with { PostgresPoolSize = PoolSize(p.Value, configPath) },
                 _ => config with { TrustedProxies = Proxies(p.Value, configPath) },
             };
         }
@@ -48,17 +59,56 @@ public sealed record ServerConfig(
 
     static RateLimits Limits(JsonElement value, string where)
     {
-        if (value.ValueKind != JsonValueKind.Object) throw Bad(where, "\"rateLimits\" must be an object");
         var limits = new RateLimits();
+        foreach (var (name, n) in Numbers(value, "rateLimits", ["writesPerMinute", "signInsPerMinute", "readsPerMinute"], _ => RateLimits.Max, where))
+            limits = name switch
+            {
+                "writesPerMinute" => limits with { WritesPerMinute = n },
+                "signInsPerMinute" => limits with { SignInsPerMinute = n },
+                _ => limits with { ReadsPerMinute = n },
+            };
+        return limits;
+    }
+
+    static ConnectionLimits ReadConnections(JsonElement value, string where)
+    {
+        var limits = new ConnectionLimits();
+        foreach (var (name, n) in Numbers(value, "connections", ["maxConnections", "headerTimeoutSeconds", "bodyTimeoutSeconds", "keepAliveSeconds"],
+            k => k == "maxConnections" ? ConnectionLimits.MaxCount : ConnectionLimits.MaxSeconds, where))
+            limits = name switch
+            {
+                "maxConnections" => limits with { MaxConnections = n },
+                "headerTimeoutSeconds" => limits with { HeaderTimeoutSeconds = n },
+                "bodyTimeoutSeconds" => limits with { BodyTimeoutSeconds = n },
+                _ => limits with { KeepAliveSeconds = n },
+            };
+        return limits;
+    }
+
+    static int PoolSize(JsonElement value, string where)
+    {
+        var size = DefaultPostgresPoolSize;
+        foreach (var (_, n) in Numbers(value, "postgres", ["poolSize"], _ => MaxPostgresPoolSize, where)) size = n;
+        return size;
+    }
+
+    /// <summary>The keys of an object of whole numbers, each from 1 to its <paramref name="maxOf"/>.</summary>
+    static IEnumerable<(string Name, int Value)> Numbers(JsonElement value, string key, string[] known, Func<string, int> maxOf, string where)
+    {
+        if (value.ValueKind != JsonValueKind.Object) throw Bad(where, $"\"{key}\" must be an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var list = new List<(string, int)>();
         foreach (var p in value.EnumerateObject())
         {
-            if (p.Name is not ("writesPerMinute" or "signInsPerMinute"))
-                throw Bad(where, $"\"rateLimits\" has an unknown key \"{p.Name}\" (known: writesPerMinute, signInsPerMinute)");
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n) || n < 1 || n > RateLimits.Max)
-                throw Bad(where, $"\"rateLimits\".{p.Name} must be a whole number from 1 to {RateLimits.Max}");
-            limits = p.Name == "writesPerMinute" ? limits with { WritesPerMinute = n } : limits with { SignInsPerMinute = n };
+            if (!known.Contains(p.Name))
+                throw Bad(where, $"\"{key}\" has an unknown key \"{p.Name}\" (known: {string.Join(", ", known)})");
+            if (!seen.Add(p.Name)) throw Bad(where, $"\"{key}\".{p.Name} is given twice");
+            var max = maxOf(p.Name);
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n) || n < 1 || n > max)
+                throw Bad(where, $"\"{key}\".{p.Name} must be a whole number from 1 to {max}");
+            list.Add((p.Name, n));
         }
-        return limits;
+        return list;
     }
 
     /// <summary>The load balancers whose X-Forwarded-For names the caller; without them the header is not believed.</summary>

@@ -24,9 +24,9 @@ public sealed record ServerOptions
 
     public static IReadOnlyList<ServerOption> Table { get; } =
     [
-        new("--urls", "URLS", $"where to listen, ';' between several (default {DefaultUrls})", (o, v) => o with { Urls = v }),
+        new("--urls", "URLS", $"where to listen, ';' between several (default {DefaultUrls})", (o, v) => o with { Urls = CheckUrls(v) }),
         new("--db", "FILE", $"keep everything in this SQLite file (default {DefaultDb} in the working folder)", (o, v) => o with { Db = v }),
-        new("--postgres", "CONNECTION", "keep everything in this PostgreSQL database instead", (o, v) => o with { Postgres = v }),
+        new("--postgres", "CONNECTION", "keep everything in this PostgreSQL database instead", (o, v) => o with { Postgres = CheckPostgres(v) }),
         new("--config", "FILE", "the JSON config file: remote values, rate limits, the geo table", (o, v) => o with { Config = v }),
         new("--snapshot-seconds", "N", "recompute the ranking list every N seconds (default 60)", (o, v) => o with { SnapshotSeconds = Seconds(v) }),
         new("--content", "DIR", "the game's content folder (default: the one beside the server or above it)", (o, v) => o with { Content = v }),
@@ -75,6 +75,45 @@ public sealed record ServerOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxSnapshotSeconds
             ? n
             : throw new ServerStartException($"--snapshot-seconds must be a whole number from 1 to {MaxSnapshotSeconds}, not {Quote(value)}");
+
+    /// <summary>
+    /// Every address must be http://HOST:PORT with a port from 0 to 65535 (HOST may be * or + for every
+    /// interface). https is refused: the server has no certificate of its own, TLS belongs to a reverse proxy.
+    /// </summary>
+    static string CheckUrls(string value)
+    {
+        foreach (var part in value.Split(';'))
+        {
+            var url = part.Trim();
+            var bad = $"--urls: {Quote(url)} is not an address to listen on (http://HOST:PORT, ';' between several)";
+            if (url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+                throw new ServerStartException($"--urls: {Quote(url)} is https, and the server has no certificate: listen on http and put a TLS reverse proxy in front");
+            if (!url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)) throw new ServerStartException(bad);
+            var rest = url["http://".Length..].TrimEnd('/');
+            var colon = rest.LastIndexOf(':');
+            if (colon <= 0 || rest.Contains('/')) throw new ServerStartException(bad);
+            var (host, port) = (rest[..colon], rest[(colon + 1)..]);
+            if (!int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 65535)
+                throw new ServerStartException($"--urls: the port of {Quote(url)} must be a whole number from 0 to 65535");
+            var checkable = host is "*" or "+" ? "0.0.0.0" : host;
+            if (Uri.CheckHostName(checkable.Trim('[', ']')) == UriHostNameType.Unknown) throw new ServerStartException(bad);
+        }
+        return value;
+    }
+
+    static string CheckPostgres(string value)
+    {
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(value);
+            return value;
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            // Never the text itself, nor Npgsql's message about it: either may hold the password.
+            throw new ServerStartException("--postgres is not a PostgreSQL connection string (Host=…;Database=…;Username=…)");
+        }
+    }
 
     static string Quote(string s) => "\"" + s + "\"";
 }

@@ -6,8 +6,23 @@ namespace Capy.Server;
 /// <summary>Which storage the options name, how the start-up line describes it (never a password), and opening it.</summary>
 public sealed record StorageChoice(bool IsPostgres, string Target)
 {
-    public static StorageChoice From(ServerOptions options) =>
-        options.Postgres is { } cs ? new StorageChoice(true, cs) : new StorageChoice(false, Path.GetFullPath(options.SqlitePath));
+    /// <summary>
+    /// The storage of <paramref name="options"/>; a PostgreSQL connection string gets a pool of at most
+    /// <paramref name="poolSize"/> connections unless it names its own "Maximum Pool Size".
+    /// </summary>
+    public static StorageChoice From(ServerOptions options, int poolSize = ServerConfig.DefaultPostgresPoolSize)
+    {
+        if (options.Postgres is not { } cs) return new StorageChoice(false, Path.GetFullPath(options.SqlitePath));
+        var b = new NpgsqlConnectionStringBuilder(cs);
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = cs }.Keys.Cast<string>()
+            .Any(k => k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize");
+        if (!given) b.MaxPoolSize = poolSize;
+        if (b.MinPoolSize > b.MaxPoolSize) b.MinPoolSize = b.MaxPoolSize;
+        return new StorageChoice(true, b.ConnectionString);
+    }
+
+    /// <summary>The most PostgreSQL connections this server opens.</summary>
+    public int PoolSize => IsPostgres ? new NpgsqlConnectionStringBuilder(Target).MaxPoolSize : 0;
 
     public string Describe()
     {
@@ -22,7 +37,7 @@ public sealed record StorageChoice(bool IsPostgres, string Target)
         Add("Database", b.Database);
         Add("Username", b.Username);
         Add("Search Path", b.SearchPath);
-        return "PostgreSQL " + string.Join(';', parts);
+        return "PostgreSQL " + string.Join(';', parts) + $", a pool of at most {b.MaxPoolSize} connections";
     }
 
     public IBackendStorage Open()

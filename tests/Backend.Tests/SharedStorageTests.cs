@@ -75,7 +75,7 @@ public sealed class SharedStorageTests
         var service = new BackendService(db.Open(), Fixtures.Settings());
         await service.WriteDocumentAsync("u-1", Fixtures.Body("u-1", score: 10));
 
-        await using (var other = new NpgsqlConnection(db.PostgresSchemaConnectionString))
+        await using (var other = new NpgsqlConnection(db.ConnectionString))
         {
             await other.OpenAsync();
             await using var tx = await other.BeginTransactionAsync();

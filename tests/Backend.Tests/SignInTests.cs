@@ -40,6 +40,11 @@ public sealed class SignInTests
     [InlineData("0123456789abcdef=")]
     [InlineData("0123456789abcdefé")]
     [InlineData("0123456789abcdef\n")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAA")] // 15 bytes: under 128 bits
+    [InlineData("AAAAAAAAAAAAAAAAAAAAA")] // 21 characters are no whole base64
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAB")] // stray bits after the 16th byte: a second spelling of another id
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")] // padded, as the game never writes it
+    [InlineData("Az09-_Az09-_Az09")] // 12 bytes
     public async Task ABadDeviceIdIsRejected(string deviceId)
     {
         using var db = new TestDatabase(TestDatabase.Sqlite);
@@ -59,9 +64,20 @@ public sealed class SignInTests
 
         var e = await Assert.ThrowsAsync<DocumentRejectedException>(() => service.SignInAsync(new string('a', 129)));
         Assert.Equal("deviceId", e.Field);
-        var shortest = await service.SignInAsync("Az09-_Az09-_Az09");
+        var shortest = await service.SignInAsync("AAAAAAAAAAAAAAAAAAAAAA"); // 16 bytes
         var longest = await service.SignInAsync(new string('Z', 128));
         Assert.NotEqual(shortest.uid, longest.uid);
+    }
+
+    [Fact]
+    public async Task TheIdsTheGameMakesAreAccepted()
+    {
+        using var db = new TestDatabase(TestDatabase.Sqlite);
+        var service = new BackendService(db.Open(), Fixtures.Settings());
+
+        // The game's own recipe: 32 random bytes, unpadded base64url.
+        for (var i = 0; i < 50; i++)
+            await service.SignInAsync(System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
     }
 
     [Fact]

@@ -36,6 +36,32 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(new RateLimits(60, 5), config.RateLimits);
     }
 
+    [Fact]
+    public void TheFileSetsTheConnectionLimitsAndThePoolItNames()
+    {
+        var config = ServerConfig.Load(Write("""
+            {"connections": {"maxConnections": 50, "headerTimeoutSeconds": 2}, "postgres": {"poolSize": 7}, "rateLimits": {"readsPerMinute": 9}}
+            """), RemoteConfig);
+
+        Assert.Equal(new ConnectionLimits(50, 2, new ConnectionLimits().BodyTimeoutSeconds, new ConnectionLimits().KeepAliveSeconds), config.Connections);
+        Assert.Equal(7, config.PostgresPoolSize);
+        Assert.Equal(new RateLimits(60, 20, 9), config.RateLimits);
+        Assert.Equal(ServerConfig.DefaultPostgresPoolSize, ServerConfig.Load(null, RemoteConfig).PostgresPoolSize);
+    }
+
+    [Theory]
+    [InlineData("Host=db;Database=capy", 7, 7)]
+    [InlineData("Host=db;Database=capy;Maximum Pool Size=3", 7, 3)] // the connection string's own wins
+    [InlineData("Host=db;Database=capy;maxpoolsize=40", 7, 40)]
+    [InlineData("Host=db;Database=capy;Minimum Pool Size=10", 5, 5)]
+    public void APostgresConnectionStringGetsThePoolCapUnlessItNamesItsOwn(string connection, int poolSize, int expected)
+    {
+        var choice = StorageChoice.From(ServerOptions.Parse(["--postgres", connection]), poolSize);
+
+        Assert.Equal(expected, choice.PoolSize);
+        Assert.EndsWith($", a pool of at most {expected} connections", choice.Describe());
+    }
+
     [Theory]
     [InlineData("{", "not JSON")]
     [InlineData("""{"trustedProxies": ["10.0.0.1", "balancer"]}""", "\"trustedProxies\" must be an array of IP addresses")]
@@ -47,6 +73,15 @@ public sealed class ConfigTests : IDisposable
     [InlineData("""{"rateLimits": {"writesPerMinute": 0}}""", "\"rateLimits\".writesPerMinute must be a whole number from 1")]
     [InlineData("""{"rateLimits": {"writesPerMinute": 2.5}}""", "\"rateLimits\".writesPerMinute must be a whole number from 1")]
     [InlineData("""{"rateLimits": {"writes": 5}}""", "\"rateLimits\" has an unknown key \"writes\"")]
+    [InlineData("""{"rateLimits": {"readsPerMinute": -1}}""", "\"rateLimits\".readsPerMinute must be a whole number from 1 to 1000000")]
+    [InlineData("""{"rateLimits": {"writesPerMinute": 5, "writesPerMinute": 6}}""", "\"rateLimits\".writesPerMinute is given twice")]
+    [InlineData("""{"connections": 100}""", "\"connections\" must be an object")]
+    [InlineData("""{"connections": {"maxConnections": 0}}""", "\"connections\".maxConnections must be a whole number from 1 to 1000000")]
+    [InlineData("""{"connections": {"headerTimeoutSeconds": 3601}}""", "\"connections\".headerTimeoutSeconds must be a whole number from 1 to 3600")]
+    [InlineData("""{"connections": {"keepAliveSeconds": "30"}}""", "\"connections\".keepAliveSeconds must be a whole number from 1 to 3600")]
+    [InlineData("""{"connections": {"idle": 5}}""", "\"connections\" has an unknown key \"idle\"")]
+    [InlineData("""{"postgres": {"poolSize": 0}}""", "\"postgres\".poolSize must be a whole number from 1 to 1000")]
+    [InlineData("""{"postgres": {"pool": 10}}""", "\"postgres\" has an unknown key \"pool\"")]
     [InlineData("""{"geo": {}}""", "\"geo\" must be an array")]
     [InlineData("""{"geo": [{"from": "1.2.3.0"}]}""", "\"geo\"[0] needs \"to\"")]
     [InlineData("""{"geo": [{"from": "1.2.3.0", "to": "1.2.3.9"}, {"from": "1.2.3.9", "to": "1.2.3.0"}]}""", "\"geo\"[1]: \"from\" is above \"to\"")]

@@ -19,7 +19,7 @@ public sealed class HostTests
     [Fact]
     public async Task GeoAnswersTheRangeOfTheCallersAddress()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db, config: Geo);
 
         var geo = await server.GetJsonAsync("/v1/geo");
@@ -36,7 +36,7 @@ public sealed class HostTests
     [InlineData("127.0.0.1", null, "127.0.0.1", "VN")]
     public async Task BehindANamedLoadBalancerTheForwardedAddressIsTheCallers(string? proxy, string? forwardedFor, string request, string country)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         var proxies = proxy is null ? "" : $$""", "trustedProxies": ["{{proxy}}"]""";
         await using var server = await TestServer.StartAsync(db, config: $$"""
             {"geo": [{"from": "203.0.113.0", "to": "203.0.113.255", "countryCode": "JP"},
@@ -54,7 +54,7 @@ public sealed class HostTests
     [Fact]
     public async Task BehindANamedLoadBalancerSignInsCountPerForwardedAddress()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db, config: """{"rateLimits": {"signInsPerMinute": 1}, "trustedProxies": ["127.0.0.1"]}""");
 
         async Task<HttpStatusCode> SignIn(string from, int device)
@@ -78,7 +78,7 @@ public sealed class HostTests
     [InlineData("""{"geo": [{"from": "10.0.0.0", "to": "10.255.255.255", "countryCode": "JP"}, {"from": "::1", "to": "::1", "countryCode": "US"}]}""")]
     public async Task AnAddressOutsideTheTableAnswersEmptyFields(string? config)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db, config: config);
 
         var geo = await server.GetJsonAsync("/v1/geo");
@@ -94,7 +94,7 @@ public sealed class HostTests
     [InlineData("DELETE", "/healthz", HttpStatusCode.MethodNotAllowed, "method not allowed")]
     public async Task ARouteOrMethodOutsideTheTableAnswersAJsonError(string method, string path, HttpStatusCode expected, string error)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
 
         using var response = await server.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
@@ -103,10 +103,10 @@ public sealed class HostTests
         Assert.Equal($$"""{"error":"{{error}}"}""", await response.Content.ReadAsStringAsync());
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task HealthIsOkWhileTheStorageAnswersAnd503After(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db);
 
         var ok = await server.GetJsonAsync("/healthz");
@@ -117,10 +117,10 @@ public sealed class HostTests
         Assert.Equal("""{"status":"storage unreachable"}""", gone.GetRawText());
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task AFailingStorageIsA500AndOneLogLineNamingTheFailure(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         var server = await TestServer.StartAsync(db);
         server.Storage.Dispose();
 
@@ -135,10 +135,10 @@ public sealed class HostTests
         Assert.DoesNotContain(TestServer.DeviceId(1), line.Text);
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task EveryRequestIsOneLogLineWithoutTokensDeviceIdsOrBodies(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         var server = await TestServer.StartAsync(db, config: """{"rateLimits": {"writesPerMinute": 3}}""");
         var device = TestServer.DeviceId(7);
         var secrets = new List<string> { device, "Secret Name" };
@@ -178,12 +178,12 @@ public sealed class HostTests
             Assert.DoesNotContain(server.Log.Entries, e => e.Text.Contains(secret));
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task TheStartUpLineNamesTheStorageAndAddressButNoPasswordOrKey(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        var storage = kind == ServerDatabase.Postgres
+        var storage = kind == TestDatabase.Postgres
             // Local PostgreSQL logs in by peer, so a password in the string is ignored by it, but must not be shown.
             ? ["--postgres", db.ConnectionString + ";Password=hunter2-not-for-logs"]
             : db.Args;
@@ -192,7 +192,7 @@ public sealed class HostTests
         await server.StopAsync();
 
         var line = Assert.Single(server.Log.Lines("Capy.Server"));
-        Assert.Contains(kind == ServerDatabase.Postgres ? "PostgreSQL" : "SQLite", line);
+        Assert.Contains(kind == TestDatabase.Postgres ? "PostgreSQL" : "SQLite", line);
         Assert.Contains(address, line);
         Assert.DoesNotContain(server.Log.Entries, e => e.Text.Contains("hunter2") || e.Text.Contains(key));
     }
@@ -205,8 +205,8 @@ public sealed class HostTests
     [InlineData(KeySource.None, HttpStatusCode.Unauthorized)]
     public async Task ServersGivenOneKeyAcceptEachOthersTokens(KeySource source, HttpStatusCode expected)
     {
-        using var dbA = new ServerDatabase(ServerDatabase.Sqlite);
-        using var dbB = new ServerDatabase(ServerDatabase.Sqlite);
+        using var dbA = new TestDatabase(TestDatabase.Sqlite);
+        using var dbB = new TestDatabase(TestDatabase.Sqlite);
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
         var args = source == KeySource.File ? new[] { "--signing-key-file", dbA.WriteFile("key", key + "\n") } : [];
         Func<string, string?> environment = n => source == KeySource.Variable && n == "CAPY_SIGNING_KEY" ? key : null;
@@ -222,7 +222,7 @@ public sealed class HostTests
     [Fact]
     public async Task TheStoragesOwnKeyIsMadeOnFirstStartAndKept()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         var keyFile = db.Args[1] + ".signing-key";
         string uid, token;
         await using (var first = await TestServer.StartAsync(db))

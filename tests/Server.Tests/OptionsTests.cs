@@ -26,6 +26,18 @@ public sealed class OptionsTests
         Assert.Equal(ServerOptions.Table.Count - 1, args.Split('|').Count(a => a.StartsWith("--"))); // all but --postgres
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:0")]
+    [InlineData("http://localhost:5080")]
+    [InlineData("http://*:5080")]
+    [InlineData("http://+:5080")]
+    [InlineData("http://[::1]:65535/")]
+    [InlineData("http://127.0.0.1:5080;http://[::1]:5081")]
+    public void AddressesKestrelListensOnAreTaken(string urls)
+    {
+        Assert.Equal(urls, ServerOptions.Parse(["--urls", urls]).Urls);
+    }
+
     [Fact]
     public void PostgresIsChosenByItsConnectionString()
     {
@@ -34,7 +46,7 @@ public sealed class OptionsTests
         var choice = StorageChoice.From(o);
 
         Assert.True(choice.IsPostgres);
-        Assert.Equal("PostgreSQL Host=db.example;Port=5433;Database=capy;Username=capy", choice.Describe());
+        Assert.Equal("PostgreSQL Host=db.example;Port=5433;Database=capy;Username=capy, a pool of at most 20 connections", choice.Describe());
     }
 
     [Theory]
@@ -49,6 +61,16 @@ public sealed class OptionsTests
     [InlineData("--port|80", "unknown option \"--port\"")]
     [InlineData("--db|a|--db|b", "--db is given twice")]
     [InlineData("--db|a|Host=x;Password=s3cret", "unexpected argument 3")]
+    [InlineData("--urls|notaurl", "--urls: \"notaurl\" is not an address to listen on")]
+    [InlineData("--urls|http://127.0.0.1:99999", "--urls: the port of \"http://127.0.0.1:99999\" must be a whole number from 0 to 65535")]
+    [InlineData("--urls|http://127.0.0.1:-1", "--urls: the port of")]
+    [InlineData("--urls|http://127.0.0.1", "--urls: \"http://127.0.0.1\" is not an address")]
+    [InlineData("--urls|http://127.0.0.1:5080;ftp://127.0.0.1:21", "--urls: \"ftp://127.0.0.1:21\" is not an address")]
+    [InlineData("--urls|http://127.0.0.1:5080/path", "--urls: \"http://127.0.0.1:5080/path\" is not an address")]
+    [InlineData("--urls|https://127.0.0.1:5443", "--urls: \"https://127.0.0.1:5443\" is https, and the server has no certificate")]
+    [InlineData("--postgres|Host=x;Port=notaport;Password=s3cret", "--postgres is not a PostgreSQL connection string")]
+    [InlineData("--postgres|Host=x;NoSuchKeyword=1;Password=s3cret", "--postgres is not a PostgreSQL connection string")]
+    [InlineData("--postgres|Password=s3cret;Host", "--postgres is not a PostgreSQL connection string")]
     public void ABadCommandLineIsOneLine(string args, string message)
     {
         var e = Assert.Throws<ServerStartException>(() => ServerOptions.Parse(args.Split('|')));
@@ -60,6 +82,11 @@ public sealed class OptionsTests
 
     [Theory]
     [InlineData("--snapshot-seconds|0")]
+    [InlineData("--urls|notaurl")]
+    [InlineData("--urls|http://127.0.0.1:99999")]
+    [InlineData("--urls|https://127.0.0.1:0")]
+    [InlineData("--postgres|Host=x;Port=notaport;Password=s3cret")]
+    [InlineData("--frobnicate")]
     [InlineData("--config|/nonexistent/capy.json")]
     [InlineData("--content|/nonexistent")]
     [InlineData("--signing-key-file|/nonexistent/key")]
@@ -81,7 +108,7 @@ public sealed class OptionsTests
     [Fact]
     public async Task ADamagedKeyFileBesideTheDatabaseIsOneLineAndExit2()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         File.WriteAllText(db.Args[1] + ".signing-key", "not a key!");
         var error = new StringWriter();
 

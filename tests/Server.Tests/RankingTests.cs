@@ -8,10 +8,10 @@ namespace Capy.Server.Tests;
 /// <summary>The ranking list of GET /v1/remote-config, its refresh, and what a restart keeps.</summary>
 public sealed class RankingTests
 {
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task TheListIsTheSnapshotByScoreAndANewBestShowsOnlyAfterTheRefresh(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db, args: ["--snapshot-seconds", "1"]);
         var players = new List<(string Uid, string Token)>();
         foreach (var (n, score) in new[] { (1, 30), (2, 90), (3, 60) })
@@ -46,10 +46,10 @@ public sealed class RankingTests
         Assert.Equal([(players[0].Uid, 95, 1), (players[1].Uid, 90, 2), (players[2].Uid, 60, 3)], list.Select(u => (u.uid, u.score, u.rank)));
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task AFreshServerAnswersTheTopHundredAtOnce(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         using (var storage = db.Open())
         {
             for (var i = 0; i < 105; i++)
@@ -67,7 +67,7 @@ public sealed class RankingTests
     [Fact]
     public async Task WithoutAConfigFileTheRemoteValuesAreTheContents()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
 
         var config = await server.GetJsonAsync("/v1/remote-config");
@@ -82,7 +82,7 @@ public sealed class RankingTests
     [Fact]
     public async Task TheConfigFilesValuesReplaceTheContents()
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db, config: """
             {"AdsConfig": {"time": 99}, "ShowFakeCollapsible": false}
             """);
@@ -95,10 +95,10 @@ public sealed class RankingTests
         Assert.True(JsonElement.DeepEquals(content.RootElement.GetProperty("PoolAdConfig"), config.GetProperty("PoolAdConfig"))); // left out: the content's
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task NoWriteIsLostAcrossARestart(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         var clock = new ManualClock(DateTimeOffset.UtcNow);
         string uid, token;
         await using (var first = await TestServer.StartAsync(db, clock: clock))

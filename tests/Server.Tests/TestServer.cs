@@ -7,7 +7,7 @@ using Capy.Backend;
 namespace Capy.Server.Tests;
 
 /// <summary>
-/// The real server, in-process on http://127.0.0.1:0 over a <see cref="ServerDatabase"/>, with its log
+/// The real server, in-process on http://127.0.0.1:0 over a <see cref="TestDatabase"/>, with its log
 /// captured and a clock the test moves. Stopping it and starting another on the same database is a restart.
 /// </summary>
 public sealed class TestServer : IAsyncDisposable
@@ -36,7 +36,7 @@ public sealed class TestServer : IAsyncDisposable
     /// is the text of a config file.
     /// </summary>
     public static async Task<TestServer> StartAsync(
-        ServerDatabase db, string? config = null, string[]? args = null, ManualClock? clock = null,
+        TestDatabase db, string? config = null, string[]? args = null, ManualClock? clock = null,
         Func<string, string?>? environment = null, string[]? storage = null)
     {
         clock ??= new ManualClock(DateTimeOffset.UtcNow);

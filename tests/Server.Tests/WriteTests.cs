@@ -8,10 +8,10 @@ namespace Capy.Server.Tests;
 /// <summary>Sign-in and document writes over HTTP: who may write what, and what is stored.</summary>
 public sealed class WriteTests
 {
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task TheSameDeviceSignsInAsTheSameUserAndAnotherDeviceAsAnother(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db);
 
         var first = await server.SignInAsync(1);
@@ -34,9 +34,13 @@ public sealed class WriteTests
     [InlineData("""{"deviceId":12345678901234567890}""")]
     [InlineData("""{"device":"device-0001-0123456789abcdef"}""")]
     [InlineData("""["device-0001-0123456789abcdef"]""")]
+    [InlineData("""{"deviceId":"device-0001-0123456789abcdef","deviceId":"device-0002-0123456789abcdef"}""")]
+    [InlineData("""{"deviceId":"device-0001-0123456789abcdef","admin":true}""")]
+    [InlineData("""{"deviceId":"AAAAAAAAAAAAAAAAAAAAAB"}""")] // stray bits: not how the game writes 16 bytes
+    [InlineData("""{"deviceId":"AAAAAAAAAAAAAAAAAAAA"}""")] // 15 bytes
     public async Task ABadDeviceIdIs400NamingIt(string body)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
 
         using var response = await server.PostSignInAsync(body);
@@ -47,10 +51,10 @@ public sealed class WriteTests
         Assert.False(string.IsNullOrEmpty(error.GetProperty("error").GetString()));
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task TheOwnersWriteAnswersTheStoredDocument(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db);
         var (uid, token) = await server.SignInAsync(1);
 
@@ -65,16 +69,16 @@ public sealed class WriteTests
     public enum Forgery { AnotherUsersUid, NoToken, GarbledToken, OtherScheme, ExpiredToken }
 
     [Theory]
-    [InlineData(ServerDatabase.Sqlite, Forgery.AnotherUsersUid, HttpStatusCode.Forbidden)]
-    [InlineData(ServerDatabase.Sqlite, Forgery.NoToken, HttpStatusCode.Unauthorized)]
-    [InlineData(ServerDatabase.Sqlite, Forgery.GarbledToken, HttpStatusCode.Unauthorized)]
-    [InlineData(ServerDatabase.Sqlite, Forgery.OtherScheme, HttpStatusCode.Unauthorized)]
-    [InlineData(ServerDatabase.Sqlite, Forgery.ExpiredToken, HttpStatusCode.Unauthorized)]
+    [InlineData(TestDatabase.Sqlite, Forgery.AnotherUsersUid, HttpStatusCode.Forbidden)]
+    [InlineData(TestDatabase.Sqlite, Forgery.NoToken, HttpStatusCode.Unauthorized)]
+    [InlineData(TestDatabase.Sqlite, Forgery.GarbledToken, HttpStatusCode.Unauthorized)]
+    [InlineData(TestDatabase.Sqlite, Forgery.OtherScheme, HttpStatusCode.Unauthorized)]
+    [InlineData(TestDatabase.Sqlite, Forgery.ExpiredToken, HttpStatusCode.Unauthorized)]
     [Postgres(Forgery.AnotherUsersUid, HttpStatusCode.Forbidden)]
     [Postgres(Forgery.ExpiredToken, HttpStatusCode.Unauthorized)]
     public async Task AForgedWriteIsRefusedAndWritesNothing(string kind, Forgery forgery, HttpStatusCode expected)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db);
         var victim = await server.SignInAsync(1);
         var attacker = await server.SignInAsync(2);
@@ -110,7 +114,7 @@ public sealed class WriteTests
     [InlineData("""{"uid":"someone-else","displayName":"Mochi","avatarId":7,"score":10,"country":"vn"}""", "uid")]
     public async Task ABadDocumentIs400NamingTheField(string body, string field)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
         var (uid, token) = await server.SignInAsync(1);
 
@@ -127,7 +131,7 @@ public sealed class WriteTests
     [InlineData("")]
     public async Task ABodyThatIsNotJsonIs400(string body)
     {
-        using var db = new ServerDatabase(ServerDatabase.Sqlite);
+        using var db = new TestDatabase(TestDatabase.Sqlite);
         await using var server = await TestServer.StartAsync(db);
         var (uid, token) = await server.SignInAsync(1);
 
@@ -138,10 +142,10 @@ public sealed class WriteTests
         Assert.Equal(HttpStatusCode.BadRequest, signIn.StatusCode);
     }
 
-    [Theory, InlineData(ServerDatabase.Sqlite), Postgres]
+    [Theory, InlineData(TestDatabase.Sqlite), Postgres]
     public async Task ALowerScoreChangesTheNameButKeepsTheBest(string kind)
     {
-        using var db = new ServerDatabase(kind);
+        using var db = new TestDatabase(kind);
         await using var server = await TestServer.StartAsync(db);
         var (uid, token) = await server.SignInAsync(1);
 

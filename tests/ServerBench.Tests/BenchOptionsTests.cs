@@ -17,7 +17,16 @@ public sealed class BenchOptionsTests
         Assert.Equal(new BenchOptions(new Uri("https://example.test/"), 7, 3, 4), options);
     }
 
+    [Fact]
+    public void The_mixed_and_flood_phases_are_asked_for_by_their_options()
+    {
+        var options = BenchOptions.Parse(["--url", "http://h/", "--mixed", "500", "--flood-idle", "1100", "--flood-slow", "0", "--flood-seconds", "3"], out _);
+        Assert.Equal(new BenchOptions(new Uri("http://h/"), 200, 10, 32, 500, 1100, 0, 3), options);
+    }
+
     [Theory]
+    [InlineData("--mixed -1 is not a whole number of at least 0", "--url", "http://h", "--mixed", "-1")]
+    [InlineData("--flood-seconds 0 is not a whole number of at least 1", "--url", "http://h", "--flood-seconds", "0")]
     [InlineData("--url is required", "--players", "5")]
     [InlineData("--url ftp://x is not an http or https address", "--url", "ftp://x")]
     [InlineData("--url localhost is not an http or https address", "--url", "localhost")]

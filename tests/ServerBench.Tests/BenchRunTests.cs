@@ -45,6 +45,56 @@ public sealed class BenchRunTests
         Assert.Equal(players.ToString(), Phase(output, "remote-config")["requests"]);
     }
 
+    [Theory]
+    [InlineData(3, 2, 8, 100)]
+    [InlineData(20, 1, 32, 1000)]
+    public async Task The_mixed_phase_reads_nine_times_in_ten_and_each_players_scores_still_rise(int players, int writes, int concurrency, int mixed)
+    {
+        var server = new FakeServer();
+        var output = new StringWriter();
+        using var client = new BenchClient(Url, server);
+        var code = await new BenchRun(new BenchOptions(Url, players, writes, concurrency, mixed), client, output, TextWriter.Null).RunAsync();
+
+        Assert.Equal(0, code);
+        Assert.Equal(mixed.ToString(), Phase(output.ToString(), "mixed")["requests"]);
+        var mixedWrites = (mixed + 9) / 10;
+        Assert.Equal(players * writes + mixedWrites, server.scoresByUid.Values.Sum(q => q.Count));
+        Assert.Equal(players + mixed - mixedWrites, server.requests.Count(r => r == "GET /v1/remote-config"));
+        foreach (var scores in server.scoresByUid.Values)
+        {
+            Assert.Equal(scores.Order(), scores);
+            Assert.Equal(scores.Distinct(), scores);
+        }
+    }
+
+    [Fact]
+    public async Task A_flood_holds_idle_and_slow_sockets_and_sees_which_the_server_closed()
+    {
+        var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        try
+        {
+            await using var flood = await Flood.OpenAsync(new Uri($"http://127.0.0.1:{port}/"), 4, 2, CancellationToken.None);
+            var accepted = new List<System.Net.Sockets.Socket>();
+            for (var i = 0; i < 6; i++) accepted.Add(await listener.AcceptSocketAsync());
+
+            // Some slow socket sends its first header byte; an idle one sends nothing.
+            var got = new byte[1];
+            var sent = await Task.WhenAny(accepted.Select(a => a.ReceiveAsync(got, System.Net.Sockets.SocketFlags.None)));
+            Assert.Equal(1, await sent);
+            Assert.Equal((byte)'G', got[0]);
+            accepted[0].Close();
+            accepted[1].Close();
+            await Task.Delay(200); // the closes reach the client side
+
+            Assert.Equal((4, 2, 0), (flood.Idle, flood.Slow, flood.NotConnected));
+            Assert.Equal(4, await flood.StillOpenAsync());
+            foreach (var a in accepted) a.Dispose();
+        }
+        finally { listener.Stop(); }
+    }
+
     [Fact]
     public void A_429_waits_and_is_retried_counted_as_a_429_and_not_as_an_error()
     {

@@ -1,40 +1,43 @@
-using Capy.Backend;
 using Npgsql;
 
-namespace Capy.Server.Tests;
+namespace Capy.Tests.Support;
 
 /// <summary>
-/// A fresh, empty storage for one test, named by server options: a SQLite file in a folder of its own,
-/// or a PostgreSQL schema of its own in the database of CAPY_TEST_POSTGRES. Disposing removes it.
+/// A fresh, empty storage for one test: a SQLite file in a folder of its own, or a PostgreSQL schema of
+/// its own in the database of CAPY_TEST_POSTGRES. <see cref="Open"/> may be called many times (a reopen,
+/// or several servers sharing it); <see cref="Args"/> points a server at it. Disposing closes every
+/// storage opened here and removes the database.
 /// </summary>
-public sealed class ServerDatabase : IDisposable
+public sealed class TestDatabase : IDisposable
 {
     public const string Sqlite = "sqlite", Postgres = "postgres";
 
     public static string? PostgresConnectionString =>
         Environment.GetEnvironmentVariable("CAPY_TEST_POSTGRES") is { Length: > 0 } cs ? cs : null;
 
+    readonly List<IBackendStorage> opened = [];
     readonly string? schema;
 
-    public ServerDatabase(string kind)
+    public TestDatabase(string kind)
     {
         Kind = kind;
-        Folder = Directory.CreateTempSubdirectory("capy-server-").FullName;
+        Folder = Directory.CreateTempSubdirectory("capy-db-").FullName;
         if (kind == Sqlite)
         {
-            Args = ["--db", Path.Combine(Folder, "server.db")];
+            SqlitePath = Path.Combine(Folder, "server.db");
+            Args = ["--db", SqlitePath];
         }
         else if (kind == Postgres)
         {
             var cs = PostgresConnectionString ?? throw new InvalidOperationException("CAPY_TEST_POSTGRES is not set");
-            schema = "capy_server_test_" + Guid.NewGuid().ToString("N");
+            schema = "capy_test_" + Guid.NewGuid().ToString("N");
             using (var c = new NpgsqlConnection(cs))
             {
                 c.Open();
                 using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
                 cmd.ExecuteNonQuery();
             }
-            // Small pools: tests run side by side against one PostgreSQL.
+            // Small pools: everyone's tests run side by side against one PostgreSQL.
             ConnectionString = new NpgsqlConnectionStringBuilder(cs) { SearchPath = schema, MaxPoolSize = 4 }.ConnectionString;
             Args = ["--postgres", ConnectionString];
         }
@@ -46,14 +49,28 @@ public sealed class ServerDatabase : IDisposable
     /// <summary>A folder of the test's own, for the database file, config files and keys.</summary>
     public string Folder { get; }
 
+    public string? SqlitePath { get; }
+
+    /// <summary>The PostgreSQL connection string of the test's schema.</summary>
     public string? ConnectionString { get; }
 
     /// <summary>The options that point a server at this storage.</summary>
     public string[] Args { get; }
 
-    /// <summary>The storage itself, as the server opens it, for seeding it or looking into it.</summary>
-    public IBackendStorage Open() =>
-        Kind == Sqlite ? BackendStorage.OpenSqlite(Args[1]) : BackendStorage.OpenPostgres(ConnectionString!);
+    /// <summary>The storage itself, as a server opens it; closed when the database is disposed.</summary>
+    public IBackendStorage Open()
+    {
+        var s = Kind == Sqlite ? BackendStorage.OpenSqlite(SqlitePath!) : BackendStorage.OpenPostgres(ConnectionString!);
+        lock (opened) opened.Add(s);
+        return s;
+    }
+
+    /// <summary>Closes one storage early (as a server that stops).</summary>
+    public void Close(IBackendStorage storage)
+    {
+        lock (opened) opened.Remove(storage);
+        storage.Dispose();
+    }
 
     public string WriteFile(string name, string text)
     {
@@ -64,6 +81,11 @@ public sealed class ServerDatabase : IDisposable
 
     public void Dispose()
     {
+        lock (opened)
+        {
+            foreach (var s in opened) s.Dispose();
+            opened.Clear();
+        }
         Directory.Delete(Folder, recursive: true);
         if (schema is null) return;
         using var c = new NpgsqlConnection(PostgresConnectionString);
