@@ -10,7 +10,7 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class NoticeScene
 {
-    public const string AlreadyRunningKey = "already_running";
+    public static readonly TextKey AlreadyRunningKey = Texts.AlreadyRunning;
 
     /// <summary>The line for the log and the window when another copy holds <paramref name="dataFolder"/>.</summary>
     public static string AlreadyRunning(string dataFolder) =>

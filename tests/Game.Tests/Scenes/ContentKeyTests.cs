@@ -66,4 +66,21 @@ public class ContentKeyTests
         Assert.Single(errors, t => t.Contains("UI/no_such_picture"));
         Assert.Single(errors, t => t.Contains("Audio/no_such_sound"));
     }
+
+    [Fact]
+    public void Every_text_key_is_in_every_language_table_and_the_tables_have_the_same_keys()
+    {
+        var tables = Directory.GetFiles(Path.Combine(Content, "Localization"), "*.json")
+            .ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => JsonSettings.FromJson<Dictionary<string, string>>(File.ReadAllText(f), f));
+        Assert.True(tables.Count >= 2);
+        var keys = StaticFields<TextKey>(typeof(Texts)).ToList();
+        Assert.True(keys.Count > 90);
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        foreach (var (language, table) in tables)
+        {
+            Assert.All(keys, key => Assert.True(table.ContainsKey(key.Name), $"\"{key}\" is missing from {language}"));
+            Assert.Equal(tables["English"].Keys.Order(StringComparer.Ordinal), table.Keys.Order(StringComparer.Ordinal));
+            Assert.All(table, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), $"\"{t.Key}\" is empty in {language}"));
+        }
+    }
 }

@@ -72,8 +72,8 @@ public sealed class HouseAdView : Component
         Refresh();
     }
 
-    string Say(string key) => localization?.Get(key) ?? key;
-    string Format(string key, string value) => Say(key).Replace("{0}", value, StringComparison.Ordinal);
+    string Say(TextKey key) => localization?.Get(key) ?? key.Name;
+    string Format(TextKey key, string value) => Say(key).Replace("{0}", value, StringComparison.Ordinal);
 
     void Refresh()
     {
@@ -82,14 +82,14 @@ public sealed class HouseAdView : Component
             case AdFormat.Rewarded:
                 closeButton.gameObject.SetActive(true);
                 progress.fillAmount = rewardDuration <= 0 ? 1f : Math.Min(1f, elapsed / rewardDuration);
-                countdown.text = rewardEarned ? Say("reward_earned") : Format("reward_in", Seconds(rewardDuration - elapsed));
+                countdown.text = rewardEarned ? Say(Texts.RewardEarned) : Format(Texts.RewardIn, Seconds(rewardDuration - elapsed));
                 break;
             default:
                 float delay = format == AdFormat.AppOpen ? appOpenCloseDelay : interstitialCloseDelay;
                 bool closable = elapsed >= delay;
                 closeButton.gameObject.SetActive(closable);
                 progress.fillAmount = delay <= 0 ? 1f : Math.Min(1f, elapsed / delay);
-                countdown.text = closable ? "" : Format("close_in", Seconds(delay - elapsed));
+                countdown.text = closable ? "" : Format(Texts.CloseIn, Seconds(delay - elapsed));
                 break;
         }
     }

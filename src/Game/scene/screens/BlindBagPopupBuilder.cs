@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Round;
 
@@ -21,18 +22,18 @@ public static class BlindBagPopupBuilder
         var panel = popup.gameObject;
 
         // A narrow ribbon leaves the corner free for the back control.
-        PopupFrame.NarrowRibbon(ui, panel, "offer_title", Place.Top().Sized(640, 144));
+        PopupFrame.NarrowRibbon(ui, panel, Texts.OfferTitle, Place.Top().Sized(640, 144));
         var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
 
         var bagData = kit.Skeleton(Art.BagSkeleton);
         var views = new List<SkeletonGraphic>();
         var (card1, btn1, free) = Card(ui, panel, "Option1", -238, 300, "x10", ButtonStyle.Green, bagData, views);
-        ui.Localize(free, "offer_free");
+        ui.Localize(free, Texts.OfferFree);
         var (card2, btn2, price) = Card(ui, panel, "Option2", 238, 300, "x20", ButtonStyle.Gold, bagData, views);
         var (card3, btn3, ads1) = Card(ui, panel, "Option3", -238, -264, "x20", ButtonStyle.Violet, bagData, views);
         var (card4, btn4, ads2) = Card(ui, panel, "Option4", 238, -264, "x40", ButtonStyle.Violet, bagData, views);
 
-        var changeBag = ui.TextButton(panel, "ChangeBagButton", ButtonStyle.Blue, "offer_change_bag", Place.Bottom(0, 110).Sized(420, 140), 52);
+        var changeBag = ui.TextButton(panel, "ChangeBagButton", ButtonStyle.Blue, Texts.OfferChangeBag, Place.Bottom(0, 110).Sized(420, 140), 52);
 
         root.SetActive(false);
         var offer = root.AddComponent<BlindBagPopup>(p =>

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Platform.Ads;
 
@@ -13,12 +14,12 @@ public static class ConsentFormBuilder
         Ui.Backdrop(root, 0.55f);
         var popup = ui.Image(root, "Popup", Art.Popup, Place.Center().Sized(900, 1100), Palette.Cream, raycast: true);
         popup.preserveAspect = false;
-        var title = PopupFrame.WideRibbon(ui, popup.gameObject, "consent_title", Place.Top().Sized(800, 180));
-        var body = ui.Localized(popup.gameObject, "Body", "consent_body", Place.Center(0, 120).Sized(780, 520), 46, Palette.TextBrown, bold: false);
+        var title = PopupFrame.WideRibbon(ui, popup.gameObject, Texts.ConsentTitle, Place.Top().Sized(800, 180));
+        var body = ui.Localized(popup.gameObject, "Body", Texts.ConsentBody, Place.Center(0, 120).Sized(780, 520), 46, Palette.TextBrown, bold: false);
         var (accept, acceptLabel) = ui.LabelledButton(popup.gameObject, "Accept", ButtonStyle.Green, Place.Bottom(0, 330).Sized(440, 160));
-        ui.Localize(acceptLabel, "accept");
+        ui.Localize(acceptLabel, Texts.Accept);
         var (decline, declineLabel) = ui.LabelledButton(popup.gameObject, "Decline", ButtonStyle.Coral, Place.Bottom(0, 140).Sized(440, 160));
-        ui.Localize(declineLabel, "decline");
+        ui.Localize(declineLabel, Texts.Decline);
         root.SetActive(false);
         return root.AddComponent<HouseConsentForm>(f =>
         {

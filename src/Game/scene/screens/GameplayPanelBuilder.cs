@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Round;
@@ -36,15 +37,15 @@ public static class GameplayPanelBuilder
 
         // Counters: round, score, bags left.
         var info = Ui.Node(root, "Info", Place.Top(0, -166).Sized(984, 140).Pivot(Anchor.Top));
-        g.roundText = Counter(ui, info, "Round", "round", -330);
-        g.pointText = Counter(ui, info, "Score", "score", 0);
-        g.remainBagsText = Counter(ui, info, "BagsLeft", "bags_left", 330);
+        g.roundText = Counter(ui, info, "Round", Texts.Round, -330);
+        g.pointText = Counter(ui, info, "Score", Texts.Score, 0);
+        g.remainBagsText = Counter(ui, info, "BagsLeft", Texts.BagsLeft, 330);
 
         // The wished figure: the title and the figure each keep clear of the card's inner frame.
         var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -316).Sized(360, 150).Pivot(Anchor.Top));
         g.chosenCapyHolder = holder;
         ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(360, 150), 40, new Color(1, 1, 1, 0.6f));
-        ui.Localized(holder, "Title", "wished_figure", Place.Left(108, 0).Sized(150, 60), 40, upper: true);
+        ui.Localized(holder, "Title", Texts.WishedFigure, Place.Left(108, 0).Sized(150, 60), 40, upper: true);
         var chosen = Ui.Node(holder, "Display", Place.Right(-92, 0).Sized(256, 256));
         // Icons are 256 across; the card's inner frame leaves about 112.
         chosen.transform.localScale = new Vector3(0.42f, 0.42f, 1);
@@ -88,7 +89,7 @@ public static class GameplayPanelBuilder
         // Open-all button with its count, and the automatic toggle.
         var openAllImg = ui.Image(root, "OpenAllButton", Art.OpenallNormal, Place.Bottom(0, 320).Sized(306, 187), Palette.Green, raycast: true);
         // The button's art is the bags; its name sits under it.
-        ui.Localized(openAllImg.gameObject, "Label", "open_all", Place.Bottom(0, -24).Sized(320, 48), 40, upper: true);
+        ui.Localized(openAllImg.gameObject, "Label", Texts.OpenAll, Place.Bottom(0, -24).Sized(320, 48), 40, upper: true);
         var openAll = openAllImg.gameObject.AddComponent<Button>(b => b.targetGraphic = openAllImg);
         gameplay.unboxEverythingButton = openAll;
         gameplay.baka = openAllImg.sprite;
@@ -101,12 +102,12 @@ public static class GameplayPanelBuilder
         var autoBg = auto.AddComponent<Image>(i => { i.sprite = offLook; i.color = offLook == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });
         var knob = ui.Image(auto, "On", Art.ToggleOn, Place.Center().Sized(200, 104), Palette.Green);
         knob.preserveAspect = false;
-        ui.Localized(auto, "Label", "auto", Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
+        ui.Localized(auto, "Label", Texts.Auto, Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
         g.automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob.gameObject; });
 
         // The notice that no ad is ready.
         var notice = Ui.Node(root, "NoAds", Place.Center().Sized(900, 120));
-        g.noAdsText = ui.Localized(notice, "Text", "no_ads_available", Place.Center().Sized(900, 120), 48, Color.white);
+        g.noAdsText = ui.Localized(notice, "Text", Texts.NoAdsAvailable, Place.Center().Sized(900, 120), 48, Color.white);
         g.noAdsText.outlineWidth = 4;
         g.noAdsText.alpha = 0;
 
@@ -132,7 +133,7 @@ public static class GameplayPanelBuilder
         g.goldPrefab = ui.Image(prefabs, "Coin", Art.Coin, Place.Center().Sized(72, 72), Palette.Gold).gameObject;
     }
 
-    static Text Counter(Ui ui, SceneObject parent, string name, string key, float x)
+    static Text Counter(Ui ui, SceneObject parent, string name, TextKey key, float x)
     {
         // The frame's inner line runs about 18 in from its edge; title and number keep clear of it.
         var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 140), 40, new Color(1, 1, 1, 0.65f));

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 
 namespace Capy.Game.Scenes;
@@ -6,11 +7,11 @@ namespace Capy.Game.Scenes;
 static class PopupFrame
 {
     /// <summary>A header ribbon with its title; the longer Vietnamese titles shrink to fit its straight middle.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(place.Size.X - 220, 110), 76);
 
     /// <summary>A header ribbon at <paramref name="place"/> with its title at <paramref name="titlePlace"/> inside it.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place, Place titlePlace, int fontSize)
+    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place, Place titlePlace, int fontSize)
     {
         var ribbon = ui.Image(parent, "Ribbon", Art.HeaderRibbon, place, Palette.Coral);
         ribbon.preserveAspect = false;
@@ -20,11 +21,11 @@ static class PopupFrame
     }
 
     /// <summary>The round popups' ribbon, 800 wide.</summary>
-    public static Text WideRibbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+    public static Text WideRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(600, 110), 72);
 
     /// <summary>The narrower ribbon of popups with a control in a top corner.</summary>
-    public static Text NarrowRibbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+    public static Text NarrowRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 8).Sized(460, 90), 64);
 
     /// <summary>
@@ -32,7 +33,7 @@ static class PopupFrame
     /// the top edge and, when asked, a close control on its top right corner. Returns the screen's root,
     /// the popup (the visual root that pops in) and the close control.
     /// </summary>
-    public static (SceneObject root, SceneObject popup, Button? close) Popup(Ui ui, SceneObject parent, string name, string titleKey,
+    public static (SceneObject root, SceneObject popup, Button? close) Popup(Ui ui, SceneObject parent, string name, TextKey titleKey,
         float width, float height, float y, bool closeControl = true)
     {
         var root = Ui.Stretch(parent, name);

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -21,8 +22,8 @@ public static class WishPopupBuilder
         popup.preserveAspect = false;
         var panel = popup.gameObject;
 
-        PopupFrame.NarrowRibbon(ui, panel, "wish_title", Place.Top().Sized(640, 144));
-        ui.Localized(panel, "Hint", "wish_hint", Place.Top(0, -150).Sized(860, 120), 44, Palette.TextBrown, bold: false);
+        PopupFrame.NarrowRibbon(ui, panel, Texts.WishTitle, Place.Top().Sized(640, 144));
+        ui.Localized(panel, "Hint", Texts.WishHint, Place.Top(0, -150).Sized(860, 120), 44, Palette.TextBrown, bold: false);
 
         var picked = ui.Sprite(Art.ItemBagUsed);
         var displays = new List<Image>();
@@ -49,7 +50,7 @@ public static class WishPopupBuilder
             }
         }
 
-        var start = ui.TextButton(panel, "StartButton", ButtonStyle.Green, "start", Place.Bottom(0, 140).Sized(440, 160), 60);
+        var start = ui.TextButton(panel, "StartButton", ButtonStyle.Green, Texts.Start, Place.Bottom(0, 140).Sized(440, 160), 60);
 
         root.SetActive(false);
         var wish = root.AddComponent<WishPopup>(p =>

@@ -7,7 +7,7 @@ namespace Capy.Game.UI.Framework;
 public sealed class LocalizedText : Component
 {
     public LocalizationController? localization;
-    public string key = "";
+    public TextKey key;
     /// <summary>Shown in capitals, as titles are.</summary>
     public bool upper;
 

@@ -10,8 +10,8 @@ namespace Capy.Game.UI.Framework;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string BlockedKey = "save_blocked";
-    public const string FailedKey = "save_failed";
+    public static readonly TextKey BlockedKey = Texts.SaveBlocked;
+    public static readonly TextKey FailedKey = Texts.SaveFailed;
 
     // Scene fields
     public DataManager data = null!;
@@ -48,9 +48,9 @@ public sealed class SaveNotice : Component
         }
     }
 
-    void Tell(string key, string reason)
+    void Tell(TextKey key, string reason)
     {
-        var format = localization?.Get(key) ?? key;
+        var format = localization?.Get(key) ?? key.Name;
         label.text = format.Replace("{0}", reason, StringComparison.Ordinal);
         panel.SetActive(true);
         panel.transform.SetAsLastSibling();

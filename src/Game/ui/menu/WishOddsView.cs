@@ -60,7 +60,7 @@ public sealed class WishOddsView : Component
         if (shown < 0) return;
         int cells = chanceLabels.Count;
         var chances = Chances(shown, Math.Max(cells, 1));
-        header.text = localization.Get("bagchoice_odds_title");
+        header.text = localization.Get(Texts.BagchoiceOddsTitle);
         int shownCells = Math.Min(cells, chances.Count);
         for (int i = 0; i < cells; i++)
         {
@@ -73,11 +73,11 @@ public sealed class WishOddsView : Component
             chanceLabels[i].text = Percent(chances[i]);
         }
         certainText.text = CertainBy(shown) is { } bag
-            ? Format("bagchoice_odds_certain", bag.ToString(CultureInfo.InvariantCulture))
-            : localization.Get("bagchoice_odds_never");
+            ? Format(Texts.BagchoiceOddsCertain, bag.ToString(CultureInfo.InvariantCulture))
+            : localization.Get(Texts.BagchoiceOddsNever);
     }
 
-    string Format(string key, string value) => localization.Get(key).Replace("{0}", value, StringComparison.Ordinal);
+    string Format(TextKey key, string value) => localization.Get(key).Replace("{0}", value, StringComparison.Ordinal);
 
     static string Percent(int chance) => chance.ToString(CultureInfo.InvariantCulture) + "%";
 }
