@@ -104,4 +104,16 @@ public static class Texts
     public static readonly TextKey BagchoiceOddsTitle = new("bagchoice_odds_title");
     public static readonly TextKey BagchoiceOddsCertain = new("bagchoice_odds_certain");
     public static readonly TextKey BagchoiceOddsNever = new("bagchoice_odds_never");
+    public static readonly TextKey BagchoiceEffect2 = new("bagchoice_effect_2");
+    public static readonly TextKey BagchoiceEffect3 = new("bagchoice_effect_3");
+    public static readonly TextKey BagchoiceEffect4 = new("bagchoice_effect_4");
+    public static readonly TextKey BagchoiceEffect5 = new("bagchoice_effect_5");
+    public static readonly TextKey BagchoiceEffect6 = new("bagchoice_effect_6");
+    public static readonly TextKey BagchoiceEffectLine = new("bagchoice_effect_line");
+    public static readonly TextKey EndturnBag = new("endturn_bag");
+    public static readonly TextKey EndturnBags = new("endturn_bags");
+    public static readonly TextKey OpenallPair = new("openall_pair");
+    public static readonly TextKey OpenallWish = new("openall_wish");
+    public static readonly TextKey SpecialPair = new("special_pair");
+    public static readonly TextKey SpecialWish = new("special_wish");
 }

@@ -22,7 +22,7 @@ public static class NoticeScene
         if (contentRoot != null)
         {
             var texts = new LocalizationController(new ContentResourceLoader(contentRoot), scene.Log);
-            texts.SetLanguage(scene.Application.systemLanguage == LocalizationController.Vietnamese ? LocalizationController.Vietnamese : LocalizationController.English);
+            texts.SetLanguage(Languages.Named(scene.Application.systemLanguage).Table);
             format = texts.Get(AlreadyRunningKey);
         }
         var canvas = new SceneObject(scene, "Canvas");

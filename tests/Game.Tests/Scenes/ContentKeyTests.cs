@@ -83,4 +83,20 @@ public class ContentKeyTests
             Assert.All(table, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), $"\"{t.Key}\" is empty in {language}"));
         }
     }
+
+    [Fact]
+    public void The_language_list_names_each_table_once_and_the_switch_walks_it_round()
+    {
+        var tables = Directory.GetFiles(Path.Combine(Content, "Localization"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal);
+        Assert.Equal(tables, Languages.All.Select(l => l.Table).Order(StringComparer.Ordinal));
+        Assert.Equal(Languages.All.Count, Languages.All.Select(l => l.Id).Distinct().Count());
+
+        var seen = new List<int>();
+        int id = Languages.All[0].Id;
+        for (int i = 0; i < Languages.All.Count; i++) { seen.Add(id); id = Languages.After(id).Id; }
+        Assert.Equal(Languages.All.Select(l => l.Id), seen);
+        Assert.Equal(Languages.All[0].Id, id);
+        Assert.Same(Languages.All[0], Languages.Of(99));
+        Assert.Same(Languages.All[0], Languages.Named("Klingon"));
+    }
 }

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -14,9 +15,6 @@ namespace Capy.Game.UI.Menu;
 /// </summary>
 public class ChooseBagPanel : BasePanel, IBackHandler
 {
-    public const string SuffixEnglish = " INCREASE THE ODD TO GET WISHED CHARACTER";
-    public const string SuffixVietnamese = " TỈ LỆ NHẬN NHÂN VẬT NGUYỆN VỌNG";
-
     public Button bagButtonPreset = null!;
     /// <summary>The bag picture inside the template.</summary>
     public SkeletonGraphic bagDisplay = null!;
@@ -110,15 +108,15 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     /// <summary>The strength word of a design in the current language.</summary>
     public string SetEffectText(int index)
     {
-        bool english = (dataManager ?? DataManager.Instance!).language == 0;
+        var data = dataManager ?? DataManager.Instance!;
         return index switch
         {
             1 => "",
-            2 => english ? "SLIGHTLY" : "TĂNG MỘT CHÚT",
-            3 => english ? "MODERATELY" : "TĂNG NHẸ",
-            4 => english ? "CONSIDERABLY" : "TĂNG TƯƠNG ĐỐI",
-            5 => english ? "GREATLY" : "TĂNG NHIỀU",
-            _ => english ? "MASSIVELY" : "TĂNG RẤT NHIỀU",
+            2 => data.Text(Texts.BagchoiceEffect2),
+            3 => data.Text(Texts.BagchoiceEffect3),
+            4 => data.Text(Texts.BagchoiceEffect4),
+            5 => data.Text(Texts.BagchoiceEffect5),
+            _ => data.Text(Texts.BagchoiceEffect6),
         };
     }
 
@@ -126,7 +124,7 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     public string EffectLine(int index)
     {
         if (index == 1) return SetEffectText(index);
-        return SetEffectText(index) + (dataManager!.language == 0 ? SuffixEnglish : SuffixVietnamese);
+        return dataManager!.Text(Texts.BagchoiceEffectLine).Replace("{0}", SetEffectText(index), StringComparison.Ordinal);
     }
 
     void ShowDescription(int id)

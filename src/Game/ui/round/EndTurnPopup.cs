@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -104,11 +105,8 @@ public sealed class EndTurnPopup : BasePanel
 
         int earned = gc.CalculateBagSize();
         totalBoxText.text = "x" + earned.ToString(CultureInfo.InvariantCulture);
-        bagText.text = BagWord(dataManager!.playerData.language, earned);
+        bagText.text = dataManager!.Text(earned > 1 ? Texts.EndturnBags : Texts.EndturnBag);
     }
-
-    /// <summary>The word after the number of bags earned.</summary>
-    public static string BagWord(int language, int earned) => language == 1 ? "TÚI" : earned > 1 ? "BAGS" : "BAG";
 
     public void OnOpenGift(TrackEntry _)
     {

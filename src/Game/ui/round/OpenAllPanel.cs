@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -80,7 +81,7 @@ public sealed class OpenAllPanel : BasePanel
     public void SetInfoText(List<int> counts)
     {
         int wished = gameController!.chosenCapy;
-        bool vietnamese = dataManager!.playerData.language == 1;
+        var data = dataManager!;
         var sorted = Sorted(counts);
         for (int p = 0; p < sorted.Count; p++)
         {
@@ -96,8 +97,8 @@ public sealed class OpenAllPanel : BasePanel
             amountTexts[i].transform.parent!.gameObject.SetActive(c > 0);
             amountTexts[i].text = c.ToString(CultureInfo.InvariantCulture);
             doubleTexts[i].gameObject.SetActive(c > 1 && i != wished);
-            doubleTexts[i].text = vietnamese ? "CẶP\nĐÔI!" : "DOUBLE\nCOUPLE!";
-            wishTexts[i].text = vietnamese ? "NGUYỆN\nVỌNG!" : "YOUR\nWISH!";
+            doubleTexts[i].text = data.Text(Texts.OpenallPair);
+            wishTexts[i].text = data.Text(Texts.OpenallWish);
         }
     }
 

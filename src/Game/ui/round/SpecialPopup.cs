@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
@@ -45,7 +46,6 @@ public sealed class SpecialPopup : BasePanel
         characterDisplay.SetNativeSize();
         onHide = callback;
         highlight.AnimationState.SetAnimation(0, couple ? "reward" : "simple", true);
-        bool english = data.playerData.language == 0;
-        header.text = couple ? (english ? "DOUBLE COUPLE!" : "CẶP ĐÔI!") : (english ? "YOUR WISH!" : "NGUYỆN VỌNG!");
+        header.text = data.Text(couple ? Texts.SpecialPair : Texts.SpecialWish);
     }
 }
