@@ -54,40 +54,34 @@ public static class GameSceneBuilder
             });
             var audio = servicesRoot.AddComponent<AudioController>(a => WireClips(a, kit));
             new SceneObject(scene, "SmartPool").AddComponent<SmartPool>();
-            PlatformServicesBuilder.Build(kit, canvas, boot ?? BootOptions.Offline, folder, opening);
+            var screensOf = kit.Screens = ScreenStack.Under(canvas);
+            PlatformServicesBuilder.Build(kit, screensOf.Ads, boot ?? BootOptions.Offline, folder, opening);
 
-            GameplayPanelBuilder.Build(kit, canvas);
-            SpecialPopupBuilder.Build(kit, canvas);
-            BlindBagPopupBuilder.Build(kit, canvas);
-            WishPopupBuilder.Build(kit, canvas);
-            ResultPanelBuilder.Build(kit, canvas);
-            TutorialPopupBuilder.Build(kit, canvas);
-            EndTurnPopupBuilder.Build(kit, canvas);
-            OpenAllPanelBuilder.Build(kit, canvas);
-            MoreOpenAllPanelBuilder.Build(kit, canvas);
-            MoreBagsPanelBuilder.Build(kit, canvas);
-            game.mainPanel = MainPanelBuilder.Build(kit, canvas);
-            game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
-            CollectionPanelBuilder.Build(kit, canvas);
-            RankingPanelBuilder.Build(kit, canvas);
-            DetailedCollectionPanelBuilder.Build(kit, canvas);
-            SettingsPanelBuilder.Build(kit, canvas);
-            ProfilePopupBuilder.Build(kit, canvas);
-            AvatarPopupBuilder.Build(kit, canvas);
-            ChooseSetPanelBuilder.Build(kit, canvas);
-            ChooseBagPanelBuilder.Build(kit, canvas);
-            var loading = LoadingPanelBuilder.Build(kit, canvas);
+            var round = screensOf.Round;
+            GameplayPanelBuilder.Build(kit, round);
+            SpecialPopupBuilder.Build(kit, round);
+            BlindBagPopupBuilder.Build(kit, round);
+            WishPopupBuilder.Build(kit, round);
+            ResultPanelBuilder.Build(kit, round);
+            EndTurnPopupBuilder.Build(kit, round);
+            OpenAllPanelBuilder.Build(kit, round);
+            MoreOpenAllPanelBuilder.Build(kit, round);
+            MoreBagsPanelBuilder.Build(kit, round);
+            game.mainPanel = MainPanelBuilder.Build(kit, screensOf.Menu);
+            TutorialPopupBuilder.Build(kit, screensOf.Menu);
+            var popup = screensOf.Popup;
+            game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, popup);
+            CollectionPanelBuilder.Build(kit, popup);
+            RankingPanelBuilder.Build(kit, popup);
+            DetailedCollectionPanelBuilder.Build(kit, popup);
+            SettingsPanelBuilder.Build(kit, popup);
+            ProfilePopupBuilder.Build(kit, popup);
+            AvatarPopupBuilder.Build(kit, popup);
+            ChooseSetPanelBuilder.Build(kit, popup);
+            ChooseBagPanelBuilder.Build(kit, popup);
+            var loading = LoadingPanelBuilder.Build(kit, screensOf.Overlay);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
-            game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);
-            // The no-ads notice answers the ad buttons of popups too, so it lies over every screen, under the ads.
-            game.noAdsText.gameObject.parent!.SetParent(canvas, worldPositionStays: false);
-            servicesRoot.AddComponent<BackKey>(b => { b.canvas = canvas; b.gameController = game; });
-            // The banner band lies over every screen, under full-screen ads.
-            kit.Banner.transform.SetAsLastSibling();
-            kit.FakeBanner.transform.SetAsLastSibling();
-            // Full-screen ads and the consent form lie over every screen.
-            kit.AdView.transform.SetAsLastSibling();
-            kit.ConsentForm.transform.SetAsLastSibling();
+            game.transitionPanel = TransitionPanelBuilder.Build(kit, screensOf.Overlay);
 
             built = new GameScene { Kit = kit, Audio = audio, Canvas = canvas, Loading = loading };
             game.screens = screens(built);

@@ -140,6 +140,17 @@ public sealed class Ui
         return img.gameObject.AddComponent<Button>(b => { b.targetGraphic = img; b.pressedSprite = pressed; b.disabledSprite = disabled; });
     }
 
+    /// <summary>A screen's back or close button: the back key (Escape) presses it while its screen is on top.</summary>
+    public Button BackButton(SceneObject parent, string name, Icon icon, Place place, Color fallback) =>
+        AnswersBack(IconButton(parent, name, icon, place, fallback));
+
+    /// <summary>Makes <paramref name="button"/> the one the back key presses while its screen is on top.</summary>
+    public static Button AnswersBack(Button button)
+    {
+        button.gameObject.AddComponent<BackControl>();
+        return button;
+    }
+
     /// <summary>A panel picture stretched to any size: its rounded corners (<paramref name="corner"/> pixels) keep their shape.</summary>
     public Image Panel(SceneObject parent, string name, ArtKey art, Place place, float corner, Color? fallback = null)
     {

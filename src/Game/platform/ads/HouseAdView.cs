@@ -1,3 +1,4 @@
+using Capy.Game.UI.Framework;
 using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Core.Data;
@@ -9,7 +10,7 @@ namespace Capy.Game.Platform.Ads;
 /// <see cref="interstitialCloseDelay"/> seconds; a rewarded ad plays for <see cref="rewardDuration"/>
 /// seconds and earns its reward only if it is not closed before. Counted in real time.
 /// </summary>
-public sealed class HouseAdView : Component
+public sealed class HouseAdView : Component, IScreen
 {
     public float appOpenCloseDelay = 2f;
     public float interstitialCloseDelay = 5f;
@@ -29,6 +30,7 @@ public sealed class HouseAdView : Component
     Action? onClosed, onRewardEarned;
 
     public bool IsShowing { get; private set; }
+    bool IScreen.IsShown => IsShowing;
     public AdFormat ShownFormat => format;
     public bool RewardEarned => rewardEarned;
     /// <summary>Whether the player can close the ad now.</summary>
@@ -55,7 +57,6 @@ public sealed class HouseAdView : Component
         advertiser.text = ad.advertiser + "  ★ " + ad.rating.ToString("0.0", CultureInfo.InvariantCulture);
         callToAction.text = ad.CallToAction(lang);
         IsShowing = true;
-        gameObject.transform.SetAsLastSibling();
         gameObject.SetActive(true);
         Refresh();
     }

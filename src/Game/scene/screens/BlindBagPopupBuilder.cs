@@ -23,7 +23,7 @@ public static class BlindBagPopupBuilder
 
         // A narrow ribbon leaves the corner free for the back control.
         PopupFrame.NarrowRibbon(ui, panel, Texts.OfferTitle, Place.Top().Sized(640, 144));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
 
         var bagData = kit.Skeleton(Art.BagSkeleton);
         var views = new List<SkeletonGraphic>();

@@ -31,7 +31,7 @@ public static class ChooseBagPanelBuilder
         var title = ui.Localized(panel, "Title", Texts.BagchoiceTitle, Place.Top(0, -235).Sized(900, 110), 72);
         title.outlineWidth = 0;
 
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 60, -235).Sized(120, 120), Palette.Coral);
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 60, -235).Sized(120, 120), Palette.Coral);
 
         var (list, content) = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
 

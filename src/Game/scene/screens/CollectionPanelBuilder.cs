@@ -18,7 +18,7 @@ public static class CollectionPanelBuilder
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
         PopupFrame.Ribbon(ui, panel, Texts.CollectionTitle, Place.Top(0, -150).Sized(760, 180));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
 
         var frame = ui.Panel(panel, "ListFrame", Art.Panel, Place.Top(0, -270).Sized(1000, 1440).Pivot(Anchor.Top), 60, Palette.Peach);
         var (scroll, content) = PopupFrame.Grid(frame.gameObject, "List", Place.Center().Sized(960, 1400), 2,

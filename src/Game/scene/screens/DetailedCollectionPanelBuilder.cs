@@ -19,7 +19,7 @@ public static class DetailedCollectionPanelBuilder
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
         PopupFrame.Ribbon(ui, panel, Texts.DetailTitle, Place.Top(0, -150).Sized(760, 180));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
 
         var list = ui.Panel(panel, "CharacterList", Art.Panel, Place.Center(0, -30).Sized(1000, 1440), 60, Palette.Peach);
         var pictures = new List<Image>();

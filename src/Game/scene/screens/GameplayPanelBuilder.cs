@@ -25,8 +25,8 @@ public static class GameplayPanelBuilder
         bg.transform.Stretch();
         bg.preserveAspect = false;
 
-        // Top bar: rules, coins, settings.
-        var top = Ui.Node(root, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
+        // Top bar: rules, coins, settings; the menu shows it too, so it has a layer of its own.
+        var top = Ui.Node(kit.Screens.Bar, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
         g.ruleButton = ui.IconButton(top, "RuleButton", Icon.Rules, Place.Left(48 + 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton = ui.IconButton(top, "SettingsButton", Icon.Settings, Place.Right(-48 - 60, 0).Sized(120, 120), Palette.SkyBlue);
         var coinBox = ui.Image(top, "CoinDisplay", Art.CoinCounter, Place.Center().Sized(340, 100), new Color(0.3f, 0.2f, 0.15f, 0.6f));
@@ -105,15 +105,14 @@ public static class GameplayPanelBuilder
         ui.Localized(auto, "Label", Texts.Auto, Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
         g.automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob.gameObject; });
 
-        // The notice that no ad is ready.
-        var notice = Ui.Node(root, "NoAds", Place.Center().Sized(900, 120));
+        // The notice that no ad is ready answers the ad buttons of popups too, so it lies over every screen.
+        var notice = Ui.Node(kit.Screens.Overlay, "NoAds", Place.Center().Sized(900, 120));
         g.noAdsText = ui.Localized(notice, "Text", Texts.NoAdsAvailable, Place.Center().Sized(900, 120), 48, Color.white);
         g.noAdsText.outlineWidth = 4;
         g.noAdsText.alpha = 0;
 
-        // The bag and its figure fly over the tray and the buttons; only the notice lies above them.
+        // The bag and its figure fly over the tray and the buttons.
         g.blindBag.transform.SetAsLastSibling();
-        notice.transform.SetAsLastSibling();
         // Screens start hidden; the game shows the gameplay screen when a game begins.
         root.SetActive(false);
         g.gameplayPanel = gameplay;

@@ -44,7 +44,6 @@ public static class HouseBannerBuilder
         tab.gameObject.SetActive(false);
 
         root.SetActive(false);
-        var network = kit.AdNetwork;
         return root.AddComponent<HouseBanner>(b =>
         {
             b.strip = strip.transform;
@@ -56,7 +55,6 @@ public static class HouseBannerBuilder
             b.collapse = collapse;
             b.collapseArrow = arrow.transform;
             b.clickArea = click;
-            b.network = network;
         });
     }
 }

@@ -73,7 +73,6 @@ public static class MainPanelBuilder
             kit.Game.chooseSetPanel?.Show();
         });
 
-        LiftTopBar(kit, parent);
         root.SetActive(false);
         return root.AddComponent<MainPanel>(m =>
         {
@@ -85,17 +84,6 @@ public static class MainPanelBuilder
             m.avatar = avatar;
             m.collectionButton = collection;
         });
-    }
-
-    /// <summary>
-    /// The top bar is the round engine's, laid out with the gameplay screen; the menu hides that
-    /// screen yet shows the bar, so it moves to a layer of its own over the round screens and the
-    /// menu (the screens built after this one cover it).
-    /// </summary>
-    static void LiftTopBar(ScreenKit kit, SceneObject parent)
-    {
-        var overlay = Ui.Stretch(parent, "TopBarLayer");
-        kit.Game.ruleButton.gameObject.parent!.SetParent(overlay, worldPositionStays: false);
     }
 
     static (Button button, Image avatar) AvatarButton(Ui ui, SceneObject panel)

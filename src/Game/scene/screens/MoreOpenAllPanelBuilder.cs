@@ -24,7 +24,7 @@ public static class MoreOpenAllPanelBuilder
         var panel = Ui.Node(root, "Panel", Place.Center(0, -20).Sized(940, 1150));
         ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1150), 64, Palette.Cream).raycastTarget = true;
         PopupFrame.WideRibbon(ui, panel, Texts.MoreopenallTitle, Place.Top(0, 20).Sized(800, 180));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
 
         var (buy5, price1) = Offer(ui, panel, "Offer5", 200, 5, ButtonStyle.Gold);
         var (buy20, price2) = Offer(ui, panel, "Offer20", -50, 20, ButtonStyle.Gold);

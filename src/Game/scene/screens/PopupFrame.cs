@@ -42,7 +42,7 @@ static class PopupFrame
         popup.preserveAspect = false;
         Ribbon(ui, popup.gameObject, titleKey, Place.Top().Sized(700, 170));
         Button? close = closeControl
-            ? ui.IconButton(popup.gameObject, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
+            ? ui.BackButton(popup.gameObject, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
             : null;
         return (root, popup.gameObject, close);
     }

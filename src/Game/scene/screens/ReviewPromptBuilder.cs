@@ -29,7 +29,7 @@ public static class ReviewPromptBuilder
             stars.Add(star.gameObject.AddComponent<Button>(b => { b.targetGraphic = star; b.pressedSprite = litSprite; b.disabledSprite = off; }));
             fills.Add(lit.gameObject);
         }
-        var notNow = ui.TextButton(popup, "NotNow", ButtonStyle.Blue, Texts.ReviewNotNow, Place.Bottom(0, 150).Sized(440, 160));
+        var notNow = Ui.AnswersBack(ui.TextButton(popup, "NotNow", ButtonStyle.Blue, Texts.ReviewNotNow, Place.Bottom(0, 150).Sized(440, 160)));
         root.SetActive(false);
         return root.AddComponent<HouseReviewPrompt>(p =>
         {

@@ -13,7 +13,7 @@ namespace Capy.Game.UI.Menu;
 /// locked one is bought with coins. The design being looked at tells how much it raises the chance
 /// of the wished figure, and its exact odds.
 /// </summary>
-public class ChooseBagPanel : BasePanel, IBackHandler
+public class ChooseBagPanel : BasePanel
 {
     public Button bagButtonPreset = null!;
     /// <summary>The bag picture inside the template.</summary>
@@ -188,8 +188,6 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     }
 
     void ShowBagOffer() => gameController!.blindBagPopup.Show();
-
-    public void OnBack() => BackKey.Press(backButton);
 
     // Without it a player who pressed a set's play button could only leave by playing a game.
     void OnBackButton()

@@ -10,7 +10,7 @@ namespace Capy.Game.UI.Menu;
 /// Every skin set with the picture of its first figure and how many of its figures were drawn in
 /// all finished games; an item opens the set's figures with their counts.
 /// </summary>
-public sealed class CollectionPanel : BasePanel, IBackHandler
+public sealed class CollectionPanel : BasePanel
 {
     public Button backButton = null!;
     public Button collectionButtonPreset = null!;
@@ -85,6 +85,4 @@ public sealed class CollectionPanel : BasePanel, IBackHandler
     {
         if (ohDang) scrollRect.verticalNormalizedPosition = 1f;
     }
-
-    public void OnBack() => BackKey.Press(backButton);
 }

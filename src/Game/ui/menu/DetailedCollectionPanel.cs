@@ -7,7 +7,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Menu;
 
 /// <summary>The ten figures of one set and, when asked, how many times each was drawn.</summary>
-public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
+public sealed class DetailedCollectionPanel : BasePanel
 {
     public Button backButton = null!;
     public RectTransform characterList = null!;
@@ -63,6 +63,4 @@ public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
             Hide();
         });
     }
-
-    public void OnBack() => BackKey.Press(backButton);
 }

@@ -11,7 +11,7 @@ namespace Capy.Game.UI.Round;
 /// The bag offer: the first round's size, 10 bags free, 20 for coins, 20 for one rewarded ad or 40
 /// for two. A card sets the round engine's bag count and opens the wish popup.
 /// </summary>
-public sealed class BlindBagPopup : BasePanel, IBackHandler
+public sealed class BlindBagPopup : BasePanel
 {
     /// <summary>Card 2 can be pressed from this many coins on, whatever it costs.</summary>
     public const int CoinCardThreshold = 50;
@@ -133,6 +133,4 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
             PopIn(cards, i + 1);
         });
     }
-
-    public void OnBack() => BackKey.Press(backButton);
 }

@@ -29,9 +29,6 @@ public sealed class TutorialPopup : BasePanel
     public override void Show()
     {
         base.Show();
-        // The rules also open over the main menu, which lies above the round screens.
-        if (gameController?.mainPanel is { } menu && transform.GetSiblingIndex() < menu.transform.GetSiblingIndex())
-            transform.SetSiblingIndex(menu.transform.GetSiblingIndex());
         startButton.transform.localScale = Vector3.Zero;
         ShowPage(0);
     }
