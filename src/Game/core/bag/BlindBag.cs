@@ -122,7 +122,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             characterDisplay.anchoredPosition = new Vector2(0, capyPos);
             characterDisplay.localScale = Vector3.Zero;
             aquiredCapy = gameController.DrawBagCapy();
-            int skinId = dataManager.playerData.currentSkinSet * 10 - 9 + aquiredCapy;
+            int skinId = FigureId.Of(dataManager.playerData.currentSkinSet, aquiredCapy);
             characterImg.sprite = dataManager.skinIcons.GetValueOrDefault(skinId);
             characterImg.SetNativeSize();
         });

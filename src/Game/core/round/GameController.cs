@@ -436,7 +436,7 @@ public sealed class GameController : Component
     /// <summary>The game's final score: every figure drawn in it.</summary>
     public int FinalScore() => collectedCapys.Sum();
 
-    int SkinId(int index) => dataManager.playerData.currentSkinSet * 10 - 9 + index;
+    int SkinId(int index) => FigureId.Of(dataManager.playerData.currentSkinSet, index);
 
     Sprite? Icon(int index) => dataManager.skinIcons.GetValueOrDefault(SkinId(index));
 

@@ -29,11 +29,7 @@ public abstract class BasePanel : Component, IScreen
         if (!showingAnimation || panel == null) return;
         var p = panel;
         p.localScale = Vector3.Zero;
-        p.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            p.DOScale(1f, 0.1f);
-            showAction?.Invoke();
-        });
+        PopIn.Grow(p, () => showAction?.Invoke());
     }
 
     public virtual void Hide()

@@ -50,8 +50,7 @@ public class ChooseBagPanel : BasePanel
         showAction = () =>
         {
             scroll.verticalNormalizedPosition = 1f;
-            var t = functionButton.transform;
-            t.DOScale(1.1f, 0.2f).OnComplete(() => t.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+            PopIn.AndPulse(functionButton.transform);
         };
     }
 

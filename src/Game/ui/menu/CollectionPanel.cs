@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -42,7 +43,7 @@ public sealed class CollectionPanel : BasePanel
         {
             int id = set.id;
             // Written into the template just before the copy, so each copy keeps its own set's picture.
-            skinSetIcon.sprite = data.skinIcons.GetValueOrDefault(id * 10 - 9);
+            skinSetIcon.sprite = data.skinIcons.GetValueOrDefault(FigureId.First(id));
             skinSetIcon.SetNativeSize();
             var copy = SceneObject.Instantiate(collectionButtonPreset.gameObject, content.gameObject);
             copy.name = "Set" + id.ToString(CultureInfo.InvariantCulture);

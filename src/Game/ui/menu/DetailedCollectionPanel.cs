@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -38,7 +39,7 @@ public sealed class DetailedCollectionPanel : BasePanel
         for (int i = 0; i < characterDisplay.Count; i++)
         {
             var picture = characterDisplay[i];
-            picture.sprite = data.skinIcons.GetValueOrDefault(id * 10 - 9 + i);
+            picture.sprite = data.skinIcons.GetValueOrDefault(FigureId.Of(id, i));
             picture.SetNativeSize();
             if (i >= amountTexts.Count) continue;
             int count = record != null && i < record.collection.Count ? record.collection[i] : 0;
@@ -51,11 +52,7 @@ public sealed class DetailedCollectionPanel : BasePanel
     {
         showAction = () =>
         {
-            characterList.DOScale(1.1f, 0.2f).OnComplete(() =>
-            {
-                characterList.DOScale(1f, 0.1f);
-                backButton.transform.DOScale(1f, 0.2f);
-            });
+            PopIn.Grow(characterList, () => backButton.transform.DOScale(1f, 0.2f));
         };
         backButton.onClick.AddListener(() =>
         {

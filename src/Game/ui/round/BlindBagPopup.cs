@@ -127,10 +127,6 @@ public sealed class BlindBagPopup : BasePanel
     {
         if (i >= cards.Length) return;
         var card = cards[i];
-        card.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            card.DOScale(1f, 0.1f);
-            PopIn(cards, i + 1);
-        });
+        Framework.PopIn.Grow(card, () => PopIn(cards, i + 1));
     }
 }

@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
@@ -50,7 +51,7 @@ public sealed class EndTurnPopup : BasePanel
     public void SetDisplaySkins()
     {
         var data = dataManager!;
-        int first = data.playerData.currentSkinSet * 10 - 9;
+        int first = FigureId.First(data.playerData.currentSkinSet);
         for (int i = 0; i < capyDisplays.Count; i++)
         {
             capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(first + i);
@@ -113,8 +114,7 @@ public sealed class EndTurnPopup : BasePanel
         bags.DOScale(1f, 0.2f);
         bags.DOAnchorPosY(260f, 0.2f);
         var button = nextRoundButton.transform;
-        scene.Tweens.DelayedCall(0.5f, () => button.DOScale(1.1f, 0.2f).OnComplete(() =>
-            next = button.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo)));
+        scene.Tweens.DelayedCall(0.5f, () => PopIn.AndPulse(button, pulse => next = pulse));
     }
 
     void OnNextRound()

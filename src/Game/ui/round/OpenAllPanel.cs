@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
@@ -27,12 +28,7 @@ public sealed class OpenAllPanel : BasePanel
 
     protected override void Start()
     {
-        showAction += () => characterList.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            characterList.DOScale(1f, 0.1f);
-            var claim = claimButton.transform;
-            claim.DOScale(1.1f, 0.2f).OnComplete(() => claim.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
-        });
+        showAction += () => PopIn.Grow(characterList, () => PopIn.AndPulse(claimButton.transform));
         claimButton.onClick.AddListener(OnClaim);
     }
 
@@ -66,7 +62,7 @@ public sealed class OpenAllPanel : BasePanel
     public void SetDisplaySkins()
     {
         var data = dataManager!;
-        int first = data.playerData.currentSkinSet * 10 - 9;
+        int first = FigureId.First(data.playerData.currentSkinSet);
         for (int i = 0; i < capyDisplays.Count; i++)
         {
             capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(first + i);

@@ -20,7 +20,7 @@ public sealed class TutorialPopup : BasePanel
 
     protected override void Start()
     {
-        showAction += () => startButton.transform.DOScale(1.1f, 0.2f).OnComplete(() => startButton.transform.DOScale(1f, 0.1f));
+        showAction += () => PopIn.Grow(startButton.transform);
         startButton.onClick.AddListener(OnStart);
         previousButton.onClick.AddListener(() => Turn(-1));
         nextButton.onClick.AddListener(() => Turn(1));
