@@ -8,7 +8,7 @@ namespace Capy.Game.UI.Menu;
 /// <summary>
 /// The odds of a bag design as the draw plays them: the chance of the wished figure in the next bag
 /// after 0, 1, 2 … misses in a row, and the bag by which it is certain. The numbers come from the
-/// round engine's own rule (<see cref="GameController.WishChance"/>), never from a table of their own.
+/// round engine's own rule (<see cref="RoundRules.WishChance"/>), never from a table of their own.
 /// </summary>
 public sealed class WishOddsView : Component
 {
@@ -34,7 +34,7 @@ public sealed class WishOddsView : Component
         var list = new List<int>();
         for (int misses = 0; misses < max; misses++)
         {
-            int chance = GameController.WishChance(bagId, misses);
+            int chance = RoundRules.WishChance(bagId, misses);
             list.Add(chance);
             if (chance >= 100) break;
         }
