@@ -82,11 +82,24 @@ public static class GameSceneBuilder
             var loading = LoadingPanelBuilder.Build(kit, screensOf.Overlay);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
             game.transitionPanel = TransitionPanelBuilder.Build(kit, screensOf.Overlay);
+            HandIn(kit, canvas);
 
             built = new GameScene { Kit = kit, Audio = audio, Canvas = canvas, Loading = loading };
             game.screens = screens(built);
         }
         return built;
+    }
+
+    /// <summary>Every screen gets the player's record and the round engine from the kit, not from the published instances.</summary>
+    static void HandIn(ScreenKit kit, SceneObject canvas)
+    {
+        var panels = new List<BasePanel>();
+        canvas.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+        {
+            panel.dataManager = kit.Data;
+            panel.gameController = kit.Game;
+        }
     }
 
     static void WireClips(AudioController a, ScreenKit kit)

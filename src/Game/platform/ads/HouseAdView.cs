@@ -44,7 +44,7 @@ public sealed class HouseAdView : Component, IScreen
             wired = true;
             closeButton.onClick.AddListener(Close);
         }
-        int lang = DataManager.Instance?.playerData.language ?? 0;
+        int lang = Languages.Named(localization?.CurrentLanguage ?? "").Id;
         format = kind;
         elapsed = 0f;
         rewardEarned = false;

@@ -22,6 +22,8 @@ public sealed class HouseBanner : Component
     public RectTransform collapseArrow = null!;
     public HouseAdClickArea clickArea = null!;
     public HouseAdNetwork? network;
+    /// <summary>The language tables: the ad speaks the language they are in.</summary>
+    public LocalizationController? localization;
 
     HouseBannerView? shown;
     bool wired;
@@ -37,7 +39,7 @@ public sealed class HouseBanner : Component
             collapse.onClick.AddListener(ToggleCollapsed);
         }
         shown = view;
-        int lang = DataManager.Instance?.playerData.language ?? 0;
+        int lang = Languages.Named(localization?.CurrentLanguage ?? "").Id;
         icon.sprite = network?.Sprite(ad.icon);
         headline.text = ad.Headline(lang);
         body.text = ad.Body(lang);

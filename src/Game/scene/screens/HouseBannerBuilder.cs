@@ -44,8 +44,10 @@ public static class HouseBannerBuilder
         tab.gameObject.SetActive(false);
 
         root.SetActive(false);
+        var localization = kit.Localization;
         return root.AddComponent<HouseBanner>(b =>
         {
+            b.localization = localization;
             b.strip = strip.transform;
             b.content = content;
             b.icon = icon;
