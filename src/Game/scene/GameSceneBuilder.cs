@@ -14,6 +14,34 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>
+    /// The screens, each with the layer it is drawn in, built in this order: within a layer a later
+    /// row draws over an earlier one. The platform's views (ads, prompts) are built with its services.
+    /// </summary>
+    static readonly (Layer layer, Action<ScreenKit, SceneObject> build)[] Screens =
+    {
+        (Layer.Round, (k, p) => GameplayPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => SpecialPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => BlindBagPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => WishPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => ResultPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => EndTurnPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => OpenAllPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => MoreOpenAllPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => MoreBagsPanelBuilder.Build(k, p)),
+        (Layer.Menu, (k, p) => MainPanelBuilder.Build(k, p)),
+        (Layer.Menu, (k, p) => TutorialPopupBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ChooseAgePanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => CollectionPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => RankingPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => DetailedCollectionPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => SettingsPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ProfilePopupBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => AvatarPopupBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ChooseSetPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ChooseBagPanelBuilder.Build(k, p)),
+    };
+
     /// <param name="screens">The round screens behind the round engine (stand-ins until each screen is built).</param>
     /// <param name="boot">
     /// With boot options, the launch starts on the loading screen and the services keep their files in
@@ -57,31 +85,10 @@ public static class GameSceneBuilder
             var screensOf = kit.Screens = ScreenStack.Under(canvas);
             PlatformServicesBuilder.Build(kit, screensOf.Ads, boot ?? BootOptions.Offline, folder, opening);
 
-            var round = screensOf.Round;
-            GameplayPanelBuilder.Build(kit, round);
-            SpecialPopupBuilder.Build(kit, round);
-            BlindBagPopupBuilder.Build(kit, round);
-            WishPopupBuilder.Build(kit, round);
-            ResultPanelBuilder.Build(kit, round);
-            EndTurnPopupBuilder.Build(kit, round);
-            OpenAllPanelBuilder.Build(kit, round);
-            MoreOpenAllPanelBuilder.Build(kit, round);
-            MoreBagsPanelBuilder.Build(kit, round);
-            game.mainPanel = MainPanelBuilder.Build(kit, screensOf.Menu);
-            TutorialPopupBuilder.Build(kit, screensOf.Menu);
-            var popup = screensOf.Popup;
-            game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, popup);
-            CollectionPanelBuilder.Build(kit, popup);
-            RankingPanelBuilder.Build(kit, popup);
-            DetailedCollectionPanelBuilder.Build(kit, popup);
-            SettingsPanelBuilder.Build(kit, popup);
-            ProfilePopupBuilder.Build(kit, popup);
-            AvatarPopupBuilder.Build(kit, popup);
-            ChooseSetPanelBuilder.Build(kit, popup);
-            ChooseBagPanelBuilder.Build(kit, popup);
+            foreach (var (layer, build) in Screens) build(kit, screensOf[layer]);
             var loading = LoadingPanelBuilder.Build(kit, screensOf.Overlay);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
-            game.transitionPanel = TransitionPanelBuilder.Build(kit, screensOf.Overlay);
+            TransitionPanelBuilder.Build(kit, screensOf.Overlay);
             HandIn(kit, canvas);
 
             built = new GameScene { Kit = kit, Audio = audio, Canvas = canvas, Loading = loading };

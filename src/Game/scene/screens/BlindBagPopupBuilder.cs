@@ -15,11 +15,7 @@ public static class BlindBagPopupBuilder
     public static BlindBagPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "BlindBagPopup");
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(984, 1480), Palette.Cream, raycast: true);
-        popup.preserveAspect = false;
-        var panel = popup.gameObject;
+        var (root, panel) = PopupFrame.Open(ui, parent, "BlindBagPopup", new Frame(984, 1480, 40));
 
         // A narrow ribbon leaves the corner free for the back control.
         PopupFrame.NarrowRibbon(ui, panel, Texts.OfferTitle, Place.Top().Sized(640, 144));
@@ -38,7 +34,7 @@ public static class BlindBagPopupBuilder
         root.SetActive(false);
         var offer = root.AddComponent<BlindBagPopup>(p =>
         {
-            p.panel = popup.transform;
+            p.panel = panel.transform;
             p.showingAnimation = true;
             p.option1 = card1.transform;
             p.option2 = card2.transform;

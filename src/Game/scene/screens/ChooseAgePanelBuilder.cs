@@ -28,7 +28,7 @@ public static class ChooseAgePanelBuilder
 
         var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 200 + 170).Sized(940, 340));
         root.SetActive(false);
-        return root.AddComponent<ChooseAgePanel>(p =>
+        var screen = root.AddComponent<ChooseAgePanel>(p =>
         {
             p.panel = panel.transform;
             p.item = item;
@@ -39,5 +39,7 @@ public static class ChooseAgePanelBuilder
             p.minAge = 6;
             p.maxAge = 99;
         });
+        kit.Game.chooseAgePanel = screen;
+        return screen;
     }
 }

@@ -14,10 +14,7 @@ public static class EndTurnPopupBuilder
     public static EndTurnPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "EndTurnPopup");
-        Ui.Backdrop(root, 0.55f);
-        var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
+        var (root, panel) = PopupFrame.Open(ui, parent, "EndTurnPopup", new Frame(940, 1320, -10) { Corner = 64, CardName = "Panel", Backed = true });
         PopupFrame.WideRibbon(ui, panel, Texts.EndturnTitle, Place.Top(0, 20).Sized(800, 180));
 
         // Cards, reordered by their sibling place: picture, highlight and count together.

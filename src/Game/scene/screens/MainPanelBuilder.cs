@@ -74,7 +74,7 @@ public static class MainPanelBuilder
         });
 
         root.SetActive(false);
-        return root.AddComponent<MainPanel>(m =>
+        var screen = root.AddComponent<MainPanel>(m =>
         {
             m.panel = panel.transform;
             m.themePreset = template;
@@ -84,6 +84,8 @@ public static class MainPanelBuilder
             m.avatar = avatar;
             m.collectionButton = collection;
         });
+        kit.Game.mainPanel = screen;
+        return screen;
     }
 
     static (Button button, Image avatar) AvatarButton(Ui ui, SceneObject panel)

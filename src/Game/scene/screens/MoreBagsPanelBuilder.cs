@@ -14,10 +14,7 @@ public static class MoreBagsPanelBuilder
     public static MoreBagsPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "MoreBagsPanel");
-        Ui.Backdrop(root, 0.55f);
-        var panel = Ui.Node(root, "Panel", Place.Center(0, 40).Sized(940, 1300));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1300), 64, Palette.Cream).raycastTarget = true;
+        var (root, panel) = PopupFrame.Open(ui, parent, "MoreBagsPanel", new Frame(940, 1300, 40) { Corner = 64, CardName = "Panel", Backed = true });
         PopupFrame.WideRibbon(ui, panel, Texts.MorebagsTitle, Place.Top(0, 20).Sized(800, 180));
         ui.Localized(panel, "Body", Texts.MorebagsBody, Place.Top(0, -250).Sized(780, 150), 46, bold: false);
 

@@ -14,15 +14,9 @@ public static class MoreOpenAllPanelBuilder
     public static MoreOpenAllPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "MoreOpenAllPanel");
+        var (root, panel) = PopupFrame.Open(ui, parent, "MoreOpenAllPanel", new Frame(940, 1150, -20) { Corner = 64, CardName = "Panel", Backed = true, ClearTop = 160 });
         // Presses on the top strip stop here too; only the coins show there while the shop is open.
-        var dim = Ui.Backdrop(root, 0.55f);
-        dim.transform.sizeDelta = new Vector2(0, -160);
-        dim.transform.anchoredPosition = new Vector2(0, -80);
         Ui.Rect(root, "TopBlocker", Place.Top().Sized(1080, 160).Pivot(Anchor.Top), Color.clear, raycast: true);
-
-        var panel = Ui.Node(root, "Panel", Place.Center(0, -20).Sized(940, 1150));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1150), 64, Palette.Cream).raycastTarget = true;
         PopupFrame.WideRibbon(ui, panel, Texts.MoreopenallTitle, Place.Top(0, 20).Sized(800, 180));
         var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
 

@@ -29,6 +29,41 @@ static class PopupFrame
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 8).Sized(460, 90), 64);
 
     /// <summary>
+    /// Every popup's frame: the screen's root over the whole canvas, a dimmed backdrop that takes the
+    /// presses meant for what lies beneath, and the card of the popup picture. Returns the root and the
+    /// card, the visual root that pops in and holds the popup's content.
+    /// </summary>
+    public static (SceneObject root, SceneObject card) Open(Ui ui, SceneObject parent, string name, Frame frame)
+    {
+        var root = Ui.Stretch(parent, name);
+        var dim = Ui.Backdrop(root, frame.Dim);
+        if (frame.ClearTop > 0)
+        {
+            // The top bar stays in sight and pressable above the backdrop.
+            dim.transform.sizeDelta = new System.Numerics.Vector2(0, -frame.ClearTop);
+            dim.transform.anchoredPosition = new System.Numerics.Vector2(0, -frame.ClearTop / 2);
+        }
+        var place = Place.Center(0, frame.Y).Sized(frame.Width, frame.Height);
+        if (frame.Backed)
+        {
+            var card = Ui.Node(root, frame.CardName, place);
+            Picture(ui, card, "Back", Place.Center().Sized(frame.Width, frame.Height), frame.Corner);
+            return (root, card);
+        }
+        return (root, Picture(ui, root, frame.CardName, place, frame.Corner).gameObject);
+    }
+
+    static Image Picture(Ui ui, SceneObject parent, string name, Place place, float? corner)
+    {
+        var picture = corner is { } c
+            ? ui.Panel(parent, name, Art.Popup, place, c, Palette.Cream)
+            : ui.Image(parent, name, Art.Popup, place, Palette.Cream);
+        picture.preserveAspect = false;
+        picture.raycastTarget = true;
+        return picture;
+    }
+
+    /// <summary>
     /// A popup of <paramref name="size"/> at <paramref name="y"/> over a dimmed backdrop, its ribbon on
     /// the top edge and, when asked, a close control on its top right corner. Returns the screen's root,
     /// the popup (the visual root that pops in) and the close control.
@@ -36,15 +71,12 @@ static class PopupFrame
     public static (SceneObject root, SceneObject popup, Button? close) Popup(Ui ui, SceneObject parent, string name, TextKey titleKey,
         float width, float height, float y, bool closeControl = true)
     {
-        var root = Ui.Stretch(parent, name);
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Panel", Art.Popup, Place.Center(0, y).Sized(width, height), Palette.Cream, raycast: true);
-        popup.preserveAspect = false;
-        Ribbon(ui, popup.gameObject, titleKey, Place.Top().Sized(700, 170));
+        var (root, popup) = Open(ui, parent, name, new Frame(width, height, y) { CardName = "Panel" });
+        Ribbon(ui, popup, titleKey, Place.Top().Sized(700, 170));
         Button? close = closeControl
-            ? ui.BackButton(popup.gameObject, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
+            ? ui.BackButton(popup, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
             : null;
-        return (root, popup.gameObject, close);
+        return (root, popup, close);
     }
 
     /// <summary>

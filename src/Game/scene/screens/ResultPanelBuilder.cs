@@ -17,13 +17,7 @@ public static class ResultPanelBuilder
     public static ResultPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "ResultPanel");
-        var dim = Ui.Rect(root, "Backdrop", Place.Center(), new Color(0, 0, 0, 0.55f), raycast: true);
-        dim.transform.Stretch();
-        dim.transform.sizeDelta = new Vector2(0, -TopBar);
-        dim.transform.anchoredPosition = new Vector2(0, -TopBar / 2);
-
-        var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, -10).Sized(960, 1500), 60, Palette.Cream).gameObject;
+        var (root, card) = PopupFrame.Open(ui, parent, "ResultPanel", new Frame(960, 1500, -10) { Corner = 60, CardName = "Panel", ClearTop = TopBar });
         PopupFrame.WideRibbon(ui, card, Texts.ResultTitle, Place.Top(0, -40).Sized(800, 180));
 
         // The score, popped in by the show action, with the best-score mark at its corner.

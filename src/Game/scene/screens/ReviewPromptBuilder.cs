@@ -10,9 +10,7 @@ public static class ReviewPromptBuilder
     public static HouseReviewPrompt Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "ReviewPrompt");
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Panel(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(900, 820), 60, Palette.Cream).gameObject;
+        var (root, popup) = PopupFrame.Open(ui, parent, "ReviewPrompt", new Frame(900, 820, 40) { Corner = 60 });
         var title = PopupFrame.WideRibbon(ui, popup, Texts.ReviewTitle, Place.Top().Sized(800, 180));
         var body = ui.Localized(popup, "Body", Texts.ReviewBody, Place.Top(0, -210).Sized(780, 150), 46, Palette.TextBrown, bold: false);
 

@@ -23,9 +23,7 @@ public static class TutorialPopupBuilder
     public static TutorialPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "TutorialPopup");
-        Ui.Backdrop(root, 0.55f);
-        var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, 40).Sized(960, 1360), 60, Palette.Cream).gameObject;
+        var (root, card) = PopupFrame.Open(ui, parent, "TutorialPopup", new Frame(960, 1360, 40) { Corner = 60, CardName = "Panel" });
         PopupFrame.WideRibbon(ui, card, Texts.TutorialTitle, Place.Top(0, -30).Sized(800, 180));
 
         var pages = new List<SceneObject>();

@@ -16,11 +16,7 @@ public static class WishPopupBuilder
     public static WishPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "WishPopup");
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(984, 1400), Palette.Cream, raycast: true);
-        popup.preserveAspect = false;
-        var panel = popup.gameObject;
+        var (root, panel) = PopupFrame.Open(ui, parent, "WishPopup", new Frame(984, 1400, 40));
 
         PopupFrame.NarrowRibbon(ui, panel, Texts.WishTitle, Place.Top().Sized(640, 144));
         ui.Localized(panel, "Hint", Texts.WishHint, Place.Top(0, -150).Sized(860, 120), 44, Palette.TextBrown, bold: false);
@@ -55,7 +51,7 @@ public static class WishPopupBuilder
         root.SetActive(false);
         var wish = root.AddComponent<WishPopup>(p =>
         {
-            p.panel = popup.transform;
+            p.panel = panel.transform;
             p.showingAnimation = true;
             p.capyDisplays = displays;
             p.wishButtons = buttons;

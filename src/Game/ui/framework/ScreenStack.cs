@@ -32,16 +32,16 @@ public sealed class ScreenStack : Component
     /// <summary>Makes the layers under <paramref name="canvas"/> and the stack that knows them.</summary>
     public static ScreenStack Under(SceneObject canvas) => canvas.AddComponent<ScreenStack>(s =>
     {
-        s.Round = Layer(canvas, "Round");
-        s.Menu = Layer(canvas, "Menu");
-        s.Bar = Layer(canvas, "Bar");
-        s.Popup = Layer(canvas, "Popup");
-        s.Overlay = Layer(canvas, "Overlay");
-        s.Ads = Layer(canvas, "Ads");
-        s.Notice = Layer(canvas, "Notice");
+        s.Round = NewLayer(canvas, "Round");
+        s.Menu = NewLayer(canvas, "Menu");
+        s.Bar = NewLayer(canvas, "Bar");
+        s.Popup = NewLayer(canvas, "Popup");
+        s.Overlay = NewLayer(canvas, "Overlay");
+        s.Ads = NewLayer(canvas, "Ads");
+        s.Notice = NewLayer(canvas, "Notice");
     });
 
-    static SceneObject Layer(SceneObject canvas, string name)
+    static SceneObject NewLayer(SceneObject canvas, string name)
     {
         var layer = new SceneObject(name, canvas);
         layer.transform.Stretch();
@@ -50,6 +50,18 @@ public sealed class ScreenStack : Component
 
     /// <summary>The layers, bottom to top.</summary>
     public IEnumerable<SceneObject> Layers => new[] { Round, Menu, Bar, Popup, Overlay, Ads, Notice };
+
+    /// <summary>The object of <paramref name="layer"/>, which screens are built into.</summary>
+    public SceneObject this[Layer layer] => layer switch
+    {
+        Layer.Round => Round,
+        Layer.Menu => Menu,
+        Layer.Bar => Bar,
+        Layer.Popup => Popup,
+        Layer.Overlay => Overlay,
+        Layer.Ads => Ads,
+        _ => Notice,
+    };
 
     /// <summary>The screen on top, or null when none is shown.</summary>
     public SceneObject? Top
