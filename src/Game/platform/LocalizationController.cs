@@ -53,6 +53,9 @@ public sealed class LocalizationController
         LanguageChanged?.Invoke();
     }
 
+    /// <summary>Whether the current table or the English one has <paramref name="key"/>.</summary>
+    public bool Has(TextKey key) => current.ContainsKey(key.Name) || english.ContainsKey(key.Name);
+
     /// <summary>
     /// The text for a key in the current language, else in English, else the key itself; a key no
     /// table has is an error, logged once naming it, so a slip shows in the log and not only on screen.

@@ -73,6 +73,7 @@ public static class PlatformServicesBuilder
             options.AdsFill, options.AdsDelay, adsRandom);
         kit.AdClicks = new HouseAdClicks(dataFolder, log);
         kit.AdNetwork.Clicks = kit.AdClicks;
+        kit.AdNetwork.Localization = kit.Localization;
         kit.AdNetwork.Banner = kit.Banner;
         kit.Banner.network = kit.AdNetwork;
         kit.AdNetwork.AdChoicesPath = Art.Adchoices.Path;

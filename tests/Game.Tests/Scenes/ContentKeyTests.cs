@@ -76,6 +76,10 @@ public class ContentKeyTests
         var keys = StaticFields<TextKey>(typeof(Texts)).ToList();
         Assert.True(keys.Count > 90);
         Assert.Equal(keys.Count, keys.Distinct().Count());
+        // The house ads' words are texts of the tables too.
+        var ads = Capy.Game.Platform.Ads.HouseAd.LoadAll(new ContentResourceLoader(Content), new Log());
+        Assert.NotEmpty(ads);
+        keys.AddRange(ads.SelectMany(a => a.TextKeys));
         foreach (var (language, table) in tables)
         {
             Assert.All(keys, key => Assert.True(table.ContainsKey(key.Name), $"\"{key}\" is missing from {language}"));

@@ -44,7 +44,6 @@ public sealed class HouseAdView : Component, IScreen
             wired = true;
             closeButton.onClick.AddListener(Close);
         }
-        int lang = Languages.Named(localization?.CurrentLanguage ?? "").Id;
         format = kind;
         elapsed = 0f;
         rewardEarned = false;
@@ -52,10 +51,10 @@ public sealed class HouseAdView : Component, IScreen
         onRewardEarned = rewarded;
         picture.sprite = image;
         picture.color = image == null ? Color.FromHex("#FFD9B3") : Color.white;
-        headline.text = ad.Headline(lang);
-        body.text = ad.Body(lang);
+        headline.text = ad.Headline(localization);
+        body.text = ad.Body(localization);
         advertiser.text = ad.advertiser + "  ★ " + ad.rating.ToString("0.0", CultureInfo.InvariantCulture);
-        callToAction.text = ad.CallToAction(lang);
+        callToAction.text = ad.CallToAction(localization);
         IsShowing = true;
         gameObject.SetActive(true);
         Refresh();

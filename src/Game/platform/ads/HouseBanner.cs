@@ -39,11 +39,10 @@ public sealed class HouseBanner : Component
             collapse.onClick.AddListener(ToggleCollapsed);
         }
         shown = view;
-        int lang = Languages.Named(localization?.CurrentLanguage ?? "").Id;
         icon.sprite = network?.Sprite(ad.icon);
-        headline.text = ad.Headline(lang);
-        body.text = ad.Body(lang);
-        callToAction.text = ad.CallToAction(lang);
+        headline.text = ad.Headline(localization);
+        body.text = ad.Body(localization);
+        callToAction.text = ad.CallToAction(localization);
         clickArea.onClick = click;
         collapse.gameObject.SetActive(collapsible);
         SetCollapsed(false);
