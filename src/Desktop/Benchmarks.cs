@@ -230,7 +230,10 @@ public static class Benchmarks
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
             var ads = game.Kit.Ads;
-            for (int i = 0; i < 1200 && !(ads.IsInitializedAds && ads.IsNativeReady()); i++) Frame();
+            // The ads start once the cloud has its keys, which come from the backend opened on another
+            // thread: wait for them in real time (a busy machine opens it slowly), not for a count of frames.
+            var limit = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; (i < 1200 || limit.Elapsed < TimeSpan.FromSeconds(30)) && !(ads.IsInitializedAds && ads.IsNativeReady()); i++) Frame();
             if (!ads.IsNativeReady()) throw new InvalidOperationException("No native ad came for the fake banner");
             ads.StopCoroutine(ads.CRequestBannerOverTime);
             game.Kit.FakeBanner.CloseNativeAdForce();
