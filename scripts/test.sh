@@ -39,7 +39,8 @@ local_postgres() {
     as_root pg_createcluster "$newest" main >/dev/null || return 1
   fi
   local ver name port state
-  read -r ver name port state _ < <(pg_lsclusters -h | head -1)
+  # A cluster already running is the one to use; otherwise the first there is.
+  read -r ver name port state _ < <({ pg_lsclusters -h | awk '$4 ~ /^online/'; pg_lsclusters -h; } | head -1)
   if [[ "$state" != online* ]]; then
     echo "Starting PostgreSQL $ver/$name"
     as_root pg_ctlcluster "$ver" "$name" start || return 1

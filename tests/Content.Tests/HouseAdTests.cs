@@ -22,13 +22,16 @@ public class HouseAdTests
         var ads = ContentFiles.Array("HouseAds.json");
         Assert.NotEmpty(ads);
         Assert.Equal(ads.Count, ads.Select(a => a.GetProperty("id").GetString()).Distinct().Count());
+        var tables = new[] { "English", "Vietnamese" }
+            .Select(l => System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf($"Localization/{l}.json"))).RootElement).ToList();
         foreach (var ad in ads)
         {
-            foreach (var field in new[] { "headline", "body", "callToAction" })
-            {
-                Assert.False(string.IsNullOrWhiteSpace(ad.GetProperty(field).GetString()));
-                Assert.False(string.IsNullOrWhiteSpace(ad.GetProperty(field + "_vi").GetString()));
-            }
+            var id = ad.GetProperty("id").GetString();
+            foreach (var field in new[] { "headline", "body", "call_to_action" })
+                foreach (var table in tables)
+                    Assert.False(string.IsNullOrWhiteSpace(table.TryGetProperty($"ad_{id}_{field}", out var text) ? text.GetString() : null), $"ad_{id}_{field}");
+            // A price is told in both languages or in neither.
+            Assert.Single(tables.Select(t => t.TryGetProperty($"ad_{id}_price", out _)).Distinct());
             Assert.False(string.IsNullOrWhiteSpace(ad.GetProperty("advertiser").GetString()));
             Assert.InRange(ad.GetProperty("rating").GetDouble(), 1, 5);
         }

@@ -13,21 +13,9 @@ public static class TweenExtensions
     public static Tweener<Vector3> DOScale(this RectTransform t, Vector3 end, float duration) =>
         M(t).To(() => t.localScale, v => t.localScale = v, end, duration).SetTarget(t);
 
-    public static Tweener<float> DOScaleX(this RectTransform t, float end, float duration) =>
-        M(t).To(() => t.localScale.X, v => t.localScale = t.localScale with { X = v }, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOScaleY(this RectTransform t, float end, float duration) =>
-        M(t).To(() => t.localScale.Y, v => t.localScale = t.localScale with { Y = v }, end, duration).SetTarget(t);
-
     /// <summary>Moves the pivot to a world position (world units).</summary>
     public static Tweener<Vector3> DOMove(this RectTransform t, Vector3 end, float duration) =>
         M(t).To(() => t.position, v => t.position = v, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOMoveX(this RectTransform t, float end, float duration) =>
-        M(t).To(() => t.position.X, v => t.position = t.position with { X = v }, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOMoveY(this RectTransform t, float end, float duration) =>
-        M(t).To(() => t.position.Y, v => t.position = t.position with { Y = v }, end, duration).SetTarget(t);
 
     public static Tweener<Vector2> DOAnchorPos(this RectTransform t, Vector2 end, float duration) =>
         M(t).To(() => t.anchoredPosition, v => t.anchoredPosition = v, end, duration).SetTarget(t);
@@ -38,9 +26,6 @@ public static class TweenExtensions
     public static Tweener<float> DOAnchorPosY(this RectTransform t, float end, float duration) =>
         M(t).To(() => t.anchoredPosition.Y, v => t.anchoredPosition = t.anchoredPosition with { Y = v }, end, duration).SetTarget(t);
 
-    public static Tweener<Vector2> DOSizeDelta(this RectTransform t, Vector2 end, float duration) =>
-        M(t).To(() => t.sizeDelta, v => t.sizeDelta = v, end, duration).SetTarget(t);
-
     /// <summary>Rotates about the view axis to <paramref name="end"/>.Z degrees (world rotation).</summary>
     public static Tweener<float> DORotate(this RectTransform t, Vector3 end, float duration, RotateMode mode = RotateMode.Fast) =>
         M(t).Rotate(() => t.eulerAngles.Z, v => t.eulerAngles = new Vector3(0, 0, v), end.Z, duration, mode).SetTarget(t);
@@ -48,24 +33,11 @@ public static class TweenExtensions
     public static Tweener<float> DOLocalRotate(this RectTransform t, Vector3 end, float duration, RotateMode mode = RotateMode.Fast) =>
         M(t).Rotate(() => t.localRotation, v => t.localRotation = v, end.Z, duration, mode).SetTarget(t);
 
-    /// <summary>A scale that overshoots by <paramref name="punch"/> and settles back.</summary>
-    public static Sequence DOPunchScale(this RectTransform t, Vector3 punch, float duration)
-    {
-        var baseScale = t.localScale;
-        var s = M(t).Sequence();
-        s.Append(M(t).To(() => t.localScale, v => t.localScale = v, baseScale + punch, duration * 0.35f).SetEase(Ease.OutQuad).SetTarget(t));
-        s.Append(M(t).To(() => t.localScale, v => t.localScale = v, baseScale, duration * 0.65f).SetEase(Ease.OutBack).SetTarget(t));
-        return s.SetTarget(t);
-    }
-
     public static int DOKill(this RectTransform t, bool complete = false) => M(t).Kill(t, complete);
     public static int DOKill(this Component c, bool complete = false) => M(c).Kill(c, complete);
 
     public static Tweener<float> DOFade(this Graphic g, float end, float duration) =>
         M(g).To(() => g.color.a, v => g.color = g.color.WithAlpha(v), end, duration).SetTarget(g);
-
-    public static Tweener<Color> DOColor(this Graphic g, Color end, float duration) =>
-        M(g).To(() => g.color, v => g.color = v, end, duration).SetTarget(g);
 
     public static Tweener<float> DOFillAmount(this Image i, float end, float duration) =>
         M(i).To(() => i.fillAmount, v => i.fillAmount = v, end, duration).SetTarget(i);

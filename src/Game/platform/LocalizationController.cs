@@ -17,6 +17,7 @@ public sealed class LocalizationController
     readonly Log log;
     readonly Dictionary<string, IReadOnlyDictionary<string, string>?> tables = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     readonly IReadOnlyDictionary<string, string> english;
     IReadOnlyDictionary<string, string> current;
 
@@ -52,9 +53,20 @@ public sealed class LocalizationController
         LanguageChanged?.Invoke();
     }
 
-    /// <summary>The text for a key in the current language, else in English, else in the English shipped inside the game, else the key itself.</summary>
-    public string Get(string key) =>
-        current.TryGetValue(key, out var text) || english.TryGetValue(key, out text) || Shipped.TryGetValue(key, out text) ? text : key;
+    /// <summary>Whether the current table or the English one has <paramref name="key"/>.</summary>
+    public bool Has(TextKey key) => current.ContainsKey(key.Name) || english.ContainsKey(key.Name);
+
+    /// <summary>
+    /// The text for a key in the current language, else in English, else in the English shipped inside
+    /// the game, else the key itself; a key no table has is an error, logged once naming it, so a slip
+    /// shows in the log and not only on screen.
+    /// </summary>
+    public string Get(TextKey key)
+    {
+        if (current.TryGetValue(key.Name, out var text) || english.TryGetValue(key.Name, out text) || Shipped.TryGetValue(key.Name, out text)) return text;
+        if (reportedMissing.Add(key.Name)) log.Error($"The text \"{key.Name}\" is in no text table; shown as its key.");
+        return key.Name;
+    }
 
     static IReadOnlyDictionary<string, string>? shipped;
 

@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -393,7 +394,7 @@ public sealed class Autoplay : IDisposable
     {
         var data = game.Data;
         var icons = Enumerable.Range(0, 10)
-            .Select(i => data.skinIcons.GetValueOrDefault(data.playerData.currentSkinSet * 10 - 9 + i)).ToList();
+            .Select(i => data.skinIcons.GetValueOrDefault(FigureId.Of(data.playerData.currentSkinSet, i))).ToList();
         var counts = new int[10];
         foreach (var figure in game.Game.spawnedCapy)
         {

@@ -29,16 +29,4 @@ public sealed record BootOptions
 
     /// <summary>A run without a data folder or a player to ask (tests, autoplay): the house network never fills and consent is answered.</summary>
     public static BootOptions Offline => new() { AdsFill = 0f, AdsDelay = 0f, Consent = ConsentSetting.Yes };
-
-    /// <summary>Reads "ask", "yes" or "no".</summary>
-    public static bool TryParseConsent(string? text, out ConsentSetting setting)
-    {
-        switch (text?.Trim().ToLowerInvariant())
-        {
-            case "ask": setting = ConsentSetting.Ask; return true;
-            case "yes": setting = ConsentSetting.Yes; return true;
-            case "no": setting = ConsentSetting.No; return true;
-            default: setting = ConsentSetting.Ask; return false;
-        }
-    }
 }

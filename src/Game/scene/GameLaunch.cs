@@ -119,7 +119,7 @@ public static class GameLaunch
             throw new LaunchException(damaged, LaunchException.BadContent);
         }
         new SceneObject(scene, "DataFolder").AddComponent<DataFolderHold>(h => { h.folderLock = folderLock; h.folder = ctx.DataFolder; });
-        SaveNoticeBuilder.Build(game.Kit, game.Canvas);
+        SaveNoticeBuilder.Build(game.Kit, game.Kit.Screens.Notice);
         if (!options.Play) return game;
         if (PlaySession.Validate(game, options) is { } bad) throw new LaunchException(bad, LaunchException.BadArguments);
         // A finished game leads back to the offer, as the menus will once they are in.

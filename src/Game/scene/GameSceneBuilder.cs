@@ -14,6 +14,34 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>
+    /// The screens, each with the layer it is drawn in, built in this order: within a layer a later
+    /// row draws over an earlier one. The platform's views (ads, prompts) are built with its services.
+    /// </summary>
+    static readonly (Layer layer, Action<ScreenKit, SceneObject> build)[] Screens =
+    {
+        (Layer.Round, (k, p) => GameplayPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => SpecialPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => BlindBagPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => WishPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => ResultPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => EndTurnPopupBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => OpenAllPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => MoreOpenAllPanelBuilder.Build(k, p)),
+        (Layer.Round, (k, p) => MoreBagsPanelBuilder.Build(k, p)),
+        (Layer.Menu, (k, p) => MainPanelBuilder.Build(k, p)),
+        (Layer.Menu, (k, p) => TutorialPopupBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ChooseAgePanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => CollectionPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => RankingPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => DetailedCollectionPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => SettingsPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ProfilePopupBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => AvatarPopupBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ChooseSetPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => ChooseBagPanelBuilder.Build(k, p)),
+    };
+
     /// <param name="screens">The round screens behind the round engine (stand-ins until each screen is built).</param>
     /// <param name="boot">
     /// With boot options, the launch starts on the loading screen and the services keep their files in
@@ -54,45 +82,31 @@ public static class GameSceneBuilder
             });
             var audio = servicesRoot.AddComponent<AudioController>(a => WireClips(a, kit));
             new SceneObject(scene, "SmartPool").AddComponent<SmartPool>();
-            PlatformServicesBuilder.Build(kit, canvas, boot ?? BootOptions.Offline, folder, opening);
+            var screensOf = kit.Screens = ScreenStack.Under(canvas);
+            PlatformServicesBuilder.Build(kit, screensOf.Ads, boot ?? BootOptions.Offline, folder, opening);
 
-            GameplayPanelBuilder.Build(kit, canvas);
-            SpecialPopupBuilder.Build(kit, canvas);
-            BlindBagPopupBuilder.Build(kit, canvas);
-            WishPopupBuilder.Build(kit, canvas);
-            ResultPanelBuilder.Build(kit, canvas);
-            TutorialPopupBuilder.Build(kit, canvas);
-            EndTurnPopupBuilder.Build(kit, canvas);
-            OpenAllPanelBuilder.Build(kit, canvas);
-            MoreOpenAllPanelBuilder.Build(kit, canvas);
-            MoreBagsPanelBuilder.Build(kit, canvas);
-            game.mainPanel = MainPanelBuilder.Build(kit, canvas);
-            game.chooseAgePanel = ChooseAgePanelBuilder.Build(kit, canvas);
-            CollectionPanelBuilder.Build(kit, canvas);
-            RankingPanelBuilder.Build(kit, canvas);
-            DetailedCollectionPanelBuilder.Build(kit, canvas);
-            SettingsPanelBuilder.Build(kit, canvas);
-            ProfilePopupBuilder.Build(kit, canvas);
-            AvatarPopupBuilder.Build(kit, canvas);
-            ChooseSetPanelBuilder.Build(kit, canvas);
-            ChooseBagPanelBuilder.Build(kit, canvas);
-            var loading = LoadingPanelBuilder.Build(kit, canvas);
+            foreach (var (layer, build) in Screens) build(kit, screensOf[layer]);
+            var loading = LoadingPanelBuilder.Build(kit, screensOf.Overlay);
             if (boot != null && startOnLoading) game.loadingPanel = loading;
-            game.transitionPanel = TransitionPanelBuilder.Build(kit, canvas);
-            // The no-ads notice answers the ad buttons of popups too, so it lies over every screen, under the ads.
-            game.noAdsText.gameObject.parent!.SetParent(canvas, worldPositionStays: false);
-            servicesRoot.AddComponent<BackKey>(b => { b.canvas = canvas; b.gameController = game; });
-            // The banner band lies over every screen, under full-screen ads.
-            kit.Banner.transform.SetAsLastSibling();
-            kit.FakeBanner.transform.SetAsLastSibling();
-            // Full-screen ads and the consent form lie over every screen.
-            kit.AdView.transform.SetAsLastSibling();
-            kit.ConsentForm.transform.SetAsLastSibling();
+            TransitionPanelBuilder.Build(kit, screensOf.Overlay);
+            HandIn(kit, canvas);
 
             built = new GameScene { Kit = kit, Audio = audio, Canvas = canvas, Loading = loading };
             game.screens = screens(built);
         }
         return built;
+    }
+
+    /// <summary>Every screen gets the player's record and the round engine from the kit, not from the published instances.</summary>
+    static void HandIn(ScreenKit kit, SceneObject canvas)
+    {
+        var panels = new List<BasePanel>();
+        canvas.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+        {
+            panel.dataManager = kit.Data;
+            panel.gameController = kit.Game;
+        }
     }
 
     static void WireClips(AudioController a, ScreenKit kit)

@@ -10,7 +10,7 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class NoticeScene
 {
-    public const string AlreadyRunningKey = "already_running";
+    public static readonly TextKey AlreadyRunningKey = Texts.AlreadyRunning;
 
     /// <summary>The line for the log and the window when another copy holds <paramref name="dataFolder"/>.</summary>
     public static string AlreadyRunning(string dataFolder) =>
@@ -22,7 +22,7 @@ public static class NoticeScene
         if (contentRoot != null)
         {
             var texts = new LocalizationController(new ContentResourceLoader(contentRoot), scene.Log);
-            texts.SetLanguage(scene.Application.systemLanguage == LocalizationController.Vietnamese ? LocalizationController.Vietnamese : LocalizationController.English);
+            texts.SetLanguage(Languages.Named(scene.Application.systemLanguage).Table);
             format = texts.Get(AlreadyRunningKey);
         }
         return BuildLine(scene, format.Replace("{0}", dataFolder, StringComparison.Ordinal));

@@ -31,12 +31,13 @@ public static class PlatformServicesBuilder
     };
 
     /// <summary>
-    /// Builds the services into <paramref name="kit"/>; the ad view and consent form go under
-    /// <paramref name="canvas"/> (the caller keeps them on top of the screens).
+    /// Builds the services into <paramref name="kit"/>; their views go into <paramref name="ads"/>, the
+    /// top layer of the screens, in the order they draw: the banners, the rating prompt, full-screen
+    /// ads, the consent form.
     /// </summary>
     /// <param name="opening">The backend being opened already (see <see cref="StartOpeningBackend"/>); started here when null.
     /// Nothing waits for it: the cloud bridge starts its services once it has opened.</param>
-    public static void Build(ScreenKit kit, SceneObject canvas, BootOptions options, string? dataFolder, Task<ICloudBackend>? opening = null)
+    public static void Build(ScreenKit kit, SceneObject ads, BootOptions options, string? dataFolder, Task<ICloudBackend>? opening = null)
     {
         var scene = kit.Scene;
         var log = kit.Log;
@@ -58,11 +59,12 @@ public static class PlatformServicesBuilder
             r.geoAddress = geo;
         });
 
-        kit.AdView = HouseAdViewBuilder.Build(kit, canvas);
-        kit.ConsentForm = ConsentFormBuilder.Build(kit, canvas);
+        kit.Banner = HouseBannerBuilder.Build(kit, ads);
+        kit.FakeBanner = FakeCollapsibleBannerBuilder.Build(kit, ads);
+        kit.ReviewPrompt = ReviewPromptBuilder.Build(kit, ads);
+        kit.AdView = HouseAdViewBuilder.Build(kit, ads);
+        kit.ConsentForm = ConsentFormBuilder.Build(kit, ads);
         // The review prompt of our own; a run without a data folder keeps its answers in memory.
-        kit.ReviewPrompt = ReviewPromptBuilder.Build(kit, canvas);
-        kit.ReviewPrompt.fullScreenAd = kit.AdView;
         kit.Review = new HouseReviewService(dataFolder, kit.ReviewPrompt, log);
 
         // The ads draw from their own random source, so ad timing never shifts the game's draws.
@@ -71,10 +73,10 @@ public static class PlatformServicesBuilder
             options.AdsFill, options.AdsDelay, adsRandom);
         kit.AdClicks = new HouseAdClicks(dataFolder, log);
         kit.AdNetwork.Clicks = kit.AdClicks;
-        kit.Banner = HouseBannerBuilder.Build(kit, canvas);
+        kit.AdNetwork.Localization = kit.Localization;
         kit.AdNetwork.Banner = kit.Banner;
+        kit.Banner.network = kit.AdNetwork;
         kit.AdNetwork.AdChoicesPath = Art.Adchoices.Path;
-        kit.FakeBanner = FakeCollapsibleBannerBuilder.Build(kit, canvas);
         // Without a folder to keep an answer in, the answer is the run's own.
         var consentSetting = dataFolder == null && options.Consent == ConsentSetting.Ask ? ConsentSetting.Yes : options.Consent;
         kit.Consent = new HouseConsentService(dataFolder ?? "", consentSetting, kit.ConsentForm, log);

@@ -1,3 +1,4 @@
+using Capy.Game.UI.Framework;
 using Capy.Engine;
 using Capy.Game.Ads;
 using Capy.Game.Core.Data;
@@ -29,6 +30,9 @@ public sealed class ScreenKit
     public Ui Ui { get; }
     public LocalizationController Localization => Services.Localization;
     public Log Log => Scene.Log;
+
+    /// <summary>The draw layers every screen is built into, and the screen on top.</summary>
+    public ScreenStack Screens { get; internal set; } = null!;
 
     /// <summary>The round engine: it holds a reference to every screen and gameplay object.</summary>
     public GameController Game { get; internal set; } = null!;

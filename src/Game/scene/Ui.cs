@@ -86,7 +86,7 @@ public sealed class Ui
     }
 
     /// <summary>A label showing the text of <paramref name="key"/> in the current language; it follows a change of language.</summary>
-    public Text Localized(SceneObject parent, string name, string key, Place place, float fontSize, Color? color = null, bool upper = false, bool bold = true)
+    public Text Localized(SceneObject parent, string name, TextKey key, Place place, float fontSize, Color? color = null, bool upper = false, bool bold = true)
     {
         var label = Label(parent, name, "", place, fontSize, color, bold);
         Localize(label, key, upper);
@@ -94,7 +94,7 @@ public sealed class Ui
     }
 
     /// <summary>Gives an existing label the text of <paramref name="key"/>, kept in step with the language.</summary>
-    public void Localize(Text label, string key, bool upper = false)
+    public void Localize(Text label, TextKey key, bool upper = false)
     {
         var text = Localization.Get(key);
         label.text = upper ? text.ToUpperInvariant() : text;
@@ -123,7 +123,7 @@ public sealed class Ui
     }
 
     /// <summary>A labelled button whose label is the text of <paramref name="key"/>.</summary>
-    public Button TextButton(SceneObject parent, string name, ButtonStyle style, string key, Place place, float fontSize = 56)
+    public Button TextButton(SceneObject parent, string name, ButtonStyle style, TextKey key, Place place, float fontSize = 56)
     {
         var (button, label) = LabelledButton(parent, name, style, place, fontSize);
         Localize(label, key);
@@ -138,6 +138,17 @@ public sealed class Ui
         var pressed = Sprite(pressedKey);
         var disabled = Sprite(disabledKey);
         return img.gameObject.AddComponent<Button>(b => { b.targetGraphic = img; b.pressedSprite = pressed; b.disabledSprite = disabled; });
+    }
+
+    /// <summary>A screen's back or close button: the back key (Escape) presses it while its screen is on top.</summary>
+    public Button BackButton(SceneObject parent, string name, Icon icon, Place place, Color fallback) =>
+        AnswersBack(IconButton(parent, name, icon, place, fallback));
+
+    /// <summary>Makes <paramref name="button"/> the one the back key presses while its screen is on top.</summary>
+    public static Button AnswersBack(Button button)
+    {
+        button.gameObject.AddComponent<BackControl>();
+        return button;
     }
 
     /// <summary>A panel picture stretched to any size: its rounded corners (<paramref name="corner"/> pixels) keep their shape.</summary>

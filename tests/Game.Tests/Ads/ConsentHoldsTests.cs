@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Platform.Ads;
 using Capy.Game.Tests.Boot;
@@ -37,7 +38,7 @@ public class ConsentHoldsTests
         Assert.Equal(0, earned);
         Assert.Equal(lines, RevenueLines(f));
         // The rewarded feature says why, in the player's language.
-        Assert.Equal("no_ads_without_consent", f.Boot.Game.noAdsText.GetComponent<LocalizedText>()!.key);
+        Assert.Equal(Texts.NoAdsWithoutConsent, f.Boot.Game.noAdsText.GetComponent<LocalizedText>()!.key);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class HouseNativeAndBannerTests
     public void The_transition_covers_native_ad_is_a_house_ad_in_the_players_language_and_its_taps_are_recorded(int language)
     {
         using var f = new BootFixture();
-        f.Data.playerData.language = language;
+        f.Data.language = language;
         f.WaitFor(() => f.Boot.Ads.IsNativeReady(), "native ready");
         // No interstitial over the cover this time: its interval has just begun.
         f.Boot.Ads.timeShowInterstitial = f.Scene.Time.time;
@@ -31,10 +31,11 @@ public class HouseNativeAndBannerTests
         f.Host.Step(3);
         var item = cover.item;
         var ad = Assert.IsType<HouseNativeAd>(item.nativeAd);
-        var catalogue = HouseAd.LoadAll(f.Boot.Services.Resources, f.Log).Single(a => a.id == ad.Content.id);
-        Assert.Equal(catalogue.Headline(language), item.txtTitleN!.text);
-        Assert.Equal(catalogue.CallToAction(language), item.txtCTAN!.text);
-        Assert.Equal(catalogue.Price(language).Length > 0, item.txtPriceN!.gameObject.activeSelf);
+        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(
+            Path.Combine(GameFixture.Content, "Localization", (language == 1 ? "Vietnamese" : "English") + ".json")))!;
+        Assert.Equal(table[$"ad_{ad.Content.id}_headline"], item.txtTitleN!.text);
+        Assert.Equal(table[$"ad_{ad.Content.id}_call_to_action"], item.txtCTAN!.text);
+        Assert.Equal(table.ContainsKey($"ad_{ad.Content.id}_price"), item.txtPriceN!.gameObject.activeSelf);
         Assert.NotNull(item.iconN!.sprite);
         Assert.NotNull(item.imgN!.sprite);
         Assert.True(item.adTagN!.gameObject.activeSelf);

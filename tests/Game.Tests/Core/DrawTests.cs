@@ -23,7 +23,7 @@ public class DrawTests
     [InlineData(42, 4)]  // any other design weighs 20 %
     public void After_enough_misses_the_wish_is_certain(int bag, int misses)
     {
-        Assert.Equal(misses, GameController.MissCeiling(bag));
+        Assert.Equal(misses, RoundRules.MissCeiling(bag));
         var f = Fixture(bag, wish: 4);
         for (int trial = 0; trial < 200; trial++)
         {
@@ -73,7 +73,7 @@ public class DrawTests
     public void One_miss_below_the_ceiling_the_wish_is_not_yet_certain(int bag)
     {
         var f = Fixture(bag, wish: 4);
-        int below = GameController.MissCeiling(bag)!.Value - 1;
+        int below = RoundRules.MissCeiling(bag)!.Value - 1;
         int misses = 0;
         for (int trial = 0; trial < 500; trial++)
         {
@@ -96,6 +96,6 @@ public class DrawTests
             Assert.Equal(d == 2 ? 0 : before + 1, f.Controller.missedStreak);
         }
         Assert.All(counts, c => Assert.InRange(c, 850, 1150));
-        Assert.Null(GameController.MissCeiling(1));
+        Assert.Null(RoundRules.MissCeiling(1));
     }
 }

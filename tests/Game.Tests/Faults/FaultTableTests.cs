@@ -158,7 +158,12 @@ public class FaultTableTests
         var ctx = new SceneContext(GameFixture.Content, data, 5, scene.Log, new Dictionary<string, string>());
         var game = GameLaunch.Build(scene, ctx);
         host.Step();
-        Directory.Delete(data, recursive: true);
+        // The cloud database may be opening on its own thread and making files there meanwhile: remove until gone, as a person would.
+        for (int attempt = 0; ; attempt++)
+        {
+            try { Directory.Delete(data, recursive: true); break; }
+            catch (IOException) when (attempt < 50) { Thread.Sleep(20); }
+        }
         game.Data.coins += 5;
         host.StepSeconds(2);
 

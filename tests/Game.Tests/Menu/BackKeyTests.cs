@@ -98,4 +98,74 @@ public class BackKeyTests
         Escape(f);
         Assert.True(f.Game.ChooseAge.isShowing);
     }
+
+    [Theory]
+    [InlineData("set choice")]
+    [InlineData("open-all shop")]
+    [InlineData("rating prompt")]
+    public void Escape_presses_the_close_control_of_every_screen_that_has_one(string screen)
+    {
+        var f = new GameFixture();
+        Func<bool> shown;
+        int? answered = null;
+        switch (screen)
+        {
+            case "set choice":
+                f.Game.Main.Show();
+                f.Game.ChooseSet.Show();
+                shown = () => f.Game.ChooseSet.isShowing;
+                break;
+            case "open-all shop":
+                f.Start(new GameOptions { Wish = 0, FirstRound = 10 });
+                Assert.True(f.WaitForBag());
+                f.Controller.moreOpenAllPanel.Show();
+                shown = () => f.Controller.moreOpenAllPanel.isShowing;
+                break;
+            default:
+                f.Game.Main.Show();
+                f.Game.Kit.ReviewPrompt.Ask(stars => answered = stars);
+                shown = () => f.Game.Kit.ReviewPrompt.IsShowing;
+                break;
+        }
+        MenuScreens.Settle(f.Host);
+        Assert.Same(f.Game.Kit.Screens.Top, ShownObject(f, screen));
+        Escape(f);
+        f.Host.Step();
+        Assert.False(shown(), screen + " closes");
+        if (screen == "rating prompt") Assert.Equal(0, answered);
+        if (screen == "set choice") Assert.True(f.Game.Main.isShowing, "only the top screen goes back");
+    }
+
+    static SceneObject ShownObject(GameFixture f, string screen) => screen switch
+    {
+        "set choice" => f.Game.ChooseSet.gameObject,
+        "open-all shop" => f.Controller.moreOpenAllPanel.gameObject,
+        _ => f.Game.Kit.ReviewPrompt.gameObject,
+    };
+
+    [Fact]
+    public void A_full_screen_ad_is_the_top_screen_over_any_layer_and_keeps_escape_for_itself()
+    {
+        var f = new GameFixture();
+        f.Game.Main.Show();
+        f.Controller.tutorialPopup.Show();
+        MenuScreens.Settle(f.Host);
+        Assert.Same(f.Controller.tutorialPopup.gameObject, f.Game.Kit.Screens.Top);
+        var settings = f.Controller.settingsPanel!;
+        settings.Show();
+        f.Host.Step();
+        Assert.Same(settings.gameObject, f.Game.Kit.Screens.Top);
+
+        var view = f.Game.Kit.AdView;
+        bool closed = false;
+        view.Present(new Capy.Game.Platform.Ads.HouseAd { id = "test" }, null, Capy.Game.Platform.Ads.AdFormat.Interstitial, () => closed = true, null);
+        f.Host.Step();
+        Assert.Same(view.gameObject, f.Game.Kit.Screens.Top);
+        Escape(f);
+        f.Host.StepSeconds(view.interstitialCloseDelay + 0.5f);
+        Escape(f);
+        Assert.True(view.IsShowing);
+        Assert.False(closed);
+        Assert.True(settings.isShowing);
+    }
 }

@@ -70,8 +70,8 @@ public class SettingsPanelTests
         f.WaitForBag();
         var panel = Open(f);
         var labels = MenuScreens.VisibleLocalized(f.Game.Canvas);
-        Assert.Contains(labels, l => l.source.key == "settings_withdraw_consent");
-        Assert.Contains(labels, l => l.source.key == "bags_left");
+        Assert.Contains(labels, l => l.source.key == Texts.SettingsWithdrawConsent);
+        Assert.Contains(labels, l => l.source.key == Texts.BagsLeft);
 
         f.Scene.Input.PointerDown(panel.switchLang1.transform.ScreenCenter());
         f.Scene.Input.PointerUp(panel.switchLang1.transform.ScreenCenter());
@@ -79,7 +79,7 @@ public class SettingsPanelTests
         var vietnamese = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(GameFixture.Content, "Localization", "Vietnamese.json")))!;
         foreach (var (label, source) in labels)
         {
-            var want = vietnamese[source.key];
+            var want = vietnamese[source.key.Name];
             Assert.Equal(source.upper ? want.ToUpperInvariant() : want, label.text);
         }
     }

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Globalization;
 
 namespace Capy.Game.Tests.Menu;
@@ -44,7 +45,7 @@ public class WishOddsTests
         var f = Shown(1, language, out var view);
         Assert.All(view.missLabels, l => Assert.True(l.gameObject.parent!.activeSelf));
         Assert.All(view.chanceLabels, l => Assert.Equal("10%", l.text));
-        Assert.Equal(f.Game.Kit.Localization.Get("bagchoice_odds_never"), view.certainText.text);
+        Assert.Equal(f.Game.Kit.Localization.Get(Texts.BagchoiceOddsNever), view.certainText.text);
 
         var (draws, hits, _) = Run(f, 1, wish: 2, bags: 100_000);
         for (int misses = 0; misses < 12; misses++)

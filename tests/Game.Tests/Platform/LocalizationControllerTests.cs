@@ -39,7 +39,7 @@ public class LocalizationControllerTests : IDisposable
         localization.SetLanguage("Vietnamese");
         localization.SetLanguage(language);
 
-        Assert.Equal(expected, localization.Get(key));
+        Assert.Equal(expected, localization.Get(new TextKey(key)));
         Assert.Equal(current, localization.CurrentLanguage);
     }
 
@@ -83,10 +83,24 @@ public class LocalizationControllerTests : IDisposable
 
         var shipped = LocalizationController.Shipped;
         Assert.True(shipped.Count > 20);
-        Assert.Equal(shipped["save_failed"], texts.Get("save_failed"));
+        Assert.Equal(shipped["save_failed"], texts.Get(Texts.SaveFailed));
         texts.SetLanguage("Vietnamese");
-        Assert.Equal("Chơi", texts.Get("play"));
-        Assert.Equal(shipped["save_blocked"], texts.Get("save_blocked"));
+        Assert.Equal("Chơi", texts.Get(Texts.Play));
+        Assert.Equal(shipped["save_blocked"], texts.Get(Texts.SaveBlocked));
         if (english is not "{}") Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("shipped inside the game"));
+    }
+
+    [Fact]
+    public void A_key_no_table_has_is_one_error_naming_it_and_shows_as_itself()
+    {
+        localization.SetLanguage("Vietnamese");
+
+        Assert.Equal("offer_titel", localization.Get(new TextKey("offer_titel")));
+        Assert.Equal("offer_titel", localization.Get(new TextKey("offer_titel")));
+        Assert.Equal("Only in English", localization.Get(new TextKey("english_only")));
+
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.Single(errors);
+        Assert.Contains("\"offer_titel\"", errors[0]);
     }
 }

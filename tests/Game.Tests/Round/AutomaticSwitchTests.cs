@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Game.Scenes;
 using Capy.Game.UI.Framework;
 
@@ -21,8 +22,8 @@ public class AutomaticSwitchTests
         f.Host.Click(g.automatic.gameObject);
         Assert.True(g.automatic.isOn);
         var notice = g.noAdsText.GetComponent<LocalizedText>()!;
-        if (bagWaiting) Assert.NotEqual("auto_next_bag", notice.key);
-        else Assert.Equal("auto_next_bag", notice.key);
+        if (bagWaiting) Assert.NotEqual(Texts.AutoNextBag, notice.key);
+        else Assert.Equal(Texts.AutoNextBag, notice.key);
         // Either way the round is opened whole, once its bag is there.
         f.Host.StepSeconds(bagWaiting ? 1.2f : 2f);
         Assert.Equal(10, counted);

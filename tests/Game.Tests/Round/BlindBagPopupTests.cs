@@ -87,10 +87,24 @@ public class BlindBagPopupTests
         f.Host.StepSeconds(0.3f);
         Assert.True(f.Controller.noAdsText.alpha > 0.5f);
         var notice = f.Controller.noAdsText.gameObject.parent!;
-        Assert.True(notice.GetSiblingIndex() > offer.gameObject.GetSiblingIndex(), "the notice is drawn over the offer");
+        Assert.True(DrawOrder(f.Game.Canvas, notice) > DrawOrder(f.Game.Canvas, offer.gameObject), "the notice is drawn over the offer");
         Assert.True(offer.isShowing);
         Assert.Equal(0, offer.adsWatched);
         Assert.Equal(("0/1", "0/2"), (offer.ads1.text, offer.ads2.text));
+    }
+
+    /// <summary>Where <paramref name="o"/> comes in the drawing of <paramref name="root"/>: later draws over earlier.</summary>
+    static int DrawOrder(SceneObject root, SceneObject o)
+    {
+        int at = 0;
+        int Walk(SceneObject n)
+        {
+            if (n == o) return at;
+            at++;
+            foreach (var c in n.Children) if (Walk(c) is int found and >= 0) return found;
+            return -1;
+        }
+        return Walk(root);
     }
 
     sealed class AdOffer : IDisposable

@@ -13,7 +13,7 @@ public class EndTurnPopupTests
         f.Start(new GameOptions { Wish = wish, FirstRound = 10 });
         Assert.True(f.WaitForBag());
         var g = f.Controller;
-        f.Game.Data.playerData.language = language;
+        f.Game.Data.language = language;
         g.roundCollectedCapys = Counts(counts);
         g.collectedCapys = Counts(gameCounts ?? counts);
         g.lastBagSize = granted;

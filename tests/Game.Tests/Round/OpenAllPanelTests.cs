@@ -13,7 +13,7 @@ public class OpenAllPanelTests
         var f = new GameFixture();
         f.Start(new GameOptions { Wish = wish, FirstRound = 10 });
         Assert.True(f.WaitForBag());
-        f.Game.Data.playerData.language = language;
+        f.Game.Data.language = language;
         return f;
     }
 

@@ -66,4 +66,41 @@ public class ContentKeyTests
         Assert.Single(errors, t => t.Contains("UI/no_such_picture"));
         Assert.Single(errors, t => t.Contains("Audio/no_such_sound"));
     }
+
+    [Fact]
+    public void Every_text_key_is_in_every_language_table_and_the_tables_have_the_same_keys()
+    {
+        var tables = Directory.GetFiles(Path.Combine(Content, "Localization"), "*.json")
+            .ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => JsonSettings.FromJson<Dictionary<string, string>>(File.ReadAllText(f), f));
+        Assert.True(tables.Count >= 2);
+        var keys = StaticFields<TextKey>(typeof(Texts)).ToList();
+        Assert.True(keys.Count > 90);
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        // The house ads' words are texts of the tables too.
+        var ads = Capy.Game.Platform.Ads.HouseAd.LoadAll(new ContentResourceLoader(Content), new Log());
+        Assert.NotEmpty(ads);
+        keys.AddRange(ads.SelectMany(a => a.TextKeys));
+        foreach (var (language, table) in tables)
+        {
+            Assert.All(keys, key => Assert.True(table.ContainsKey(key.Name), $"\"{key}\" is missing from {language}"));
+            Assert.Equal(tables["English"].Keys.Order(StringComparer.Ordinal), table.Keys.Order(StringComparer.Ordinal));
+            Assert.All(table, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), $"\"{t.Key}\" is empty in {language}"));
+        }
+    }
+
+    [Fact]
+    public void The_language_list_names_each_table_once_and_the_switch_walks_it_round()
+    {
+        var tables = Directory.GetFiles(Path.Combine(Content, "Localization"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal);
+        Assert.Equal(tables, Languages.All.Select(l => l.Table).Order(StringComparer.Ordinal));
+        Assert.Equal(Languages.All.Count, Languages.All.Select(l => l.Id).Distinct().Count());
+
+        var seen = new List<int>();
+        int id = Languages.All[0].Id;
+        for (int i = 0; i < Languages.All.Count; i++) { seen.Add(id); id = Languages.After(id).Id; }
+        Assert.Equal(Languages.All.Select(l => l.Id), seen);
+        Assert.Equal(Languages.All[0].Id, id);
+        Assert.Same(Languages.All[0], Languages.Of(99));
+        Assert.Same(Languages.All[0], Languages.Named("Klingon"));
+    }
 }

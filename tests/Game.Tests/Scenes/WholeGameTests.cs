@@ -31,7 +31,7 @@ public class WholeGameTests
         Assert.Equal(collected, game.collected);
         Assert.Equal(collected.Sum(), game.score);
         Assert.Equal(collected, game.tray);                                // every figure drawn ended in the tray
-        if (GameController.MissCeiling(game.bag) is { } ceiling) Assert.InRange(LongestMissRun(game), 0, ceiling);
+        if (RoundRules.MissCeiling(game.bag) is { } ceiling) Assert.InRange(LongestMissRun(game), 0, ceiling);
     }
 
     /// <summary>Counted draws in a row without the wish; the streak runs on across rounds.</summary>

@@ -28,7 +28,7 @@ public class ReviewPromptTests
         Assert.True(prompt.IsShowing);
         Assert.False(launch.IsDone);
 
-        f.Host.Click(f.Scene.Find("Canvas/ReviewPrompt/Popup/" + (button == "NotNow" ? button : "Stars/" + button))!);
+        f.Host.Click(f.Scene.Find("Canvas/Ads/ReviewPrompt/Popup/" + (button == "NotNow" ? button : "Stars/" + button))!);
         f.Host.StepSeconds(prompt.closeDelay + 0.1f);
 
         Assert.True(launch.IsDone);

@@ -55,4 +55,20 @@ public class BasePanelTests
         f.Host.StepSeconds(1f);
         Assert.Empty(ran);
     }
+
+    [Fact]
+    public void Every_screen_of_a_scene_works_on_that_scenes_record_even_with_another_scene_built_later()
+    {
+        var first = new GameFixture();
+        var second = new GameFixture();                      // publishes its own instances
+        first.Game.Main.Show();
+        first.Game.Gameplay.Show();
+        var panels = new List<Capy.Game.UI.Framework.BasePanel>();
+        first.Game.Canvas.GetComponentsInChildren(panels, includeInactive: true);
+        Assert.True(panels.Count > 20);
+        Assert.All(panels, p => Assert.Same(first.Game.Data, p.dataManager));
+        Assert.All(panels, p => Assert.Same(first.Controller, p.gameController));
+        Assert.Same(first.Game.Data, first.Game.Bag.dataManager);
+        Assert.NotSame(first.Game.Data, second.Game.Data);
+    }
 }

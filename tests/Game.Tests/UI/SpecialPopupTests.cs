@@ -13,7 +13,7 @@ public class SpecialPopupTests
     public void The_header_and_glow_name_what_is_celebrated_in_the_players_language(bool couple, int language, string header, string animation)
     {
         var f = new GameFixture();
-        f.Game.Data.playerData.language = language;
+        f.Game.Data.language = language;
         var popup = f.Game.Special;
         popup.Show(4, couple, null);
         Assert.Equal(header, popup.header.text);

@@ -1,15 +1,4 @@
 namespace Capy.ContentGen.Ads;
 
-/// <summary>One house ad: texts in English and Vietnamese, the set it promotes and what it costs (empty: not told).</summary>
-public sealed record HouseAd(
-    string Id,
-    int SetId,
-    string Headline,
-    string HeadlineVi,
-    string Body,
-    string BodyVi,
-    string CallToAction,
-    string CallToActionVi,
-    double Rating,
-    string Price,
-    string PriceVi);
+/// <summary>One house ad: the set it promotes and its rating. Its words are in the game's language tables (ad_ID_…).</summary>
+public sealed record HouseAd(string Id, int SetId, double Rating);

@@ -27,19 +27,11 @@ public static class HouseAdWriter
             list.Add(new JsonObject
             {
                 ["id"] = ad.Id,
-                ["headline"] = ad.Headline,
-                ["body"] = ad.Body,
-                ["callToAction"] = ad.CallToAction,
                 ["advertiser"] = HouseAds.Advertiser,
                 ["rating"] = ad.Rating,
                 ["icon"] = icon,
                 ["landscape"] = landscape,
                 ["portrait"] = portrait,
-                ["headline_vi"] = ad.HeadlineVi,
-                ["body_vi"] = ad.BodyVi,
-                ["callToAction_vi"] = ad.CallToActionVi,
-                ["price"] = ad.Price,
-                ["price_vi"] = ad.PriceVi,
             });
         }
         var options = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

@@ -15,8 +15,9 @@ public static class UiReadme
         "| `Skeletons/giftbox.json` | `default` | `start` (lid pops, box opens) |\n" +
         "| `Skeletons/highlight.json` | `default` | `reward`, `simple` (both loop seamlessly, 2 s) |\n" +
         "\n## House ads\n\n" +
-        "`HouseAds.json` is an array of ads: `id`, `headline`, `body`, `callToAction`, `advertiser`, `rating`,\n" +
-        "`icon`, `landscape`, `portrait` (image paths relative to content/), and the Vietnamese texts in\n" +
-        "`headline_vi`, `body_vi`, `callToAction_vi`. Icons are 512 × 512, landscape 1200 × 628, portrait 628 × 1200.\n" +
+        "`HouseAds.json` is an array of ads: `id`, `advertiser`, `rating`, `icon`, `landscape`, `portrait`\n" +
+        "(image paths relative to content/). Their words are in the language tables, `Localization/*.json`:\n" +
+        "`ad_ID_headline`, `ad_ID_body`, `ad_ID_call_to_action` and, for an ad that tells one, `ad_ID_price`.\n" +
+        "Icons are 512 × 512, landscape 1200 × 628, portrait 628 × 1200.\n" +
         "\n## Flags\n\n`flag/xx.png` (240 × 160) for each lower-case country code, and `flag/unknow.png`.\n";
 }

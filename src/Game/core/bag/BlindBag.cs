@@ -40,8 +40,9 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
     public const float PressTolerance = 0.8f;
 
     // State ------------------------------------------------------------------------------------------------
-    DataManager dataManager = null!;
-    GameController gameController = null!;
+    // Handed in by the scene; the engine's published instances stand in for a bag made on its own.
+    public DataManager dataManager = null!;
+    public GameController gameController = null!;
     SkeletonGraphic bagImg = null!;
     Image characterImg = null!;
     public int aquiredCapy;
@@ -65,8 +66,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (initialised) return;
         initialised = true;
-        dataManager = DataManager.Instance!;
-        gameController = GameController.Instance!;
+        dataManager ??= DataManager.Instance!;
+        gameController ??= GameController.Instance!;
         bagImg = bagDisplay.gameObject.GetComponentInChildren<SkeletonGraphic>(includeInactive: true)!;
         characterImg = characterDisplay.gameObject.GetComponent<Image>()!;
         capyPos = characterDisplay.anchoredPosition.Y;
@@ -122,7 +123,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             characterDisplay.anchoredPosition = new Vector2(0, capyPos);
             characterDisplay.localScale = Vector3.Zero;
             aquiredCapy = gameController.DrawBagCapy();
-            int skinId = dataManager.playerData.currentSkinSet * 10 - 9 + aquiredCapy;
+            int skinId = FigureId.Of(dataManager.playerData.currentSkinSet, aquiredCapy);
             characterImg.sprite = dataManager.skinIcons.GetValueOrDefault(skinId);
             characterImg.SetNativeSize();
         }));

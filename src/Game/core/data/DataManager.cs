@@ -140,10 +140,12 @@ public sealed class DataManager : Component
         set { playerData.language = value; SetLanguage(value); }
     }
 
-    public void SetLanguage(int index) =>
-        localizationController?.SetLanguage(index switch { 0 => "English", 1 => "Vietnamese", _ => "" });
+    public void SetLanguage(int index) => localizationController?.SetLanguage(Languages.Of(index).Table);
 
-    public void SetLanguage(string lang) => language = string.Equals(lang, "Vietnamese", StringComparison.Ordinal) ? 1 : 0;
+    public void SetLanguage(string lang) => language = Languages.Named(lang).Id;
+
+    /// <summary>A text of the tables in the player's language (its key alone when there are no tables).</summary>
+    public string Text(TextKey key) => localizationController?.Get(key) ?? key.Name;
 
     // Loading and saving -------------------------------------------------------------------------------
 

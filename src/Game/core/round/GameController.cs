@@ -6,6 +6,7 @@ using Capy.Game.Core.Audio;
 using Capy.Game.Core.Bag;
 using Capy.Game.Core.Data;
 using Capy.Game.Core.Util;
+using Capy.Game.Platform;
 using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
 using Capy.Game.UI.Round;
@@ -231,69 +232,13 @@ public sealed class GameController : Component
     }
 
     /// <summary>A new round keeps one unpaired figure of each kind and drops wished figures; the shadow marks the singles.</summary>
-    public void ResetCycle(bool newCycle)
-    {
-        for (int i = 0; i < 10; i++)
-        {
-            int a = i == chosenCapy ? 0 : roundCollectedCapys[i];
-            if (newCycle) roundCollectedCapys[i] = a % 2;
-            shadow[i] = a % 2;
-        }
-    }
+    public void ResetCycle(bool newCycle) => RoundRules.ResetCycle(roundCollectedCapys, shadow, chosenCapy, newCycle);
 
     /// <summary>Bags earned for the next round: every wished figure and every whole pair of the game, less those already granted.</summary>
-    public int CalculateBagSize()
-    {
-        int total = 0;
-        for (int i = 0; i < 10; i++) total += i == chosenCapy ? collectedCapys[i] : collectedCapys[i] / 2;
-        return total - lastBagSize;
-    }
-
-    /// <summary>The wish weight of a bag design, in percent per missed draw.</summary>
-    public static int WishWeight(int bagId) => bagId switch { 2 => 12, 3 => 14, 4 => 16, 5 => 18, _ => 20 };
-
-    /// <summary>
-    /// The chance in percent that the next draw gives the wished figure after <paramref name="misses"/>
-    /// misses in a row. The draw decides by this number, and the bag choice shows it, so the odds a
-    /// player reads are the odds the game plays.
-    /// </summary>
-    public static int WishChance(int bagId, int misses) =>
-        // Design 1 draws one of the ten figures uniformly.
-        bagId == 1 ? 10 : Math.Min(100, WishWeight(bagId) * (misses + 1));
-
-    /// <summary>
-    /// The most misses in a row a design allows before the wish is certain; none for a design whose
-    /// odds do not rise (bag 1).
-    /// </summary>
-    public static int? MissCeiling(int bagId)
-    {
-        if (bagId == 1) return null;
-        int p = WishWeight(bagId);
-        return (100 + p - 1) / p - 1;
-    }
+    public int CalculateBagSize() => RoundRules.BagsEarned(collectedCapys, chosenCapy, lastBagSize);
 
     /// <summary>Draws a figure index: the wished one becomes likelier with every miss, except with bag design 1.</summary>
-    public int DrawCapy()
-    {
-        var rnd = scene.Random;
-        int bag = dataManager.playerData.currentBag;
-        if (bag == 1)
-        {
-            int d = rnd.Range(0, 10);
-            missedStreak = d == chosenCapy ? 0 : missedStreak + 1;
-            return d;
-        }
-        int r = rnd.Range(1, 101);
-        if (r <= WishChance(bag, missedStreak))
-        {
-            missedStreak = 0;
-            return chosenCapy;
-        }
-        missedStreak++;
-        int pick;
-        do pick = rnd.Range(0, 10); while (pick == chosenCapy);
-        return pick;
-    }
+    public int DrawCapy() => RoundRules.Draw(scene.Random, dataManager.playerData.currentBag, chosenCapy, ref missedStreak);
 
     /// <summary>Draws the figure of the bag that has just landed; it counts only once the bag is torn.</summary>
     public int DrawBagCapy()
@@ -502,7 +447,7 @@ public sealed class GameController : Component
     /// <summary>The game's final score: every figure drawn in it.</summary>
     public int FinalScore() => collectedCapys.Sum();
 
-    int SkinId(int index) => dataManager.playerData.currentSkinSet * 10 - 9 + index;
+    int SkinId(int index) => FigureId.Of(dataManager.playerData.currentSkinSet, index);
 
     Sprite? Icon(int index) => dataManager.skinIcons.GetValueOrDefault(SkinId(index));
 
@@ -638,7 +583,7 @@ public sealed class GameController : Component
         if (!on || !isPlaying) return;
         bool waiting = gameplayPanel.unboxEverythingButton.interactable && !blindBag.opened && openedBags < bagSize;
         if (waiting) UnlockEveryBag();
-        else ShowNotice("auto_next_bag", 2f);
+        else ShowNotice(Texts.AutoNextBag, 2f);
     }
 
     /// <summary>
@@ -646,10 +591,10 @@ public sealed class GameController : Component
     /// with the way to allow them, shown long enough to read.
     /// </summary>
     public void OnNoAds(bool noConsent = false) =>
-        ShowNotice(noConsent ? "no_ads_without_consent" : "no_ads_available", noConsent ? 3f : 1f);
+        ShowNotice(noConsent ? Texts.NoAdsWithoutConsent : Texts.NoAdsAvailable, noConsent ? 3f : 1f);
 
     /// <summary>A line over the screen that rises in and fades after <paramref name="seconds"/>.</summary>
-    public void ShowNotice(string key, float seconds)
+    public void ShowNotice(TextKey key, float seconds)
     {
         noAdsText.GetComponent<LocalizedText>()?.SetKey(key);
         hidingText?.Kill();

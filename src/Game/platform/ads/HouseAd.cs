@@ -2,29 +2,32 @@ using Capy.Engine;
 
 namespace Capy.Game.Platform.Ads;
 
-/// <summary>One house ad of the content (<c>HouseAds.json</c>): its texts in both languages and its pictures.</summary>
+/// <summary>
+/// One house ad of the content (<c>HouseAds.json</c>): its advertiser, rating and pictures. Its words
+/// are in the language tables, <c>ad_ID_headline</c> and so on, like every other text the game shows.
+/// </summary>
 public sealed class HouseAd
 {
     public string id = "";
-    public string headline = "";
-    public string body = "";
-    public string callToAction = "";
     public string advertiser = "";
     public float rating;
     public string icon = "";
     public string landscape = "";
     public string portrait = "";
-    public string headline_vi = "";
-    public string body_vi = "";
-    public string callToAction_vi = "";
-    /// <summary>What the promoted thing costs, as the store would say it; empty when it is not told.</summary>
-    public string price = "";
-    public string price_vi = "";
 
-    public string Headline(int language) => language == 1 && headline_vi.Length > 0 ? headline_vi : headline;
-    public string Body(int language) => language == 1 && body_vi.Length > 0 ? body_vi : body;
-    public string CallToAction(int language) => language == 1 && callToAction_vi.Length > 0 ? callToAction_vi : callToAction;
-    public string Price(int language) => language == 1 && price_vi.Length > 0 ? price_vi : price;
+    TextKey Key(string part) => new($"ad_{id}_{part}");
+
+    public string Headline(LocalizationController? texts) => Say(texts, Key("headline"));
+    public string Body(LocalizationController? texts) => Say(texts, Key("body"));
+    public string CallToAction(LocalizationController? texts) => Say(texts, Key("call_to_action"));
+
+    /// <summary>What the promoted thing costs, as the store would say it; empty for an ad that does not tell.</summary>
+    public string Price(LocalizationController? texts) => texts != null && texts.Has(Key("price")) ? texts.Get(Key("price")) : "";
+
+    /// <summary>The text keys every ad has (the price is told by some only).</summary>
+    public IEnumerable<TextKey> TextKeys => new[] { Key("headline"), Key("body"), Key("call_to_action") };
+
+    static string Say(LocalizationController? texts, TextKey key) => texts?.Get(key) ?? "";
 
     /// <summary>The house ads of the content; none, with the reason logged, when the file is missing or damaged.</summary>
     public static List<HouseAd> LoadAll(IResourceLoader resources, Log log)

@@ -38,6 +38,8 @@ public sealed class HouseAdNetwork : IAdNetwork
     public bool Initialized { get; private set; }
     /// <summary>The strip at the bottom of the window where banners show; none draws no banner.</summary>
     public HouseBanner? Banner { get; set; }
+    /// <summary>The language tables the native ads' words come from.</summary>
+    public LocalizationController? Localization { get; set; }
     /// <summary>Where taps on native ads and banners are recorded.</summary>
     public HouseAdClicks? Clicks { get; set; }
     /// <summary>Whether native ads come with their icon; off serves them without one.</summary>

@@ -1,3 +1,4 @@
+using Capy.Game.UI.Framework;
 using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Core.Data;
@@ -9,7 +10,7 @@ namespace Capy.Game.Platform.Ads;
 /// <see cref="interstitialCloseDelay"/> seconds; a rewarded ad plays for <see cref="rewardDuration"/>
 /// seconds and earns its reward only if it is not closed before. Counted in real time.
 /// </summary>
-public sealed class HouseAdView : Component
+public sealed class HouseAdView : Component, IScreen
 {
     public float appOpenCloseDelay = 2f;
     public float interstitialCloseDelay = 5f;
@@ -29,6 +30,7 @@ public sealed class HouseAdView : Component
     Action? onClosed, onRewardEarned;
 
     public bool IsShowing { get; private set; }
+    bool IScreen.IsShown => IsShowing;
     public AdFormat ShownFormat => format;
     public bool RewardEarned => rewardEarned;
     /// <summary>Whether the player can close the ad now.</summary>
@@ -42,7 +44,6 @@ public sealed class HouseAdView : Component
             wired = true;
             closeButton.onClick.AddListener(Close);
         }
-        int lang = DataManager.Instance?.playerData.language ?? 0;
         format = kind;
         elapsed = 0f;
         rewardEarned = false;
@@ -50,12 +51,11 @@ public sealed class HouseAdView : Component
         onRewardEarned = rewarded;
         picture.sprite = image;
         picture.color = image == null ? Color.FromHex("#FFD9B3") : Color.white;
-        headline.text = ad.Headline(lang);
-        body.text = ad.Body(lang);
+        headline.text = ad.Headline(localization);
+        body.text = ad.Body(localization);
         advertiser.text = ad.advertiser + "  ★ " + ad.rating.ToString("0.0", CultureInfo.InvariantCulture);
-        callToAction.text = ad.CallToAction(lang);
+        callToAction.text = ad.CallToAction(localization);
         IsShowing = true;
-        gameObject.transform.SetAsLastSibling();
         gameObject.SetActive(true);
         Refresh();
     }
@@ -72,8 +72,8 @@ public sealed class HouseAdView : Component
         Refresh();
     }
 
-    string Say(string key) => localization?.Get(key) ?? key;
-    string Format(string key, string value) => Say(key).Replace("{0}", value, StringComparison.Ordinal);
+    string Say(TextKey key) => localization?.Get(key) ?? key.Name;
+    string Format(TextKey key, string value) => Say(key).Replace("{0}", value, StringComparison.Ordinal);
 
     void Refresh()
     {
@@ -82,14 +82,14 @@ public sealed class HouseAdView : Component
             case AdFormat.Rewarded:
                 closeButton.gameObject.SetActive(true);
                 progress.fillAmount = rewardDuration <= 0 ? 1f : Math.Min(1f, elapsed / rewardDuration);
-                countdown.text = rewardEarned ? Say("reward_earned") : Format("reward_in", Seconds(rewardDuration - elapsed));
+                countdown.text = rewardEarned ? Say(Texts.RewardEarned) : Format(Texts.RewardIn, Seconds(rewardDuration - elapsed));
                 break;
             default:
                 float delay = format == AdFormat.AppOpen ? appOpenCloseDelay : interstitialCloseDelay;
                 bool closable = elapsed >= delay;
                 closeButton.gameObject.SetActive(closable);
                 progress.fillAmount = delay <= 0 ? 1f : Math.Min(1f, elapsed / delay);
-                countdown.text = closable ? "" : Format("close_in", Seconds(delay - elapsed));
+                countdown.text = closable ? "" : Format(Texts.CloseIn, Seconds(delay - elapsed));
                 break;
         }
     }

@@ -22,6 +22,8 @@ public sealed class HouseBanner : Component
     public RectTransform collapseArrow = null!;
     public HouseAdClickArea clickArea = null!;
     public HouseAdNetwork? network;
+    /// <summary>The language tables: the ad speaks the language they are in.</summary>
+    public LocalizationController? localization;
 
     HouseBannerView? shown;
     bool wired;
@@ -37,11 +39,10 @@ public sealed class HouseBanner : Component
             collapse.onClick.AddListener(ToggleCollapsed);
         }
         shown = view;
-        int lang = DataManager.Instance?.playerData.language ?? 0;
         icon.sprite = network?.Sprite(ad.icon);
-        headline.text = ad.Headline(lang);
-        body.text = ad.Body(lang);
-        callToAction.text = ad.CallToAction(lang);
+        headline.text = ad.Headline(localization);
+        body.text = ad.Body(localization);
+        callToAction.text = ad.CallToAction(localization);
         clickArea.onClick = click;
         collapse.gameObject.SetActive(collapsible);
         SetCollapsed(false);

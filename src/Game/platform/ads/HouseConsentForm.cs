@@ -1,10 +1,11 @@
+using Capy.Game.UI.Framework;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
 
 namespace Capy.Game.Platform.Ads;
 
 /// <summary>The consent form drawn in the window: a question and two answers, in the player's language.</summary>
-public sealed class HouseConsentForm : Component
+public sealed class HouseConsentForm : Component, IScreen
 {
     public Text title = null!, body = null!;
     public Button acceptButton = null!, declineButton = null!;
@@ -14,6 +15,7 @@ public sealed class HouseConsentForm : Component
     bool wired;
 
     public bool IsShowing { get; private set; }
+    bool IScreen.IsShown => IsShowing;
 
     /// <summary>Shows the form; <paramref name="answered"/> gets true when the player accepts.</summary>
     public void Ask(Action<bool> answered)
@@ -27,7 +29,6 @@ public sealed class HouseConsentForm : Component
         }
         onAnswer = answered;
         IsShowing = true;
-        gameObject.transform.SetAsLastSibling();
         gameObject.SetActive(true);
     }
 

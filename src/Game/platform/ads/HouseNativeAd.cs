@@ -27,14 +27,12 @@ public sealed class HouseNativeAd : INativeAd
 
     public event Action<AdValue>? OnPaidEvent;
 
-    static int Language => DataManager.Instance?.playerData.language ?? 0;
-
-    public string? GetHeadlineText() => Content.Headline(Language);
-    public string? GetBodyText() => Content.Body(Language);
-    public string? GetCallToActionText() => Content.CallToAction(Language);
+    public string? GetHeadlineText() => Content.Headline(network.Localization);
+    public string? GetBodyText() => Content.Body(network.Localization);
+    public string? GetCallToActionText() => Content.CallToAction(network.Localization);
     // The catalogue keeps one decimal; widened through its text so 4.7 stays 4.7.
     public double GetStarRating() => double.Parse(Content.rating.ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
-    public string? GetPrice() => Content.Price(Language);
+    public string? GetPrice() => Content.Price(network.Localization);
     public Texture? GetIconTexture() => WithIcon ? network.Texture(Content.icon) : null;
     public Texture? GetAdChoicesLogoTexture() => network.AdChoicesLogo();
 

@@ -1,3 +1,4 @@
+using Capy.Game.UI.Framework;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
 using Capy.Game.Platform.Ads;
@@ -9,7 +10,7 @@ namespace Capy.Game.Platform.Review;
 /// to it and, after <see cref="closeDelay"/> seconds of real time, closes with that many stars; "Not
 /// now" closes at once with none.
 /// </summary>
-public sealed class HouseReviewPrompt : Component
+public sealed class HouseReviewPrompt : Component, IScreen
 {
     public Text title = null!, body = null!;
     public List<Button> stars = new();
@@ -18,13 +19,12 @@ public sealed class HouseReviewPrompt : Component
     public Button notNowButton = null!;
     /// <summary>How long the chosen stars stay lit before the prompt closes.</summary>
     public float closeDelay = 0.5f;
-    /// <summary>The full-screen ad view, which the prompt never covers.</summary>
-    public HouseAdView? fullScreenAd;
 
     Action<int>? onAnswer;
     bool wired, answering;
 
     public bool IsShowing { get; private set; }
+    bool IScreen.IsShown => IsShowing;
 
     /// <summary>Shows the prompt over everything; <paramref name="answered"/> gets 1 to 5 stars, or 0 for "Not now".</summary>
     public void Ask(Action<int> answered)
@@ -44,11 +44,6 @@ public sealed class HouseReviewPrompt : Component
         Light(0);
         SetButtons(true);
         IsShowing = true;
-        gameObject.transform.SetAsLastSibling();
-        // Asked while a full-screen ad is up (the cover before the menu brings one), the prompt waits
-        // under it: the ad's close button stays reachable and the prompt is seen once the ad closes.
-        if (fullScreenAd is { IsShowing: true } ad && ad.gameObject.parent == gameObject.parent)
-            transform.SetSiblingIndex(ad.transform.GetSiblingIndex());
         gameObject.SetActive(true);
     }
 

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
@@ -10,10 +11,10 @@ public static class AvatarPopupBuilder
     public static AvatarPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var (root, popup, _) = PopupFrame.Popup(ui, parent, "AvatarPopup", "avatar_title", 960, 1400, 80, closeControl: false);
+        var (root, popup, _) = PopupFrame.Popup(ui, parent, "AvatarPopup", Texts.AvatarTitle, 960, 1400, 80, closeControl: false);
         var (_, content) = PopupFrame.Grid(popup, "List", Place.Top(0, -120).Sized(880, 1020).Pivot(Anchor.Top), 4,
             new Vector2(200, 200), new Vector2(16, 16));
-        var choose = ui.TextButton(popup, "ChooseButton", ButtonStyle.Green, "avatar_choose", Place.Bottom(0, 130).Sized(440, 150));
+        var choose = ui.TextButton(popup, "ChooseButton", ButtonStyle.Green, Texts.AvatarChoose, Place.Bottom(0, 130).Sized(440, 150));
 
         // The avatar button template, kept hidden; each copy is shown by its Init.
         var template = ui.Image(popup, "AvatarButton", Art.AvatarFrame, Place.Center().Sized(200, 200), Palette.Fur, raycast: true);

@@ -51,8 +51,11 @@ public static class BlindBagBuilder
         puff.transform.SetAsFirstSibling();
 
         var crack = root.AddComponent<AudioSource>(a => a.clip = kit.Clip(Sounds.BagTearLoop));
+        var (data, game) = (kit.Data, kit.Game);
         return root.AddComponent<BlindBag>(b =>
         {
+            b.dataManager = data;
+            b.gameController = game;
             b.bagDisplay = display.transform;
             b.characterDisplay = figure.transform;
             b.inputDetector = handle.transform;

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Round;
 
@@ -14,30 +15,26 @@ public static class BlindBagPopupBuilder
     public static BlindBagPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "BlindBagPopup");
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(984, 1480), Palette.Cream, raycast: true);
-        popup.preserveAspect = false;
-        var panel = popup.gameObject;
+        var (root, panel) = PopupFrame.Open(ui, parent, "BlindBagPopup", new Frame(984, 1480, 40));
 
         // A narrow ribbon leaves the corner free for the back control.
-        PopupFrame.NarrowRibbon(ui, panel, "offer_title", Place.Top().Sized(640, 144));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
+        PopupFrame.NarrowRibbon(ui, panel, Texts.OfferTitle, Place.Top().Sized(640, 144));
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
 
         var bagData = kit.Skeleton(Art.BagSkeleton);
         var views = new List<SkeletonGraphic>();
         var (card1, btn1, free) = Card(ui, panel, OfferCard.Get(1), -238, 300, ButtonStyle.Green, bagData, views);
-        ui.Localize(free, "offer_free");
+        ui.Localize(free, Texts.OfferFree);
         var (card2, btn2, price) = Card(ui, panel, OfferCard.Get(2), 238, 300, ButtonStyle.Gold, bagData, views);
         var (card3, btn3, ads1) = Card(ui, panel, OfferCard.Get(3), -238, -264, ButtonStyle.Violet, bagData, views);
         var (card4, btn4, ads2) = Card(ui, panel, OfferCard.Get(4), 238, -264, ButtonStyle.Violet, bagData, views);
 
-        var changeBag = ui.TextButton(panel, "ChangeBagButton", ButtonStyle.Blue, "offer_change_bag", Place.Bottom(0, 110).Sized(420, 140), 52);
+        var changeBag = ui.TextButton(panel, "ChangeBagButton", ButtonStyle.Blue, Texts.OfferChangeBag, Place.Bottom(0, 110).Sized(420, 140), 52);
 
         root.SetActive(false);
         var offer = root.AddComponent<BlindBagPopup>(p =>
         {
-            p.panel = popup.transform;
+            p.panel = panel.transform;
             p.showingAnimation = true;
             p.option1 = card1.transform;
             p.option2 = card2.transform;

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
@@ -27,10 +28,10 @@ public static class ChooseBagPanelBuilder
         bg.transform.anchoredPosition = new Vector2(0, -80);
         var panel = Ui.Stretch(root, "Panel");
 
-        var title = ui.Localized(panel, "Title", "bagchoice_title", Place.Top(0, -235).Sized(900, 110), 72);
+        var title = ui.Localized(panel, "Title", Texts.BagchoiceTitle, Place.Top(0, -235).Sized(900, 110), 72);
         title.outlineWidth = 0;
 
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 60, -235).Sized(120, 120), Palette.Coral);
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 60, -235).Sized(120, 120), Palette.Coral);
 
         var (list, content) = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
 
@@ -47,7 +48,7 @@ public static class ChooseBagPanelBuilder
 
         var useLook = MenuList.Look(ui, ButtonStyle.Green);
         var function = MenuList.Button(ui, panel, "FunctionButton", Art.Looks(ButtonStyle.Green).normal, Place.Bottom(0, 280).Sized(480, 160), Palette.Green, useLook);
-        var use = ui.Localized(function.gameObject, "Use", "bagchoice_use", Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
+        var use = ui.Localized(function.gameObject, "Use", Texts.BagchoiceUse, Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
         use.outlineWidth = 3;
         var buy = Ui.Node(function.gameObject, "Buy", Place.Center(0, 6).Sized(420, 120));
         var priceText = Ui.Label(buy, "Price", "0", Place.Center(50, 0).Sized(300, 110), 60, Color.white);

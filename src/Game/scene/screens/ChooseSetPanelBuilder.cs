@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
@@ -20,8 +21,8 @@ public static class ChooseSetPanelBuilder
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
 
-        PopupFrame.Ribbon(ui, panel, "setchoice_title", Place.Top(0, -40).Sized(500, 150).Pivot(Anchor.Top), Place.Center(0, 8).Sized(360, 90), 60);
-        var close = ui.IconButton(panel, "CloseButton", Icon.Close, Place.TopRight(-48 - 60, -115).Sized(120, 120), Palette.Coral);
+        PopupFrame.Ribbon(ui, panel, Texts.SetchoiceTitle, Place.Top(0, -40).Sized(500, 150).Pivot(Anchor.Top), Place.Center(0, 8).Sized(360, 90), 60);
+        var close = ui.BackButton(panel, "CloseButton", Icon.Close, Place.TopRight(-48 - 60, -115).Sized(120, 120), Palette.Coral);
         var coinBox = ui.Image(panel, "Coins", Art.CoinCounter, Place.TopLeft(48 + 120, -115).Sized(240, 84), new Color(0.3f, 0.2f, 0.15f, 0.6f));
         coinBox.preserveAspect = false;
         ui.Image(coinBox.gameObject, "CoinIcon", Art.Coin, Place.Left(34, 0).Sized(64, 64), Palette.Gold);
@@ -49,7 +50,7 @@ public static class ChooseSetPanelBuilder
         // The function button: the use face, or the buy face with the price beside the coin of the gold art.
         var useLook = MenuList.Look(ui, ButtonStyle.Green);
         var function = MenuList.Button(ui, panel, "FunctionButton", Art.Looks(ButtonStyle.Green).normal, Place.Bottom(0, 330).Sized(480, 160), Palette.Green, useLook);
-        var use = ui.Localized(function.gameObject, "Use", "setchoice_use", Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
+        var use = ui.Localized(function.gameObject, "Use", Texts.SetchoiceUse, Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
         use.outlineWidth = 3;
         var buy = Ui.Node(function.gameObject, "Buy", Place.Center(0, 6).Sized(420, 120));
         var priceText = Ui.Label(buy, "Price", "0", Place.Center(50, 0).Sized(300, 110), 60, Color.white);

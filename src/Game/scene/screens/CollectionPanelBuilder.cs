@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
@@ -16,8 +17,8 @@ public static class CollectionPanelBuilder
         var root = Ui.Stretch(parent, "CollectionPanel");
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
-        PopupFrame.Ribbon(ui, panel, "collection_title", Place.Top(0, -150).Sized(760, 180));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
+        PopupFrame.Ribbon(ui, panel, Texts.CollectionTitle, Place.Top(0, -150).Sized(760, 180));
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
 
         var frame = ui.Panel(panel, "ListFrame", Art.Panel, Place.Top(0, -270).Sized(1000, 1440).Pivot(Anchor.Top), 60, Palette.Peach);
         var (scroll, content) = PopupFrame.Grid(frame.gameObject, "List", Place.Center().Sized(960, 1400), 2,

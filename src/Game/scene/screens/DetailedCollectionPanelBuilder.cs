@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
 
@@ -17,8 +18,8 @@ public static class DetailedCollectionPanelBuilder
         var root = Ui.Stretch(parent, "DetailedCollectionPanel");
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
-        PopupFrame.Ribbon(ui, panel, "detail_title", Place.Top(0, -150).Sized(760, 180));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
+        PopupFrame.Ribbon(ui, panel, Texts.DetailTitle, Place.Top(0, -150).Sized(760, 180));
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
 
         var list = ui.Panel(panel, "CharacterList", Art.Panel, Place.Center(0, -30).Sized(1000, 1440), 60, Palette.Peach);
         var pictures = new List<Image>();

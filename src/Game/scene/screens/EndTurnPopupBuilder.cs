@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -13,11 +14,8 @@ public static class EndTurnPopupBuilder
     public static EndTurnPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "EndTurnPopup");
-        Ui.Backdrop(root, 0.55f);
-        var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
-        PopupFrame.WideRibbon(ui, panel, "endturn_title", Place.Top(0, 20).Sized(800, 180));
+        var (root, panel) = PopupFrame.Open(ui, parent, "EndTurnPopup", new Frame(940, 1320, -10) { Corner = 64, CardName = "Panel", Backed = true });
+        PopupFrame.WideRibbon(ui, panel, Texts.EndturnTitle, Place.Top(0, 20).Sized(800, 180));
 
         // Cards, reordered by their sibling place: picture, highlight and count together.
         var cardsNode = Ui.Node(panel, "Cards", Place.Top(0, -180).Sized(880, 390).Pivot(Anchor.Top));
@@ -64,7 +62,7 @@ public static class EndTurnPopupBuilder
         word.outlineWidth = 5;
         word.outlineColor = new Color(0.45f, 0.25f, 0.1f, 0.9f);
 
-        var next = ui.TextButton(panel, "NextRound", ButtonStyle.Green, "next_round", Place.Bottom(0, 140).Sized(480, 160));
+        var next = ui.TextButton(panel, "NextRound", ButtonStyle.Green, Texts.NextRound, Place.Bottom(0, 140).Sized(480, 160));
 
         root.SetActive(false);
         var popup = root.AddComponent<EndTurnPopup>(p =>

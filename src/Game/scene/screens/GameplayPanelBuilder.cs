@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Round;
@@ -24,8 +25,8 @@ public static class GameplayPanelBuilder
         bg.transform.Stretch();
         bg.preserveAspect = false;
 
-        // Top bar: rules, coins, settings.
-        var top = Ui.Node(root, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
+        // Top bar: rules, coins, settings; the menu shows it too, so it has a layer of its own.
+        var top = Ui.Node(kit.Screens.Bar, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
         g.ruleButton = ui.IconButton(top, "RuleButton", Icon.Rules, Place.Left(48 + 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton = ui.IconButton(top, "SettingsButton", Icon.Settings, Place.Right(-48 - 60, 0).Sized(120, 120), Palette.SkyBlue);
         var coinBox = ui.Image(top, "CoinDisplay", Art.CoinCounter, Place.Center().Sized(340, 100), new Color(0.3f, 0.2f, 0.15f, 0.6f));
@@ -36,15 +37,15 @@ public static class GameplayPanelBuilder
 
         // Counters: round, score, bags left.
         var info = Ui.Node(root, "Info", Place.Top(0, -166).Sized(984, 140).Pivot(Anchor.Top));
-        g.roundText = Counter(ui, info, "Round", "round", -330);
-        g.pointText = Counter(ui, info, "Score", "score", 0);
-        g.remainBagsText = Counter(ui, info, "BagsLeft", "bags_left", 330);
+        g.roundText = Counter(ui, info, "Round", Texts.Round, -330);
+        g.pointText = Counter(ui, info, "Score", Texts.Score, 0);
+        g.remainBagsText = Counter(ui, info, "BagsLeft", Texts.BagsLeft, 330);
 
         // The wished figure: the title and the figure each keep clear of the card's inner frame.
         var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -316).Sized(360, 150).Pivot(Anchor.Top));
         g.chosenCapyHolder = holder;
         ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(360, 150), 40, new Color(1, 1, 1, 0.6f));
-        ui.Localized(holder, "Title", "wished_figure", Place.Left(108, 0).Sized(150, 60), 40, upper: true);
+        ui.Localized(holder, "Title", Texts.WishedFigure, Place.Left(108, 0).Sized(150, 60), 40, upper: true);
         var chosen = Ui.Node(holder, "Display", Place.Right(-92, 0).Sized(256, 256));
         // Icons are 256 across; the card's inner frame leaves about 112.
         chosen.transform.localScale = new Vector3(0.42f, 0.42f, 1);
@@ -88,7 +89,7 @@ public static class GameplayPanelBuilder
         // Open-all button with its count, and the automatic toggle.
         var openAllImg = ui.Image(root, "OpenAllButton", Art.OpenallNormal, Place.Bottom(0, 320).Sized(306, 187), Palette.Green, raycast: true);
         // The button's art is the bags; its name sits under it.
-        ui.Localized(openAllImg.gameObject, "Label", "open_all", Place.Bottom(0, -24).Sized(320, 48), 40, upper: true);
+        ui.Localized(openAllImg.gameObject, "Label", Texts.OpenAll, Place.Bottom(0, -24).Sized(320, 48), 40, upper: true);
         var openAll = openAllImg.gameObject.AddComponent<Button>(b => b.targetGraphic = openAllImg);
         gameplay.unboxEverythingButton = openAll;
         gameplay.baka = openAllImg.sprite;
@@ -101,18 +102,17 @@ public static class GameplayPanelBuilder
         var autoBg = auto.AddComponent<Image>(i => { i.sprite = offLook; i.color = offLook == null ? new Color(0.6f, 0.6f, 0.6f) : Color.white; i.raycastTarget = true; });
         var knob = ui.Image(auto, "On", Art.ToggleOn, Place.Center().Sized(200, 104), Palette.Green);
         knob.preserveAspect = false;
-        ui.Localized(auto, "Label", "auto", Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
+        ui.Localized(auto, "Label", Texts.Auto, Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
         g.automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob.gameObject; });
 
-        // The notice that no ad is ready.
-        var notice = Ui.Node(root, "NoAds", Place.Center().Sized(900, 120));
-        g.noAdsText = ui.Localized(notice, "Text", "no_ads_available", Place.Center().Sized(900, 120), 48, Color.white);
+        // The notice that no ad is ready answers the ad buttons of popups too, so it lies over every screen.
+        var notice = Ui.Node(kit.Screens.Overlay, "NoAds", Place.Center().Sized(900, 120));
+        g.noAdsText = ui.Localized(notice, "Text", Texts.NoAdsAvailable, Place.Center().Sized(900, 120), 48, Color.white);
         g.noAdsText.outlineWidth = 4;
         g.noAdsText.alpha = 0;
 
-        // The bag and its figure fly over the tray and the buttons; only the notice lies above them.
+        // The bag and its figure fly over the tray and the buttons.
         g.blindBag.transform.SetAsLastSibling();
-        notice.transform.SetAsLastSibling();
         // Screens start hidden; the game shows the gameplay screen when a game begins.
         root.SetActive(false);
         g.gameplayPanel = gameplay;
@@ -132,7 +132,7 @@ public static class GameplayPanelBuilder
         g.goldPrefab = ui.Image(prefabs, "Coin", Art.Coin, Place.Center().Sized(72, 72), Palette.Gold).gameObject;
     }
 
-    static Text Counter(Ui ui, SceneObject parent, string name, string key, float x)
+    static Text Counter(Ui ui, SceneObject parent, string name, TextKey key, float x)
     {
         // The frame's inner line runs about 18 in from its edge; title and number keep clear of it.
         var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 140), 40, new Color(1, 1, 1, 0.65f));

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Platform.Ads;
 
@@ -16,7 +17,7 @@ public static class HouseAdViewBuilder
         pic.preserveAspect = true;
 
         var tag = ui.Image(root, "AdTag", null, Place.TopLeft(48 + 60, -60).Sized(120, 60), Palette.Gold);
-        ui.Localized(tag.gameObject, "Text", "ad_tag", Place.Center().Sized(120, 60), 36);
+        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(120, 60), 36);
         ui.Image(root, "AdChoices", Art.Adchoices, Place.TopLeft(48 + 150, -60).Sized(48, 48), Color.white);
         var countdown = Ui.Label(root, "Countdown", "", Place.Top(0, -60).Sized(500, 60), 36, Color.white, bold: false);
 

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Framework;
 
@@ -32,7 +33,7 @@ public static class LoadingPanelBuilder
         fill.fillAmount = 0;
         // The marker rides the bar's left end at 0 and its right end when full.
         var marker = ui.Image(barBack.gameObject, "Marker", Art.LoadingMarker, Place.Left().Sized(120, 120), Palette.Gold);
-        ui.Localized(panel, "Text", "loading", Place.Center(0, -520).Sized(600, 70), 44);
+        ui.Localized(panel, "Text", Texts.Loading, Place.Center(0, -520).Sized(600, 70), 44);
 
         root.SetActive(false);
         var game = kit.Game;

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Framework;
@@ -31,7 +32,7 @@ public static class MainPanelBuilder
             kit.Game.profilePopup!.Show();
         });
 
-        var title = ui.Localized(panel, "Title", "game_title", Place.Top(0, -255).Sized(560, 120), 72);
+        var title = ui.Localized(panel, "Title", Texts.GameTitle, Place.Top(0, -255).Sized(560, 120), 72);
         title.outlineWidth = 0;
 
         // Ranking, top right.
@@ -48,22 +49,22 @@ public static class MainPanelBuilder
         theme.transform.localScale = new Vector3(0.55f, 0.55f, 1);
         var themeIcon = Ui.Node(theme, "Icon", Place.Center().Sized(640, 400)).AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
         // The view button comes first in the item, the play/unlock button second.
-        ui.TextButton(template, "ViewButton", ButtonStyle.Blue, "menu_view", Place.Right(-230, -90).Sized(360, 120), 44);
+        ui.TextButton(template, "ViewButton", ButtonStyle.Blue, Texts.MenuView, Place.Right(-230, -90).Sized(360, 120), 44);
         // Its three children, in order: the owned marker, the coin price tag, the ad-unlock tag.
         var play = MenuList.Button(ui, template, "PlayButton", Art.Looks(ButtonStyle.Green).normal, Place.Right(-230, 62).Sized(360, 150), Palette.Green, MenuList.Look(ui, ButtonStyle.Green));
-        var owned = ui.Localized(play.gameObject, "Owned", "play", Place.Center(0, 6).Sized(300, 110), 60, Color.white, upper: true);
+        var owned = ui.Localized(play.gameObject, "Owned", Texts.Play, Place.Center(0, 6).Sized(300, 110), 60, Color.white, upper: true);
         owned.outlineWidth = 3;
         var priceTag = ui.Image(play.gameObject, "CoinPrice", Art.TagPrice, Place.Center(0, 6).Sized(240, 80), Palette.Gold);
         var priceText = Ui.Label(priceTag.gameObject, "Price", "0", Place.Center(32, 0).Sized(160, 64), 44, Color.white);
         priceText.outlineWidth = 3;
         var adTag = ui.Image(play.gameObject, "AdUnlock", Art.TagAd, Place.Center(0, 6).Sized(240, 80), Palette.Violet);
-        var adLabel = ui.Localized(adTag.gameObject, "Label", "menu_unlock", Place.Center(32, 0).Sized(160, 64), 40, Color.white, upper: true);
+        var adLabel = ui.Localized(adTag.gameObject, "Label", Texts.MenuUnlock, Place.Center(32, 0).Sized(160, 64), 40, Color.white, upper: true);
         adLabel.outlineWidth = 3;
 
         // Above the banner's place: the collection and the set choice.
-        var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, "menu_collection", Place.Bottom(-250, 290).Sized(440, 150), 52);
+        var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, Texts.MenuCollection, Place.Bottom(-250, 290).Sized(440, 150), 52);
         var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(250, 290).Sized(440, 150), 52);
-        ui.Localize(setsLabel, "menu_sets");
+        ui.Localize(setsLabel, Texts.MenuSets);
         // Right of the coin of the gold art.
         Place.Center(62, 6).Sized(270, 126).ApplyTo(setsLabel.transform);
         sets.onClick.AddListener(() =>
@@ -72,9 +73,8 @@ public static class MainPanelBuilder
             kit.Game.chooseSetPanel?.Show();
         });
 
-        LiftTopBar(kit, parent);
         root.SetActive(false);
-        return root.AddComponent<MainPanel>(m =>
+        var screen = root.AddComponent<MainPanel>(m =>
         {
             m.panel = panel.transform;
             m.themePreset = template;
@@ -84,31 +84,22 @@ public static class MainPanelBuilder
             m.avatar = avatar;
             m.collectionButton = collection;
         });
-    }
-
-    /// <summary>
-    /// The top bar is the round engine's, laid out with the gameplay screen; the menu hides that
-    /// screen yet shows the bar, so it moves to a layer of its own over the round screens and the
-    /// menu (the screens built after this one cover it).
-    /// </summary>
-    static void LiftTopBar(ScreenKit kit, SceneObject parent)
-    {
-        var overlay = Ui.Stretch(parent, "TopBarLayer");
-        kit.Game.ruleButton.gameObject.parent!.SetParent(overlay, worldPositionStays: false);
+        kit.Game.mainPanel = screen;
+        return screen;
     }
 
     static (Button button, Image avatar) AvatarButton(Ui ui, SceneObject panel)
     {
         var frame = ui.Image(panel, "ProfileButton", Art.AvatarFrame, Place.TopLeft(48 + 80, -250).Sized(160, 160), Palette.Peach, raycast: true);
         var avatar = ui.Image(frame.gameObject, "Avatar", Art.SetIcon(1), Place.Center().Sized(115, 115), Palette.Fur);
-        ui.Localized(panel, "ProfileLabel", "menu_profile", Place.TopLeft(48 + 80, -362).Sized(220, 48), 34);
+        ui.Localized(panel, "ProfileLabel", Texts.MenuProfile, Place.TopLeft(48 + 80, -362).Sized(220, 48), 34);
         return (frame.gameObject.AddComponent<Button>(b => b.targetGraphic = frame), avatar);
     }
 
     static Button RankingButton(Ui ui, SceneObject panel)
     {
         var medal = ui.Image(panel, "RankingButton", Art.Medal1, Place.TopRight(-48 - 80, -250).Sized(128, 160), Palette.Gold, raycast: true);
-        ui.Localized(panel, "RankingLabel", "menu_ranking", Place.TopRight(-48 - 80, -362).Sized(220, 48), 34);
+        ui.Localized(panel, "RankingLabel", Texts.MenuRanking, Place.TopRight(-48 - 80, -362).Sized(220, 48), 34);
         return medal.gameObject.AddComponent<Button>(b => b.targetGraphic = medal);
     }
 

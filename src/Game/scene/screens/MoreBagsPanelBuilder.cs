@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -13,12 +14,9 @@ public static class MoreBagsPanelBuilder
     public static MoreBagsPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "MoreBagsPanel");
-        Ui.Backdrop(root, 0.55f);
-        var panel = Ui.Node(root, "Panel", Place.Center(0, 40).Sized(940, 1300));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1300), 64, Palette.Cream).raycastTarget = true;
-        PopupFrame.WideRibbon(ui, panel, "morebags_title", Place.Top(0, 20).Sized(800, 180));
-        ui.Localized(panel, "Body", "morebags_body", Place.Top(0, -250).Sized(780, 150), 46, bold: false);
+        var (root, panel) = PopupFrame.Open(ui, parent, "MoreBagsPanel", new Frame(940, 1300, 40) { Corner = 64, CardName = "Panel", Backed = true });
+        PopupFrame.WideRibbon(ui, panel, Texts.MorebagsTitle, Place.Top(0, 20).Sized(800, 180));
+        ui.Localized(panel, "Body", Texts.MorebagsBody, Place.Top(0, -250).Sized(780, 150), 46, bold: false);
 
         // A bag to show what is offered; none of the offer's steps touch it.
         var bagData = kit.Skeleton(Art.BagSkeleton);
@@ -28,12 +26,12 @@ public static class MoreBagsPanelBuilder
         ten.outlineWidth = 6;
         ten.outlineColor = new Color(0.45f, 0.25f, 0.1f, 0.9f);
 
-        var more = ui.TextButton(panel, "MoreBags", ButtonStyle.Violet, "morebags_more", Place.Center(0, -110).Sized(480, 160));
+        var more = ui.TextButton(panel, "MoreBags", ButtonStyle.Violet, Texts.MorebagsMore, Place.Center(0, -110).Sized(480, 160));
         // The violet button's play mark is on its left.
         var moreLabel = more.transform.Find("Label")!;
         moreLabel.anchoredPosition = new Vector2(36, 6);
         moreLabel.sizeDelta = new Vector2(360, 136);
-        var skip = ui.TextButton(panel, "Skip", ButtonStyle.Coral, "morebags_skip", Place.Center(0, -290).Sized(400, 130), 48);
+        var skip = ui.TextButton(panel, "Skip", ButtonStyle.Coral, Texts.MorebagsSkip, Place.Center(0, -290).Sized(400, 130), 48);
 
         var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 130).Sized(860, 220));
 

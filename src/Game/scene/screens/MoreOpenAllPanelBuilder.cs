@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -13,22 +14,16 @@ public static class MoreOpenAllPanelBuilder
     public static MoreOpenAllPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "MoreOpenAllPanel");
+        var (root, panel) = PopupFrame.Open(ui, parent, "MoreOpenAllPanel", new Frame(940, 1150, -20) { Corner = 64, CardName = "Panel", Backed = true, ClearTop = 160 });
         // Presses on the top strip stop here too; only the coins show there while the shop is open.
-        var dim = Ui.Backdrop(root, 0.55f);
-        dim.transform.sizeDelta = new Vector2(0, -160);
-        dim.transform.anchoredPosition = new Vector2(0, -80);
         Ui.Rect(root, "TopBlocker", Place.Top().Sized(1080, 160).Pivot(Anchor.Top), Color.clear, raycast: true);
-
-        var panel = Ui.Node(root, "Panel", Place.Center(0, -20).Sized(940, 1150));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1150), 64, Palette.Cream).raycastTarget = true;
-        PopupFrame.WideRibbon(ui, panel, "moreopenall_title", Place.Top(0, 20).Sized(800, 180));
-        var back = ui.IconButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
+        PopupFrame.WideRibbon(ui, panel, Texts.MoreopenallTitle, Place.Top(0, 20).Sized(800, 180));
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
 
         var (buy5, price1) = Offer(ui, panel, "Offer5", 200, 5, ButtonStyle.Gold);
         var (buy20, price2) = Offer(ui, panel, "Offer20", -50, 20, ButtonStyle.Gold);
         var (ad10, adLabel) = Offer(ui, panel, "Offer10", -300, 10, ButtonStyle.Violet);
-        ui.Localize(adLabel, "watch_ad");
+        ui.Localize(adLabel, Texts.WatchAd);
 
         root.SetActive(false);
         var shop = root.AddComponent<MoreOpenAllPanel>(p =>
@@ -53,7 +48,7 @@ public static class MoreOpenAllPanelBuilder
         var icon = ui.Image(strip.gameObject, "Icon", Art.OpenallNormal, Place.Left(100, 0).Sized(150, 92), Palette.Green);
         icon.raycastTarget = false;
         Ui.Label(strip.gameObject, "Uses", "x" + uses.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Left(260, 22).Sized(150, 90), 72);
-        ui.Localized(strip.gameObject, "Caption", "moreopenall_uses", Place.Left(260, -46).Sized(180, 50), 32, bold: false);
+        ui.Localized(strip.gameObject, "Caption", Texts.MoreopenallUses, Place.Left(260, -46).Sized(180, 50), 32, bold: false);
         var (button, label) = ui.LabelledButton(strip.gameObject, "Buy", style, Place.Right(-200, 0).Sized(360, 150), 60);
         // The button's picture carries a coin or a play mark on its left; the label sits to its right.
         label.transform.anchoredPosition = new Vector2(40, 6);

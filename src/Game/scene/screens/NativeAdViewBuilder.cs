@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Ads;
@@ -143,8 +144,8 @@ public static class NativeAdViewBuilder
         var ui = kit.Ui;
         var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 36, -Pad - 6 - 20).Sized(72, 40), 12, Palette.Gold);
         tag.color = Palette.Gold;
-        ui.Localized(tag.gameObject, "Text", "ad_tag", Place.Center().Sized(72, 40), 32, Color.white);
-        var loading = ui.Localized(root, "Loading", "ad_loading", Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
+        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(72, 40), 32, Color.white);
+        var loading = ui.Localized(root, "Loading", Texts.AdLoading, Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
         var adChoices = Ui.Rect(filled, "AdChoices", Place.TopRight(-Pad, -Pad).Sized(40, 40).Pivot(new Vector2(1, 1)), Color.white);
         adChoices.preserveAspect = true;
         adChoices.gameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -16,11 +17,8 @@ public static class OpenAllPanelBuilder
     public static OpenAllPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "OpenAllPanel");
-        Ui.Backdrop(root, 0.55f);
-        var panel = Ui.Node(root, "Panel", Place.Center(0, -10).Sized(940, 1320));
-        ui.Panel(panel, "Back", Art.Popup, Place.Center().Sized(940, 1320), 64, Palette.Cream).raycastTarget = true;
-        PopupFrame.WideRibbon(ui, panel, "openall_title", Place.Top(0, 20).Sized(800, 180));
+        var (root, panel) = PopupFrame.Open(ui, parent, "OpenAllPanel", new Frame(940, 1320, -10) { Corner = 64, CardName = "Panel", Backed = true });
+        PopupFrame.WideRibbon(ui, panel, Texts.OpenallTitle, Place.Top(0, 20).Sized(800, 180));
 
         var list = Ui.Node(panel, "Characters", Place.Top(0, -190).Sized(900, 790).Pivot(Anchor.Top));
         var rows = new[] { ("FirstRow", 3), ("SecondRow", 4), ("ThirdRow", 3) };
@@ -63,7 +61,7 @@ public static class OpenAllPanelBuilder
             pair.lineSpacing = 1f;
         }
 
-        var claim = ui.TextButton(panel, "Claim", ButtonStyle.Green, "claim", Place.Bottom(0, 140).Sized(480, 160));
+        var claim = ui.TextButton(panel, "Claim", ButtonStyle.Green, Texts.Claim, Place.Bottom(0, 140).Sized(480, 160));
 
         root.SetActive(false);
         var tally = root.AddComponent<OpenAllPanel>(p =>

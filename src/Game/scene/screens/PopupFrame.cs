@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 
 namespace Capy.Game.Scenes;
@@ -6,11 +7,11 @@ namespace Capy.Game.Scenes;
 static class PopupFrame
 {
     /// <summary>A header ribbon with its title; the longer Vietnamese titles shrink to fit its straight middle.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(place.Size.X - 220, 110), 76);
 
     /// <summary>A header ribbon at <paramref name="place"/> with its title at <paramref name="titlePlace"/> inside it.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, string titleKey, Place place, Place titlePlace, int fontSize)
+    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place, Place titlePlace, int fontSize)
     {
         var ribbon = ui.Image(parent, "Ribbon", Art.HeaderRibbon, place, Palette.Coral);
         ribbon.preserveAspect = false;
@@ -20,30 +21,62 @@ static class PopupFrame
     }
 
     /// <summary>The round popups' ribbon, 800 wide.</summary>
-    public static Text WideRibbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+    public static Text WideRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(600, 110), 72);
 
     /// <summary>The narrower ribbon of popups with a control in a top corner.</summary>
-    public static Text NarrowRibbon(Ui ui, SceneObject parent, string titleKey, Place place) =>
+    public static Text NarrowRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
         Ribbon(ui, parent, titleKey, place, Place.Center(0, 8).Sized(460, 90), 64);
+
+    /// <summary>
+    /// Every popup's frame: the screen's root over the whole canvas, a dimmed backdrop that takes the
+    /// presses meant for what lies beneath, and the card of the popup picture. Returns the root and the
+    /// card, the visual root that pops in and holds the popup's content.
+    /// </summary>
+    public static (SceneObject root, SceneObject card) Open(Ui ui, SceneObject parent, string name, Frame frame)
+    {
+        var root = Ui.Stretch(parent, name);
+        var dim = Ui.Backdrop(root, frame.Dim);
+        if (frame.ClearTop > 0)
+        {
+            // The top bar stays in sight and pressable above the backdrop.
+            dim.transform.sizeDelta = new System.Numerics.Vector2(0, -frame.ClearTop);
+            dim.transform.anchoredPosition = new System.Numerics.Vector2(0, -frame.ClearTop / 2);
+        }
+        var place = Place.Center(0, frame.Y).Sized(frame.Width, frame.Height);
+        if (frame.Backed)
+        {
+            var card = Ui.Node(root, frame.CardName, place);
+            Picture(ui, card, "Back", Place.Center().Sized(frame.Width, frame.Height), frame.Corner);
+            return (root, card);
+        }
+        return (root, Picture(ui, root, frame.CardName, place, frame.Corner).gameObject);
+    }
+
+    static Image Picture(Ui ui, SceneObject parent, string name, Place place, float? corner)
+    {
+        var picture = corner is { } c
+            ? ui.Panel(parent, name, Art.Popup, place, c, Palette.Cream)
+            : ui.Image(parent, name, Art.Popup, place, Palette.Cream);
+        picture.preserveAspect = false;
+        picture.raycastTarget = true;
+        return picture;
+    }
 
     /// <summary>
     /// A popup of <paramref name="size"/> at <paramref name="y"/> over a dimmed backdrop, its ribbon on
     /// the top edge and, when asked, a close control on its top right corner. Returns the screen's root,
     /// the popup (the visual root that pops in) and the close control.
     /// </summary>
-    public static (SceneObject root, SceneObject popup, Button? close) Popup(Ui ui, SceneObject parent, string name, string titleKey,
+    public static (SceneObject root, SceneObject popup, Button? close) Popup(Ui ui, SceneObject parent, string name, TextKey titleKey,
         float width, float height, float y, bool closeControl = true)
     {
-        var root = Ui.Stretch(parent, name);
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Panel", Art.Popup, Place.Center(0, y).Sized(width, height), Palette.Cream, raycast: true);
-        popup.preserveAspect = false;
-        Ribbon(ui, popup.gameObject, titleKey, Place.Top().Sized(700, 170));
+        var (root, popup) = Open(ui, parent, name, new Frame(width, height, y) { CardName = "Panel" });
+        Ribbon(ui, popup, titleKey, Place.Top().Sized(700, 170));
         Button? close = closeControl
-            ? ui.IconButton(popup.gameObject, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
+            ? ui.BackButton(popup, "CloseButton", Icon.Close, Place.TopRight(-20, -20).Sized(130, 130), Palette.Coral)
             : null;
-        return (root, popup.gameObject, close);
+        return (root, popup, close);
     }
 
     /// <summary>

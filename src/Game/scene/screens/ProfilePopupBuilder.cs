@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
 
@@ -12,15 +13,15 @@ public static class ProfilePopupBuilder
     public static ProfilePopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var (root, popup, close) = PopupFrame.Popup(ui, parent, "ProfilePopup", "profile_title", 900, 1100, 60);
+        var (root, popup, close) = PopupFrame.Popup(ui, parent, "ProfilePopup", Texts.ProfileTitle, 900, 1100, 60);
 
         ui.Image(popup, "AvatarFrame", Art.AvatarFrame, Place.Center(0, 300).Sized(240, 240), Palette.Fur);
         var avatar = ui.Image(popup, "Avatar", null, Place.Center(0, 300).Sized(172, 172));
         avatar.preserveAspect = true;
         avatar.color = Color.white;
-        var change = ui.TextButton(popup, "ChangeAvatarButton", ButtonStyle.Blue, "profile_change_avatar", Place.Center(0, 100).Sized(520, 130), 48);
+        var change = ui.TextButton(popup, "ChangeAvatarButton", ButtonStyle.Blue, Texts.ProfileChangeAvatar, Place.Center(0, 100).Sized(520, 130), 48);
 
-        var caption = ui.Localized(popup, "NameLabel", "profile_name", Place.Center(0, -20).Sized(760, 60), 40, bold: false);
+        var caption = ui.Localized(popup, "NameLabel", Texts.ProfileName, Place.Center(0, -20).Sized(760, 60), 40, bold: false);
         caption.alignment = TextAlign.MiddleLeft;
         var field = ui.Panel(popup, "NameInput", Art.PanelSmall, Place.Center(0, -110).Sized(760, 120), 40, Color.white);
         field.raycastTarget = true;
@@ -31,10 +32,10 @@ public static class ProfilePopupBuilder
             // Room to type past the longest name, so the reason shows instead of keys that do nothing.
             f.characterLimit = ProfilePopup.MaxNameLength + 8;
         });
-        var tooShort = ui.Localized(popup, "NameTooShort", "profile_name_too_short", Place.Center(0, -210).Sized(760, 70), 36, Palette.Coral);
-        var tooLong = ui.Localized(popup, "NameTooLong", "profile_name_too_long", Place.Center(0, -210).Sized(760, 70), 36, Palette.Coral);
+        var tooShort = ui.Localized(popup, "NameTooShort", Texts.ProfileNameTooShort, Place.Center(0, -210).Sized(760, 70), 36, Palette.Coral);
+        var tooLong = ui.Localized(popup, "NameTooLong", Texts.ProfileNameTooLong, Place.Center(0, -210).Sized(760, 70), 36, Palette.Coral);
 
-        var ok = ui.TextButton(popup, "OkButton", ButtonStyle.Green, "ok", Place.Center(0, -360).Sized(440, 150));
+        var ok = ui.TextButton(popup, "OkButton", ButtonStyle.Green, Texts.Ok, Place.Center(0, -360).Sized(440, 150));
 
         root.SetActive(false);
         var screen = root.AddComponent<ProfilePopup>(p =>

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
@@ -19,8 +20,8 @@ public static class RankingPanelBuilder
         var root = Ui.Stretch(parent, "RankingPanel");
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
-        PopupFrame.Ribbon(ui, panel, "menu_ranking", Place.Top(0, -150).Sized(760, 180));
-        var close = ui.IconButton(panel, "CloseButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
+        PopupFrame.Ribbon(ui, panel, Texts.MenuRanking, Place.Top(0, -150).Sized(760, 180));
+        var close = ui.BackButton(panel, "CloseButton", Icon.Back, Place.TopLeft(48 + 65, -150).Sized(130, 130), Palette.Coral);
 
         var medals = new List<Sprite>();
         foreach (var key in new[] { Art.Medal1, Art.Medal2, Art.Medal3 })

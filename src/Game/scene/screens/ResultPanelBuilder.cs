@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -16,23 +17,17 @@ public static class ResultPanelBuilder
     public static ResultPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "ResultPanel");
-        var dim = Ui.Rect(root, "Backdrop", Place.Center(), new Color(0, 0, 0, 0.55f), raycast: true);
-        dim.transform.Stretch();
-        dim.transform.sizeDelta = new Vector2(0, -TopBar);
-        dim.transform.anchoredPosition = new Vector2(0, -TopBar / 2);
-
-        var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, -10).Sized(960, 1500), 60, Palette.Cream).gameObject;
-        PopupFrame.WideRibbon(ui, card, "result_title", Place.Top(0, -40).Sized(800, 180));
+        var (root, card) = PopupFrame.Open(ui, parent, "ResultPanel", new Frame(960, 1500, -10) { Corner = 60, CardName = "Panel", ClearTop = TopBar });
+        PopupFrame.WideRibbon(ui, card, Texts.ResultTitle, Place.Top(0, -40).Sized(800, 180));
 
         // The score, popped in by the show action, with the best-score mark at its corner.
         var total = Ui.Node(card, "TotalHolder", Place.Top(0, -270).Sized(700, 240));
-        ui.Localized(total, "Title", "score", Place.Top(0, -30).Sized(600, 60), 44, Palette.TextBrown, upper: true, bold: false);
+        ui.Localized(total, "Title", Texts.Score, Place.Top(0, -30).Sized(600, 60), 44, Palette.TextBrown, upper: true, bold: false);
         var totalText = Ui.Label(total, "Total", "0", Place.Center(0, -30).Sized(600, 160), 140, Palette.TextBrown);
         var best = ui.Image(total, "BestTag", Art.BestTag, Place.TopRight(-20, -50).Sized(280, 100), Palette.Gold);
         best.preserveAspect = false;
         best.transform.localRotation = -10;
-        var bestLabel = ui.Localized(best.gameObject, "Label", "result_best", Place.Center(0, 4).Sized(240, 70), 40, Color.white);
+        var bestLabel = ui.Localized(best.gameObject, "Label", Texts.ResultBest, Place.Center(0, 4).Sized(240, 70), 40, Color.white);
         bestLabel.outlineWidth = 3;
         bestLabel.outlineColor = new Color(0.55f, 0.3f, 0, 0.6f);
         best.gameObject.SetActive(false);
@@ -57,8 +52,8 @@ public static class ResultPanelBuilder
 
         var item = NativeAdViewBuilder.Card(kit, card, Place.Top(0, -940).Sized(880, 210));
 
-        var (doubled, doubledText) = Claim(ui, card, "DoubleReward", ButtonStyle.Violet, "result_claim_double", -1140);
-        var (normal, normalText) = Claim(ui, card, "NormalReward", ButtonStyle.Green, "result_claim", -1340);
+        var (doubled, doubledText) = Claim(ui, card, "DoubleReward", ButtonStyle.Violet, Texts.ResultClaimDouble, -1140);
+        var (normal, normalText) = Claim(ui, card, "NormalReward", ButtonStyle.Green, Texts.ResultClaim, -1340);
 
         var review = new SceneObject("ReviewRequest", parent);
         var reviewService = kit.Review;
@@ -86,7 +81,7 @@ public static class ResultPanelBuilder
     }
 
     /// <summary>A claim button: its name on the upper line, the coins it pays under it.</summary>
-    static (Button button, Text amount) Claim(Ui ui, SceneObject card, string name, ButtonStyle style, string key, float y)
+    static (Button button, Text amount) Claim(Ui ui, SceneObject card, string name, ButtonStyle style, TextKey key, float y)
     {
         var (button, label) = ui.LabelledButton(card, name, style, Place.Top(0, y).Sized(520, 160), 52);
         ui.Localize(label, key);

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Platform.Review;
 
@@ -9,11 +10,9 @@ public static class ReviewPromptBuilder
     public static HouseReviewPrompt Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "ReviewPrompt");
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Panel(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(900, 820), 60, Palette.Cream).gameObject;
-        var title = PopupFrame.WideRibbon(ui, popup, "review_title", Place.Top().Sized(800, 180));
-        var body = ui.Localized(popup, "Body", "review_body", Place.Top(0, -210).Sized(780, 150), 46, Palette.TextBrown, bold: false);
+        var (root, popup) = PopupFrame.Open(ui, parent, "ReviewPrompt", new Frame(900, 820, 40) { Corner = 60 });
+        var title = PopupFrame.WideRibbon(ui, popup, Texts.ReviewTitle, Place.Top().Sized(800, 180));
+        var body = ui.Localized(popup, "Body", Texts.ReviewBody, Place.Top(0, -210).Sized(780, 150), 46, Palette.TextBrown, bold: false);
 
         var off = ui.Sprite(Art.StarOff);
         var row = Ui.Node(popup, "Stars", Place.Center(0, 0).Sized(760, 150));
@@ -28,7 +27,7 @@ public static class ReviewPromptBuilder
             stars.Add(star.gameObject.AddComponent<Button>(b => { b.targetGraphic = star; b.pressedSprite = litSprite; b.disabledSprite = off; }));
             fills.Add(lit.gameObject);
         }
-        var notNow = ui.TextButton(popup, "NotNow", ButtonStyle.Blue, "review_not_now", Place.Bottom(0, 150).Sized(440, 160));
+        var notNow = Ui.AnswersBack(ui.TextButton(popup, "NotNow", ButtonStyle.Blue, Texts.ReviewNotNow, Place.Bottom(0, 150).Sized(440, 160)));
         root.SetActive(false);
         return root.AddComponent<HouseReviewPrompt>(p =>
         {

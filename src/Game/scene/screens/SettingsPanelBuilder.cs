@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Menu;
 
@@ -12,37 +13,37 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var (root, popup, close) = PopupFrame.Popup(ui, parent, "SettingsPanel", "settings", 900, 1240, 60);
+        var (root, popup, close) = PopupFrame.Popup(ui, parent, "SettingsPanel", Texts.Settings, 900, 1240, 60);
         // Under the popup and over the banner band.
         var item = NativeAdViewBuilder.Card(kit, root, Place.Bottom(0, 190 + 100).Sized(900, 200));
 
         var holder = Ui.Stretch(popup, "Holder");
-        var bgm = ToggleRow(ui, holder, "Music", "music", 400, inverted: false);
-        var sfx = ToggleRow(ui, holder, "Sound", "sound", 270, inverted: false);
+        var bgm = ToggleRow(ui, holder, "Music", Texts.Music, 400, inverted: false);
+        var sfx = ToggleRow(ui, holder, "Sound", Texts.Sound, 270, inverted: false);
         // On means vibration off: the switch reads green while the phone may vibrate.
-        var vibration = ToggleRow(ui, holder, "Vibration", "vibration", 140, inverted: true);
+        var vibration = ToggleRow(ui, holder, "Vibration", Texts.Vibration, 140, inverted: true);
 
-        RowLabel(ui, holder, "Language", "language", 10);
+        RowLabel(ui, holder, "Language", Texts.Language, 10);
         var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, Place.Center(40, 10).Sized(110, 110), 56);
         lang1Label.text = "<";
-        ui.Localized(holder, "LanguageName", "settings_language_name", Place.Center(205, 10).Sized(210, 100), 44);
+        ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, Place.Center(205, 10).Sized(210, 100), 44);
         var (lang2, lang2Label) = ui.LabelledButton(holder, "SwitchLang2", ButtonStyle.Blue, Place.Center(370, 10).Sized(110, 110), 56);
         lang2Label.text = ">";
 
-        var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, "settings_withdraw_consent", Place.Center(0, -150).Sized(720, 140), 44);
+        var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -150).Sized(720, 140), 44);
         // Without consent: what that means, and the way to allow ads, in the withdrawal's place.
-        var note = ui.Localized(holder, "ConsentWithdrawn", "settings_consent_withdrawn", Place.Center(0, -95).Sized(760, 90), 34, bold: false);
+        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, -95).Sized(760, 90), 34, bold: false);
         note.gameObject.SetActive(false);
-        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, "settings_allow_ads", Place.Center(0, -200).Sized(520, 100), 44);
+        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -200).Sized(520, 100), 44);
         allow.gameObject.SetActive(false);
 
         var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -360).Sized(480, 170));
-        var home = ui.TextButton(homeGroup, "HomeButton", ButtonStyle.Coral, "settings_home", Place.Center().Sized(440, 150));
+        var home = ui.TextButton(homeGroup, "HomeButton", ButtonStyle.Coral, Texts.SettingsHome, Place.Center().Sized(440, 150));
 
         var confirm = Ui.Stretch(popup, "ConfirmHolder");
-        ui.Localized(confirm, "Question", "settings_home_question", Place.Center(0, 200).Sized(760, 320), 56);
-        var yes = ui.TextButton(confirm, "YesButton", ButtonStyle.Coral, "yes", Place.Center(0, -110).Sized(440, 150));
-        var no = ui.TextButton(confirm, "NoButton", ButtonStyle.Green, "no", Place.Center(0, -300).Sized(440, 150));
+        ui.Localized(confirm, "Question", Texts.SettingsHomeQuestion, Place.Center(0, 200).Sized(760, 320), 56);
+        var yes = ui.TextButton(confirm, "YesButton", ButtonStyle.Coral, Texts.Yes, Place.Center(0, -110).Sized(440, 150));
+        var no = ui.TextButton(confirm, "NoButton", ButtonStyle.Green, Texts.No, Place.Center(0, -300).Sized(440, 150));
         confirm.SetActive(false);
 
         root.SetActive(false);
@@ -69,13 +70,13 @@ public static class SettingsPanelBuilder
         return screen;
     }
 
-    static void RowLabel(Ui ui, SceneObject parent, string name, string key, float y)
+    static void RowLabel(Ui ui, SceneObject parent, string name, TextKey key, float y)
     {
         var label = ui.Localized(parent, name + "Label", key, Place.Center(-220, y).Sized(380, 100), 52);
         label.alignment = TextAlign.MiddleLeft;
     }
 
-    static Toggle ToggleRow(Ui ui, SceneObject parent, string name, string key, float y, bool inverted)
+    static Toggle ToggleRow(Ui ui, SceneObject parent, string name, TextKey key, float y, bool inverted)
     {
         RowLabel(ui, parent, name, key, y);
         var o = Ui.Node(parent, name + "Toggle", Place.Center(270, y).Sized(200, 104));

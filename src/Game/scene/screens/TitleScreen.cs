@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Framework;
 
@@ -6,7 +7,7 @@ namespace Capy.Game.Scenes;
 /// <summary>A screen that so far shows only its title over the background.</summary>
 static class TitleScreen
 {
-    public static T Build<T>(ScreenKit kit, SceneObject parent, string name, string titleKey) where T : BasePanel, new()
+    public static T Build<T>(ScreenKit kit, SceneObject parent, string name, TextKey titleKey) where T : BasePanel, new()
     {
         var ui = kit.Ui;
         var root = Ui.Stretch(parent, name);

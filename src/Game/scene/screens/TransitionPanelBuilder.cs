@@ -19,10 +19,12 @@ public static class TransitionPanelBuilder
         // The native ad sits low on the cover, clear of the banner band.
         var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 200 + 170).Sized(940, 340));
         root.SetActive(false);
-        return root.AddComponent<TransitionPanel>(p =>
+        var screen = root.AddComponent<TransitionPanel>(p =>
         {
             p.panel = panel.transform;
             p.item = item;
         });
+        kit.Game.transitionPanel = screen;
+        return screen;
     }
 }

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.UI.Round;
 
@@ -10,22 +11,20 @@ namespace Capy.Game.Scenes;
 public static class TutorialPopupBuilder
 {
     /// <summary>The pages in order: what they show and what they say.</summary>
-    public static readonly (ArtKey picture, string caption)[] Pages =
+    public static readonly (ArtKey picture, TextKey caption)[] Pages =
     {
-        (Art.Tutorial1, "tutorial_page_1"),
-        (Art.Tutorial2, "tutorial_page_2"),
-        (Art.Tutorial3, "tutorial_page_3"),
-        (Art.Tutorial4, "tutorial_page_4"),
-        (Art.Tutorial5, "tutorial_page_5"),
+        (Art.Tutorial1, Texts.TutorialPage1),
+        (Art.Tutorial2, Texts.TutorialPage2),
+        (Art.Tutorial3, Texts.TutorialPage3),
+        (Art.Tutorial4, Texts.TutorialPage4),
+        (Art.Tutorial5, Texts.TutorialPage5),
     };
 
     public static TutorialPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "TutorialPopup");
-        Ui.Backdrop(root, 0.55f);
-        var card = ui.Panel(root, "Panel", Art.Popup, Place.Center(0, 40).Sized(960, 1360), 60, Palette.Cream).gameObject;
-        PopupFrame.WideRibbon(ui, card, "tutorial_title", Place.Top(0, -30).Sized(800, 180));
+        var (root, card) = PopupFrame.Open(ui, parent, "TutorialPopup", new Frame(960, 1360, 40) { Corner = 60, CardName = "Panel" });
+        PopupFrame.WideRibbon(ui, card, Texts.TutorialTitle, Place.Top(0, -30).Sized(800, 180));
 
         var pages = new List<SceneObject>();
         for (int i = 0; i < Pages.Length; i++)
@@ -39,7 +38,7 @@ public static class TutorialPopupBuilder
 
         var previous = ui.IconButton(card, "Previous", Icon.Previous, Place.Bottom(-350, 150).Sized(120, 120), Palette.SkyBlue);
         var next = ui.IconButton(card, "Next", Icon.Next, Place.Bottom(350, 150).Sized(120, 120), Palette.SkyBlue);
-        var start = ui.TextButton(card, "StartButton", ButtonStyle.Green, "start", Place.Bottom(0, 150).Sized(440, 160));
+        var start = ui.TextButton(card, "StartButton", ButtonStyle.Green, Texts.Start, Place.Bottom(0, 150).Sized(440, 160));
 
         root.SetActive(false);
         var popup = root.AddComponent<TutorialPopup>(p =>

@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
@@ -15,14 +16,10 @@ public static class WishPopupBuilder
     public static WishPopup Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var root = Ui.Stretch(parent, "WishPopup");
-        Ui.Backdrop(root, 0.55f);
-        var popup = ui.Image(root, "Popup", Art.Popup, Place.Center(0, 40).Sized(984, 1400), Palette.Cream, raycast: true);
-        popup.preserveAspect = false;
-        var panel = popup.gameObject;
+        var (root, panel) = PopupFrame.Open(ui, parent, "WishPopup", new Frame(984, 1400, 40));
 
-        PopupFrame.NarrowRibbon(ui, panel, "wish_title", Place.Top().Sized(640, 144));
-        ui.Localized(panel, "Hint", "wish_hint", Place.Top(0, -150).Sized(860, 120), 44, Palette.TextBrown, bold: false);
+        PopupFrame.NarrowRibbon(ui, panel, Texts.WishTitle, Place.Top().Sized(640, 144));
+        ui.Localized(panel, "Hint", Texts.WishHint, Place.Top(0, -150).Sized(860, 120), 44, Palette.TextBrown, bold: false);
 
         var picked = ui.Sprite(Art.ItemBagUsed);
         var displays = new List<Image>();
@@ -49,12 +46,12 @@ public static class WishPopupBuilder
             }
         }
 
-        var start = ui.TextButton(panel, "StartButton", ButtonStyle.Green, "start", Place.Bottom(0, 140).Sized(440, 160), 60);
+        var start = ui.TextButton(panel, "StartButton", ButtonStyle.Green, Texts.Start, Place.Bottom(0, 140).Sized(440, 160), 60);
 
         root.SetActive(false);
         var wish = root.AddComponent<WishPopup>(p =>
         {
-            p.panel = popup.transform;
+            p.panel = panel.transform;
             p.showingAnimation = true;
             p.capyDisplays = displays;
             p.wishButtons = buttons;

@@ -10,7 +10,7 @@ namespace Capy.Game.UI.Framework;
 /// optional pop-in of its visual root. The show action runs when the pop-in reaches full size.
 /// Screens wire their buttons in <c>Start</c>, which runs the first time they are shown.
 /// </summary>
-public abstract class BasePanel : Component
+public abstract class BasePanel : Component, IScreen
 {
     public DataManager? dataManager;
     public GameController? gameController;
@@ -18,6 +18,8 @@ public abstract class BasePanel : Component
     public bool showingAnimation;
     public RectTransform? panel;
     public Action? showAction;
+
+    bool IScreen.IsShown => isShowing;
 
     public virtual void Show()
     {
@@ -27,11 +29,7 @@ public abstract class BasePanel : Component
         if (!showingAnimation || panel == null) return;
         var p = panel;
         p.localScale = Vector3.Zero;
-        p.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            p.DOScale(1f, 0.1f);
-            showAction?.Invoke();
-        });
+        PopIn.Grow(p, () => showAction?.Invoke());
     }
 
     public virtual void Hide()

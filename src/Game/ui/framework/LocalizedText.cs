@@ -7,7 +7,7 @@ namespace Capy.Game.UI.Framework;
 public sealed class LocalizedText : Component
 {
     public LocalizationController? localization;
-    public string key = "";
+    public TextKey key;
     /// <summary>Shown in capitals, as titles are.</summary>
     public bool upper;
 
@@ -26,7 +26,7 @@ public sealed class LocalizedText : Component
     }
 
     /// <summary>Shows the text of another key, now and after every change of language.</summary>
-    public void SetKey(string newKey)
+    public void SetKey(TextKey newKey)
     {
         key = newKey;
         Refresh();

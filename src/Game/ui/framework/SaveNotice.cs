@@ -13,9 +13,9 @@ namespace Capy.Game.UI.Framework;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string BlockedKey = "save_blocked";
-    public const string FailedKey = "save_failed";
-    public const string ResetKey = "record_reset";
+    public static readonly TextKey BlockedKey = Texts.SaveBlocked;
+    public static readonly TextKey FailedKey = Texts.SaveFailed;
+    public static readonly TextKey ResetKey = Texts.RecordReset;
 
     // Scene fields
     public DataManager data = null!;
@@ -59,6 +59,6 @@ public sealed class SaveNotice : Component
 
     string Folder => data.store.Location ?? "";
 
-    string Format(string key, string value) =>
-        (localization?.Get(key) ?? key).Replace("{0}", value, StringComparison.Ordinal);
+    string Format(TextKey key, string value) =>
+        (localization?.Get(key) ?? key.Name).Replace("{0}", value, StringComparison.Ordinal);
 }

@@ -27,7 +27,7 @@ public sealed class AvatarPopup : BasePanel
         if (id == 0 || data.skinSetData.Values.Any(s => s.skinIds.Contains(id))) return id;
         var owned = (record.skinCollection ?? new()).Where(data.skinSetData.ContainsKey).Select(s => data.skinSetData[s]).FirstOrDefault()
             ?? data.skinSetData.Values.First();
-        int first = owned.skinIds.Count > 0 ? owned.skinIds[0] : owned.id * 10 - 9;
+        int first = owned.skinIds.Count > 0 ? owned.skinIds[0] : FigureId.First(owned.id);
         log.Info(string.Create(CultureInfo.InvariantCulture, $"The stored avatar {id} names no figure; the first owned figure {first} is shown instead"));
         record.profileAvatarId = first;
         return first;

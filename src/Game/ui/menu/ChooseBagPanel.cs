@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -12,11 +13,8 @@ namespace Capy.Game.UI.Menu;
 /// locked one is bought with coins. The design being looked at tells how much it raises the chance
 /// of the wished figure, and its exact odds.
 /// </summary>
-public class ChooseBagPanel : BasePanel, IBackHandler
+public class ChooseBagPanel : BasePanel
 {
-    public const string SuffixEnglish = " INCREASE THE ODD TO GET WISHED CHARACTER";
-    public const string SuffixVietnamese = " TỈ LỆ NHẬN NHÂN VẬT NGUYỆN VỌNG";
-
     public Button bagButtonPreset = null!;
     /// <summary>The bag picture inside the template.</summary>
     public SkeletonGraphic bagDisplay = null!;
@@ -58,8 +56,7 @@ public class ChooseBagPanel : BasePanel, IBackHandler
         showAction = () =>
         {
             scroll.verticalNormalizedPosition = 1f;
-            var t = functionButton.transform;
-            t.DOScale(1.1f, 0.2f).OnComplete(() => t.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+            PopIn.AndPulse(functionButton.transform);
         };
     }
 
@@ -133,15 +130,15 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     /// <summary>The strength word of a design in the current language.</summary>
     public string SetEffectText(int index)
     {
-        bool english = (dataManager ?? DataManager.Instance!).language == 0;
+        var data = dataManager ?? DataManager.Instance!;
         return index switch
         {
             1 => "",
-            2 => english ? "SLIGHTLY" : "TĂNG MỘT CHÚT",
-            3 => english ? "MODERATELY" : "TĂNG NHẸ",
-            4 => english ? "CONSIDERABLY" : "TĂNG TƯƠNG ĐỐI",
-            5 => english ? "GREATLY" : "TĂNG NHIỀU",
-            _ => english ? "MASSIVELY" : "TĂNG RẤT NHIỀU",
+            2 => data.Text(Texts.BagchoiceEffect2),
+            3 => data.Text(Texts.BagchoiceEffect3),
+            4 => data.Text(Texts.BagchoiceEffect4),
+            5 => data.Text(Texts.BagchoiceEffect5),
+            _ => data.Text(Texts.BagchoiceEffect6),
         };
     }
 
@@ -149,7 +146,7 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     public string EffectLine(int index)
     {
         if (index == 1) return SetEffectText(index);
-        return SetEffectText(index) + (dataManager!.language == 0 ? SuffixEnglish : SuffixVietnamese);
+        return dataManager!.Text(Texts.BagchoiceEffectLine).Replace("{0}", SetEffectText(index), StringComparison.Ordinal);
     }
 
     void ShowDescription(int id)
@@ -210,8 +207,6 @@ public class ChooseBagPanel : BasePanel, IBackHandler
     }
 
     void ShowBagOffer() => gameController!.blindBagPopup.Show();
-
-    public void OnBack() => BackKey.Press(backButton);
 
     // Without it a player who pressed a set's play button could only leave by playing a game.
     void OnBackButton()

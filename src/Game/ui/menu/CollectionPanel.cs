@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -10,7 +11,7 @@ namespace Capy.Game.UI.Menu;
 /// Every skin set with the picture of its first figure and how many of its figures were drawn in
 /// all finished games; an item opens the set's figures with their counts.
 /// </summary>
-public sealed class CollectionPanel : BasePanel, IBackHandler
+public sealed class CollectionPanel : BasePanel
 {
     public Button backButton = null!;
     public Button collectionButtonPreset = null!;
@@ -42,7 +43,7 @@ public sealed class CollectionPanel : BasePanel, IBackHandler
         {
             int id = set.id;
             // Written into the template just before the copy, so each copy keeps its own set's picture.
-            skinSetIcon.sprite = data.skinIcons.GetValueOrDefault(id * 10 - 9);
+            skinSetIcon.sprite = data.skinIcons.GetValueOrDefault(FigureId.First(id));
             skinSetIcon.SetNativeSize();
             var copy = SceneObject.Instantiate(collectionButtonPreset.gameObject, content.gameObject);
             copy.name = "Set" + id.ToString(CultureInfo.InvariantCulture);
@@ -85,6 +86,4 @@ public sealed class CollectionPanel : BasePanel, IBackHandler
     {
         if (ohDang) scrollRect.verticalNormalizedPosition = 1f;
     }
-
-    public void OnBack() => BackKey.Press(backButton);
 }

@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -7,7 +8,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Menu;
 
 /// <summary>The ten figures of one set and, when asked, how many times each was drawn.</summary>
-public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
+public sealed class DetailedCollectionPanel : BasePanel
 {
     public Button backButton = null!;
     public RectTransform characterList = null!;
@@ -38,7 +39,7 @@ public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
         for (int i = 0; i < characterDisplay.Count; i++)
         {
             var picture = characterDisplay[i];
-            picture.sprite = data.skinIcons.GetValueOrDefault(id * 10 - 9 + i);
+            picture.sprite = data.skinIcons.GetValueOrDefault(FigureId.Of(id, i));
             picture.SetNativeSize();
             if (i >= amountTexts.Count) continue;
             int count = record != null && i < record.collection.Count ? record.collection[i] : 0;
@@ -51,11 +52,7 @@ public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
     {
         showAction = () =>
         {
-            characterList.DOScale(1.1f, 0.2f).OnComplete(() =>
-            {
-                characterList.DOScale(1f, 0.1f);
-                backButton.transform.DOScale(1f, 0.2f);
-            });
+            PopIn.Grow(characterList, () => backButton.transform.DOScale(1f, 0.2f));
         };
         backButton.onClick.AddListener(() =>
         {
@@ -63,6 +60,4 @@ public sealed class DetailedCollectionPanel : BasePanel, IBackHandler
             Hide();
         });
     }
-
-    public void OnBack() => BackKey.Press(backButton);
 }

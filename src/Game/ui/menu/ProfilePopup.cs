@@ -5,7 +5,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Menu;
 
 /// <summary>The player's display name, edited here, and the way to the avatar choice.</summary>
-public sealed class ProfilePopup : BasePanel, IBackHandler
+public sealed class ProfilePopup : BasePanel
 {
     public const int MinNameLength = 3;
     public const int MaxNameLength = 16;
@@ -57,6 +57,4 @@ public sealed class ProfilePopup : BasePanel, IBackHandler
         nameTooShort.SetActive(text.Length < MinNameLength);
         nameTooLong.SetActive(text.Length > MaxNameLength);
     }
-
-    public void OnBack() => BackKey.Press(closeButton);
 }

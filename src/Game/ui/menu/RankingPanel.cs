@@ -5,7 +5,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Menu;
 
 /// <summary>The online ranking: the leader's row, the player's own row and the first 50 in a scrolling list.</summary>
-public sealed class RankingPanel : BasePanel, IBackHandler
+public sealed class RankingPanel : BasePanel
 {
     public Button closeButton = null!;
     public List<RankingItem> top50 = new();
@@ -65,6 +65,4 @@ public sealed class RankingPanel : BasePanel, IBackHandler
             top50.Add(copy.GetComponent<RankingItem>()!);
         }
     }
-
-    public void OnBack() => BackKey.Press(closeButton);
 }

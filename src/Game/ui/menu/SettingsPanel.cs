@@ -1,3 +1,4 @@
+using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
@@ -131,7 +132,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     {
         AudioController.PlaySFX(AudioController.btnSFX);
         var data = dataManager!;
-        data.language = data.language == 0 ? 1 : 0;
+        data.language = Languages.After(data.language).Id;
     }
 
     /// <summary>"Withdraw ad consent" while there is consent; otherwise the note and "Allow ads".</summary>

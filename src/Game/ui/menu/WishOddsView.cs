@@ -8,7 +8,7 @@ namespace Capy.Game.UI.Menu;
 /// <summary>
 /// The odds of a bag design as the draw plays them: the chance of the wished figure in the next bag
 /// after 0, 1, 2 … misses in a row, and the bag by which it is certain. The numbers come from the
-/// round engine's own rule (<see cref="GameController.WishChance"/>), never from a table of their own.
+/// round engine's own rule (<see cref="RoundRules.WishChance"/>), never from a table of their own.
 /// </summary>
 public sealed class WishOddsView : Component
 {
@@ -34,7 +34,7 @@ public sealed class WishOddsView : Component
         var list = new List<int>();
         for (int misses = 0; misses < max; misses++)
         {
-            int chance = GameController.WishChance(bagId, misses);
+            int chance = RoundRules.WishChance(bagId, misses);
             list.Add(chance);
             if (chance >= 100) break;
         }
@@ -60,7 +60,7 @@ public sealed class WishOddsView : Component
         if (shown < 0) return;
         int cells = chanceLabels.Count;
         var chances = Chances(shown, Math.Max(cells, 1));
-        header.text = localization.Get("bagchoice_odds_title");
+        header.text = localization.Get(Texts.BagchoiceOddsTitle);
         int shownCells = Math.Min(cells, chances.Count);
         for (int i = 0; i < cells; i++)
         {
@@ -73,11 +73,11 @@ public sealed class WishOddsView : Component
             chanceLabels[i].text = Percent(chances[i]);
         }
         certainText.text = CertainBy(shown) is { } bag
-            ? Format("bagchoice_odds_certain", bag.ToString(CultureInfo.InvariantCulture))
-            : localization.Get("bagchoice_odds_never");
+            ? Format(Texts.BagchoiceOddsCertain, bag.ToString(CultureInfo.InvariantCulture))
+            : localization.Get(Texts.BagchoiceOddsNever);
     }
 
-    string Format(string key, string value) => localization.Get(key).Replace("{0}", value, StringComparison.Ordinal);
+    string Format(TextKey key, string value) => localization.Get(key).Replace("{0}", value, StringComparison.Ordinal);
 
     static string Percent(int chance) => chance.ToString(CultureInfo.InvariantCulture) + "%";
 }

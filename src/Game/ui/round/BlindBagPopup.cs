@@ -11,7 +11,7 @@ namespace Capy.Game.UI.Round;
 /// The bag offer: the first round's size, 10 bags free, 20 for coins, 20 for one rewarded ad or 40
 /// for two. A card sets the round engine's bag count and opens the wish popup.
 /// </summary>
-public sealed class BlindBagPopup : BasePanel, IBackHandler
+public sealed class BlindBagPopup : BasePanel
 {
     /// <summary>Card 2 can be pressed from this many coins on, whatever it costs.</summary>
     public const int CoinCardThreshold = 50;
@@ -134,12 +134,6 @@ public sealed class BlindBagPopup : BasePanel, IBackHandler
     {
         if (i >= cards.Length) return;
         var card = cards[i];
-        card.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            card.DOScale(1f, 0.1f);
-            PopIn(cards, i + 1);
-        });
+        Framework.PopIn.Grow(card, () => PopIn(cards, i + 1));
     }
-
-    public void OnBack() => BackKey.Press(backButton);
 }

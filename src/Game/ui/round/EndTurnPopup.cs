@@ -1,3 +1,5 @@
+using Capy.Game.Core.Data;
+using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -49,7 +51,7 @@ public sealed class EndTurnPopup : BasePanel
     public void SetDisplaySkins()
     {
         var data = dataManager!;
-        int first = data.playerData.currentSkinSet * 10 - 9;
+        int first = FigureId.First(data.playerData.currentSkinSet);
         for (int i = 0; i < capyDisplays.Count; i++)
         {
             capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(first + i);
@@ -104,19 +106,15 @@ public sealed class EndTurnPopup : BasePanel
 
         int earned = gc.CalculateBagSize();
         totalBoxText.text = "x" + earned.ToString(CultureInfo.InvariantCulture);
-        bagText.text = BagWord(dataManager!.playerData.language, earned);
+        bagText.text = dataManager!.Text(earned > 1 ? Texts.EndturnBags : Texts.EndturnBag);
     }
-
-    /// <summary>The word after the number of bags earned.</summary>
-    public static string BagWord(int language, int earned) => language == 1 ? "TÚI" : earned > 1 ? "BAGS" : "BAG";
 
     public void OnOpenGift(TrackEntry _)
     {
         bags.DOScale(1f, 0.2f);
         bags.DOAnchorPosY(260f, 0.2f);
         var button = nextRoundButton.transform;
-        scene.Tweens.DelayedCall(0.5f, () => button.DOScale(1.1f, 0.2f).OnComplete(() =>
-            next = button.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo)));
+        scene.Tweens.DelayedCall(0.5f, () => PopIn.AndPulse(button, pulse => next = pulse));
     }
 
     void OnNextRound()

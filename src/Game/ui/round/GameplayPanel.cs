@@ -6,7 +6,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Round;
 
 /// <summary>The screen up for the whole game; it owns the open-all button.</summary>
-public sealed class GameplayPanel : BasePanel
+public sealed class GameplayPanel : BasePanel, IBackHandler
 {
     public Button unboxEverythingButton = null!;
     /// <summary>The open-all button's normal picture.</summary>
@@ -22,6 +22,13 @@ public sealed class GameplayPanel : BasePanel
         // Play is on: the banner cycle reads this as it restarts.
         AdsController2.Instance.IsInGameplay = true;
         AdsController2.Instance.RequestBannerOverTime(true);
+    }
+
+    /// <summary>Escape during a game asks whether to leave for the main menu.</summary>
+    public void OnBack()
+    {
+        AssignControllers();
+        gameController?.settingsPanel?.AskHome();
     }
 
     public void ToggleInteractable(bool active) => unboxEverythingButton.interactable = active;

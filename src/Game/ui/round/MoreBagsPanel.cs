@@ -25,13 +25,8 @@ public sealed class MoreBagsPanel : BasePanel
     {
         showAction += () =>
         {
-            var more = moreBagButton.transform;
-            more.DOScale(1.1f, 0.2f).OnComplete(() =>
-            {
-                more.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-                var skip = skipButton.transform;
-                delayedDeny = scene.Tweens.DelayedCall(2f, () => skip.DOScale(1.1f, 0.2f).OnComplete(() => skip.DOScale(1f, 0.1f)));
-            });
+            PopIn.AndPulse(moreBagButton.transform, _ =>
+                delayedDeny = scene.Tweens.DelayedCall(2f, () => PopIn.Grow(skipButton.transform)));
         };
         moreBagButton.onClick.AddListener(OnMoreBags);
         skipButton.onClick.AddListener(OnSkip);

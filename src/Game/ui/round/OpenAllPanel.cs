@@ -1,3 +1,5 @@
+using Capy.Game.Core.Data;
+using Capy.Game.Platform;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -26,12 +28,7 @@ public sealed class OpenAllPanel : BasePanel
 
     protected override void Start()
     {
-        showAction += () => characterList.DOScale(1.1f, 0.2f).OnComplete(() =>
-        {
-            characterList.DOScale(1f, 0.1f);
-            var claim = claimButton.transform;
-            claim.DOScale(1.1f, 0.2f).OnComplete(() => claim.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
-        });
+        showAction += () => PopIn.Grow(characterList, () => PopIn.AndPulse(claimButton.transform));
         claimButton.onClick.AddListener(OnClaim);
     }
 
@@ -65,7 +62,7 @@ public sealed class OpenAllPanel : BasePanel
     public void SetDisplaySkins()
     {
         var data = dataManager!;
-        int first = data.playerData.currentSkinSet * 10 - 9;
+        int first = FigureId.First(data.playerData.currentSkinSet);
         for (int i = 0; i < capyDisplays.Count; i++)
         {
             capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(first + i);
@@ -80,7 +77,7 @@ public sealed class OpenAllPanel : BasePanel
     public void SetInfoText(List<int> counts)
     {
         int wished = gameController!.chosenCapy;
-        bool vietnamese = dataManager!.playerData.language == 1;
+        var data = dataManager!;
         var sorted = Sorted(counts);
         for (int p = 0; p < sorted.Count; p++)
         {
@@ -96,8 +93,8 @@ public sealed class OpenAllPanel : BasePanel
             amountTexts[i].transform.parent!.gameObject.SetActive(c > 0);
             amountTexts[i].text = c.ToString(CultureInfo.InvariantCulture);
             doubleTexts[i].gameObject.SetActive(c > 1 && i != wished);
-            doubleTexts[i].text = vietnamese ? "CẶP\nĐÔI!" : "DOUBLE\nCOUPLE!";
-            wishTexts[i].text = vietnamese ? "NGUYỆN\nVỌNG!" : "YOUR\nWISH!";
+            doubleTexts[i].text = data.Text(Texts.OpenallPair);
+            wishTexts[i].text = data.Text(Texts.OpenallWish);
         }
     }
 

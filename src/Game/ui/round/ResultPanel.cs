@@ -67,7 +67,7 @@ public sealed class ResultPanel : BasePanel
         var data = dataManager!;
         for (int i = 0; i < capyDisplays.Count; i++)
         {
-            capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(data.playerData.currentSkinSet * 10 - 9 + i);
+            capyDisplays[i].sprite = data.skinIcons.GetValueOrDefault(FigureId.Of(data.playerData.currentSkinSet, i));
             capyDisplays[i].SetNativeSize();
         }
     }
@@ -86,11 +86,11 @@ public sealed class ResultPanel : BasePanel
 
     void PopInTotal()
     {
-        totalHolder.DOScale(1.1f, 0.2f).OnComplete(() => totalHolder.DOScale(1f, 0.1f).OnComplete(() =>
+        PopIn.Grow(totalHolder, settled: () =>
         {
             // Claimed and gone before the score settled: nothing more to count.
             if (isActiveAndEnabled) countUp = StartCoroutine(IECountUp());
-        }));
+        });
     }
 
     IEnumerator IECountUp()
@@ -108,12 +108,10 @@ public sealed class ResultPanel : BasePanel
         AdsController2.Instance.ShowInterstitial(null);
 
         yield return new WaitForSeconds(0.3f);
-        var doubled = doubleReward.transform;
-        doubled.DOScale(1.1f, 0.2f).OnComplete(() => doubled.DOScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+        PopIn.AndPulse(doubleReward.transform);
 
         yield return new WaitForSeconds(3f);
-        var normal = normalReward.transform;
-        normal.DOScale(1.1f, 0.2f).OnComplete(() => normal.DOScale(1f, 0.1f));
+        PopIn.Grow(normalReward.transform);
     }
 
     /// <summary>Ends the count and puts both claims away, so neither can be pressed again.</summary>

@@ -1,3 +1,5 @@
+using Capy.Game.Core.Data;
+using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
@@ -29,7 +31,7 @@ public sealed class SpecialPopup : BasePanel
         pic.DOScale(0.8f, 0.2f).OnComplete(() =>
         {
             pic.DOScale(0.6f, 0.1f);
-            title.DOScale(1.1f, 0.2f).OnComplete(() => title.DOScale(1f, 0.1f));
+            PopIn.Grow(title);
         });
 
         scene.Tweens.DelayedCall(1f, gameController!.Bound(() =>
@@ -40,12 +42,11 @@ public sealed class SpecialPopup : BasePanel
         }));
 
         var data = dataManager!;
-        int skinId = data.playerData.currentSkinSet * 10 - 9 + id;
+        int skinId = FigureId.Of(data.playerData.currentSkinSet, id);
         characterDisplay.sprite = data.skinIcons.GetValueOrDefault(skinId);
         characterDisplay.SetNativeSize();
         onHide = callback;
         highlight.AnimationState.SetAnimation(0, couple ? "reward" : "simple", true);
-        bool english = data.playerData.language == 0;
-        header.text = couple ? (english ? "DOUBLE COUPLE!" : "CẶP ĐÔI!") : (english ? "YOUR WISH!" : "NGUYỆN VỌNG!");
+        header.text = data.Text(couple ? Texts.SpecialPair : Texts.SpecialWish);
     }
 }

@@ -20,7 +20,7 @@ public sealed class TutorialPopup : BasePanel
 
     protected override void Start()
     {
-        showAction += () => startButton.transform.DOScale(1.1f, 0.2f).OnComplete(() => startButton.transform.DOScale(1f, 0.1f));
+        showAction += () => PopIn.Grow(startButton.transform);
         startButton.onClick.AddListener(OnStart);
         previousButton.onClick.AddListener(() => Turn(-1));
         nextButton.onClick.AddListener(() => Turn(1));
@@ -29,9 +29,6 @@ public sealed class TutorialPopup : BasePanel
     public override void Show()
     {
         base.Show();
-        // The rules also open over the main menu, which lies above the round screens.
-        if (gameController?.mainPanel is { } menu && transform.GetSiblingIndex() < menu.transform.GetSiblingIndex())
-            transform.SetSiblingIndex(menu.transform.GetSiblingIndex());
         startButton.transform.localScale = Vector3.Zero;
         ShowPage(0);
     }

@@ -1,3 +1,4 @@
+using Capy.Game.Core.Data;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
@@ -21,8 +22,7 @@ public sealed class WishPopup : BasePanel
     {
         showAction += () =>
         {
-            var t = startButton.transform;
-            t.DOScale(1.1f, 0.2f).OnComplete(() => t.DOScale(1f, 0.1f));
+            PopIn.Grow(startButton.transform);
         };
         for (int i = 0; i < wishButtons.Count; i++)
         {
@@ -47,7 +47,7 @@ public sealed class WishPopup : BasePanel
         for (int i = 0; i < capyDisplays.Count; i++)
         {
             var img = capyDisplays[i];
-            img.sprite = data.skinIcons.GetValueOrDefault(data.playerData.currentSkinSet * 10 - 9 + i);
+            img.sprite = data.skinIcons.GetValueOrDefault(FigureId.Of(data.playerData.currentSkinSet, i));
             img.SetNativeSize();
         }
     }
