@@ -49,9 +49,20 @@ public static class WindowPlacement
     {
         float s = m.Scale > 0 ? m.Scale : 1;
         float availW = m.Width / s, availH = m.Height / s - TitleBar - Panels;
-        float k = MathF.Min(availW / Letterbox.Canvas.X, availH / Letterbox.Canvas.Y);
-        int w = Math.Max(MinWidth, (int)MathF.Floor(Letterbox.Canvas.X * k));
-        int h = Math.Max(MinHeight, (int)MathF.Floor(Letterbox.Canvas.Y * k));
+        // Whole units, the short side from the long one, so the aspect holds to the unit.
+        int w, h;
+        if (availW * Letterbox.Canvas.Y > availH * Letterbox.Canvas.X)
+        {
+            h = (int)MathF.Floor(availH);
+            w = (int)(h * (long)Letterbox.Canvas.X / (long)Letterbox.Canvas.Y);
+        }
+        else
+        {
+            w = (int)MathF.Floor(availW);
+            h = (int)(w * (long)Letterbox.Canvas.Y / (long)Letterbox.Canvas.X);
+        }
+        w = Math.Max(MinWidth, w);
+        h = Math.Max(MinHeight, h);
         int x = m.X + (int)((m.Width - w * s) / 2);
         // Centred with its title bar, the panels' strip left free below.
         int y = m.Y + (int)((m.Height - (h + TitleBar + Panels) * s) / 2 + TitleBar * s);
