@@ -67,8 +67,10 @@ public sealed class WindowHost
         // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
         var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it is sized for the monitor, so it does not open small and then jump.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        // Hidden until it is sized for the monitor, so it does not open small and then jump. Always
+        // running: raylib would otherwise wait inside WindowShouldClose while minimised, deaf to a
+        // SIGTERM until the window comes back; the loop lowers its own rate instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         var host = new WindowHost();
         if (Raylib.IsWindowReady()) host.Place(starting);
