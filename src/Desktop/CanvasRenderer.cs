@@ -229,7 +229,10 @@ public sealed class CanvasRenderer
         var br = ToPixels(new Vector2(r.xMax, r.yMin));
         int x0 = (int)MathF.Floor(tl.X), x1 = (int)MathF.Ceiling(br.X);
         int top = (int)MathF.Floor(tl.Y), bottom = (int)MathF.Ceiling(br.Y);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        // In the render's own pixels: raylib's scissor call would scale them again on a high-DPI display.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, Raylib.GetRenderHeight() - bottom, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
     // Pictures and shapes -------------------------------------------------------------------------

@@ -13,7 +13,7 @@ namespace Capy.Desktop;
 /// </summary>
 public sealed class WindowHost
 {
-    public const int WindowWidth = 540, WindowHeight = 960;
+    public const int WindowWidth = WindowPlacement.DefaultWidth, WindowHeight = WindowPlacement.DefaultHeight;
     public const string Title = "Capy Blind Bags";
     public const int FontBaseSize = 96;
     static readonly Raylib_cs.Color Bars = new(42, 30, 23, 255);
@@ -34,6 +34,8 @@ public sealed class WindowHost
     const double RedrawAtLeastSeconds = 1;
     readonly WindowPointer pointer = new();
     bool focused = true, minimised;
+    /// <summary>The window's size and place while not fullscreen, kept for the next launch.</summary>
+    SavedWindow? windowed;
     int fps;
 
     /// <summary>
@@ -65,8 +67,13 @@ public sealed class WindowHost
         // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
         var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it is sized for the monitor, so it does not open small and then jump. Always
+        // running: raylib would otherwise wait inside WindowShouldClose while minimised, deaf to a
+        // SIGTERM until the window comes back; the loop lowers its own rate instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        var host = new WindowHost();
+        if (Raylib.IsWindowReady()) host.Place(starting);
         WindowIcon.Apply(content ?? starting.Result.Content);
         GameRun run;
         try { run = starting.Result; }
@@ -76,7 +83,7 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return new WindowHost().Loop(run, fonts, warm, building, first, sound, buttons, signals);
+        using (run) return host.Loop(run, fonts, warm, building, first, sound, buttons, signals);
     }
 
     int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
@@ -113,7 +120,7 @@ public sealed class WindowHost
             if (first.Result is { } ahead)
             {
                 renderer.Adopt(ahead.Pictures);
-                renderer.RequestFontSizes(ahead.List, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
+                renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
             }
             try { scene = GameRun.TakeOver(building); }
             catch (LaunchException refused)
@@ -139,7 +146,8 @@ public sealed class WindowHost
                 if (signals?.Requested == true) app.Quit();
                 if (probe?.Finished == true) app.Quit();
                 WindowEvents(app);
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ToggleFullscreenOnKeys();
+                var box = RenderBox();
                 PollInput(scene.Input, box);
                 fps = scene.Time.targetFrameRate;
 
@@ -170,6 +178,9 @@ public sealed class WindowHost
                 pacer.Wait(minimised ? MinimisedFps : focused || fps <= 0 ? fps : Math.Min(fps, UnfocusedFps));
             }
             scene.FinishAtQuit();
+            // Only the copy that owns the data folder keeps its window there.
+            if (exitCode != LaunchException.FolderInUse && run.FolderProblem == null && windowed != null)
+                WindowPlacementFile.Save(run.Context.DataFolder, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }, log);
             DataFolderHold.LetGo(scene);
             if (probe != null) log.Info(probe.Report());
             code = exitCode == 0 ? HeadlessRunner.SavedStatus(scene, log) : exitCode;
@@ -224,6 +235,8 @@ public sealed class WindowHost
     bool Present(CanvasRenderer renderer, Letterbox box, string? shot, string? record, Log log)
     {
         Raylib.BeginDrawing();
+        // Drawn in the render's own pixels: without raylib's high-DPI scale, which assumes window units.
+        Rlgl.LoadIdentity();
         bool bars = box.X >= 0.5f || box.Y >= 0.5f;
         Raylib.ClearBackground(bars ? Bars : CanvasClear);
         if (bars && CanvasRenderer.FirstVisible(drawList.AsSpan()) == 0)
@@ -245,8 +258,9 @@ public sealed class WindowHost
 
     static void PresentCanvasColour()
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var box = RenderBox();
         Raylib.BeginDrawing();
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(Bars);
         // In the blend mode every later quad uses, so a software renderer prepares that pipeline now,
         // while the scene is still being built, not on the first scene frame.
@@ -269,6 +283,55 @@ public sealed class WindowHost
         fonts.Regular = fonts.Bold = null;
         log.Info($"Text font: {choice.Regular}" + (bold != null ? $", bold: {choice.Bold}" : " (bold drawn by thickening)"));
         return (regular, bold);
+    }
+
+    /// <summary>The canvas in the window's real pixels, which a high-DPI display has more of than window units.</summary>
+    static Letterbox RenderBox() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Sizes and places the hidden window: where it was last time if that fits a monitor that is there
+    /// now, otherwise as large as the monitor allows; then shows it.
+    /// </summary>
+    void Place(Task<GameRun> starting)
+    {
+        SavedWindow? saved = null;
+        try { if (starting.Result.FolderProblem == null) saved = WindowPlacementFile.Load(starting.Result.Context.DataFolder); }
+        catch (AggregateException) { }
+        // macOS keeps window sizes and monitor bounds both in points; elsewhere the bounds are pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1 : Math.Max(1, Raylib.GetWindowScaleDPI().X);
+        var monitors = new List<MonitorArea>();
+        int current = Raylib.GetCurrentMonitor();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var m = new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i), scale);
+            // The monitor the window opened on comes first: a default window opens there.
+            if (i == current) monitors.Insert(0, m); else monitors.Add(m);
+        }
+        var p = WindowPlacement.Choose(monitors, saved);
+        float k = OperatingSystem.IsMacOS() ? 1 : scale;
+        Raylib.SetWindowSize((int)MathF.Round(p.Width * k), (int)MathF.Round(p.Height * k));
+        if (p.X is { } x && p.Y is { } y) Raylib.SetWindowPosition(x, y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = new SavedWindow(p.X ?? (int)Raylib.GetWindowPosition().X, p.Y ?? (int)Raylib.GetWindowPosition().Y, p.Width, p.Height, false);
+        if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen on its monitor.</summary>
+    void ToggleFullscreenOnKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            shown.Forget();
+        }
+        // What to bring back next launch: the window as it was, not the fullscreen it covers now.
+        else if (!minimised && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && windowed != null)
+        {
+            var at = Raylib.GetWindowPosition();
+            windowed = new SavedWindow((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
     }
 
     void WindowEvents(Capy.Engine.Application app)

@@ -25,6 +25,10 @@ public sealed class WindowPointer
     /// <summary>Reports what the mouse did since the last frame to <paramref name="input"/>.</summary>
     public void Poll(Input input, Letterbox box)
     {
+        // The letterbox is in the window's real pixels; where the mouse is read in points (macOS on a
+        // 2× display), the same box is half as large in the mouse's units.
+        float k = MouseToPixels();
+        if (k != 1) box = new Letterbox(box.X / k, box.Y / k, box.Width / k, box.Height / k);
         if (hooked) lastMouse = buttons.Deliver(input, box, lastMouse);
         var mouse = Raylib.GetMousePosition();
         var screen = box.WindowToScreen(mouse);
@@ -36,5 +40,13 @@ public sealed class WindowPointer
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(screen, wheel);
+    }
+
+    /// <summary>Window pixels per unit of mouse position: elsewhere the mouse is read in pixels already.</summary>
+    static float MouseToPixels()
+    {
+        if (!OperatingSystem.IsMacOS()) return 1;
+        int screen = Raylib.GetScreenWidth();
+        return screen > 0 ? (float)Raylib.GetRenderWidth() / screen : 1;
     }
 }

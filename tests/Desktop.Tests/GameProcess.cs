@@ -30,8 +30,9 @@ static class GameProcess
         var image = Raylib.LoadImage(shot);
         try
         {
-            Assert.Equal(WindowHost.WindowWidth, image.Width);
-            Assert.Equal(WindowHost.WindowHeight, image.Height);
+            // The window is sized for the screen it opens on, with the canvas's aspect.
+            Assert.InRange(image.Width * 16 - image.Height * 9, -15, 15);
+            Assert.InRange(image.Height, WindowPlacement.MinHeight, 1920);
             var colours = new HashSet<(byte, byte, byte)>();
             for (int y = 0; y < image.Height; y += 7)
                 for (int x = 0; x < image.Width; x += 7)

@@ -26,6 +26,31 @@ public sealed class WindowTests : IDisposable
         GameProcess.AssertDrawn(shot);
     }
 
+    // A saved window, and how it opens on the 1280 x 1024 test screen: kept where it fits, fullscreen
+    // over the whole screen, forgotten when too tall; the file then holds the window as it was.
+    [Theory]
+    [InlineData(null, "526x936", "377,40,526,936,False")]
+    [InlineData("{\"x\":20,\"y\":60,\"width\":300,\"height\":500,\"fullscreen\":false}", "300x500", "20,60,300,500,False")]
+    [InlineData("{\"x\":20,\"y\":60,\"width\":300,\"height\":500,\"fullscreen\":true}", "1280x1024", "20,60,300,500,True")]
+    [InlineData("{\"x\":20,\"y\":60,\"width\":558,\"height\":992,\"fullscreen\":false}", "526x936", "377,40,526,936,False")]
+    public void The_window_opens_at_its_saved_place_where_it_fits_and_keeps_it_at_quit(string? saved, string size, string kept)
+    {
+        RealWindow.RequireDisplay();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        if (saved != null) File.WriteAllText(Path.Combine(data, WindowPlacementFile.FileName), saved);
+        var shot = Path.Combine(dir, "placed.png");
+        var (code, output) = GameProcess.Run("--scene", "widgets", "--frames", "20", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try { Assert.Equal(size, $"{image.Width}x{image.Height}"); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        var w = WindowPlacementFile.Load(data);
+        Assert.NotNull(w);
+        Assert.Equal(kept, $"{w.X},{w.Y},{w.Width},{w.Height},{w.Fullscreen}");
+    }
+
     [Fact]
     public void Headless_runs_the_frames_and_quits_without_a_window()
     {
