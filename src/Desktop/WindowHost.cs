@@ -294,6 +294,16 @@ public sealed class WindowHost
     /// </summary>
     void Place(Task<GameRun> starting)
     {
+        // Pictures and measurements (scenes, the tour, screenshots, the bench) are taken at the one
+        // default size whatever the monitor, and leave the player's remembered window alone.
+        CommandLine? cl = null;
+        try { cl = starting.Result.CommandLine; }
+        catch (AggregateException) { }
+        if (cl != null && (cl.SceneName != null || cl.Screenshot != null || cl.BenchFigures || cl.BenchRecord != null))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return;
+        }
         SavedWindow? saved = null;
         try { if (starting.Result.FolderProblem == null) saved = WindowPlacementFile.Load(starting.Result.Context.DataFolder); }
         catch (AggregateException) { }
