@@ -1,0 +1,13 @@
+using Capy.Engine;
+
+namespace Capy.Game.UI.Framework;
+
+/// <summary>Marks the control Enter presses when nothing has been focused yet (the yes of a question).</summary>
+public sealed class DefaultControl : Component
+{
+}
+
+/// <summary>Marks the control that opens the settings: a gamepad's Start presses it while it can be pressed.</summary>
+public sealed class SettingsControl : Component
+{
+}
