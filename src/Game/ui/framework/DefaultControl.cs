@@ -6,8 +6,3 @@ namespace Capy.Game.UI.Framework;
 public sealed class DefaultControl : Component
 {
 }
-
-/// <summary>Marks the control that opens the settings: a gamepad's Start presses it while it can be pressed.</summary>
-public sealed class SettingsControl : Component
-{
-}
