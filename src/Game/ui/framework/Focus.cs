@@ -62,6 +62,7 @@ public sealed class Focus : Component
 
     void PressCurrent()
     {
+        Collect();
         var target = Current ?? Marked<DefaultControl>();
         if (target == null) { Move(+1); return; }
         current = target;
