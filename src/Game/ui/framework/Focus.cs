@@ -156,8 +156,9 @@ public sealed class Focus : Component
         var t = target.transform;
         var r = t.rect;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var corner in new[] { r.min, r.max, new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMin) })
+        for (int i = 0; i < 4; i++)
         {
+            var corner = new Vector2(i % 2 == 0 ? r.xMin : r.xMin + r.width, i < 2 ? r.yMin : r.yMin + r.height);
             var p = stack.Notice.transform.InverseTransformPoint(t.TransformPoint(corner));
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
