@@ -15,7 +15,7 @@ public sealed class Focus : Component
 {
     /// <summary>Controls whose centres lie within this many canvas units of height read as one row.</summary>
     const float RowBand = 48f;
-    const float RingGap = 10f, RingWidth = 8f, RingInner = 3f;
+    const float RingGap = 8f, RingWidth = 14f, RingEdge = 3f;
 
     public ScreenStack stack = null!;
     SceneObject? current;
@@ -172,9 +172,9 @@ public sealed class Focus : Component
         var o = new SceneObject("FocusRing", parent);
         var t = o.transform;
         t.anchorMin = t.anchorMax = t.pivot = new Vector2(0.5f, 0.5f);
-        // A dark band with a cream line inside reads on the light screens and on the coloured buttons alike.
+        // A gold band edged in the art's brown outline reads on the light screens and on the coloured buttons alike.
         Edges(o, 0, RingWidth, Scenes.Palette.TextBrown);
-        Edges(o, RingWidth - RingInner, RingInner, Scenes.Palette.Cream);
+        Edges(o, RingEdge, RingWidth - 2 * RingEdge, Scenes.Palette.Gold);
         o.SetActive(false);
         return t;
     }
