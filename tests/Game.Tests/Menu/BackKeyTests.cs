@@ -95,6 +95,26 @@ public class BackKeyTests
         Assert.False(f.Controller.settingsPanel.isShowing);
     }
 
+    [Theory]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.Enter, true)]
+    public void Escape_on_the_menu_asks_whether_to_quit_and_the_answer_closes_the_question_or_the_game(Key answer, bool quits)
+    {
+        var f = new GameFixture();
+        f.Game.Main.Show();
+        MenuScreens.Settle(f.Host);
+        Escape(f);
+        MenuScreens.Settle(f.Host);
+        var question = f.Controller.quitPopup!;
+        Assert.True(question.isShowing, "Escape on the menu did not ask");
+        Assert.Same(question.gameObject, f.Game.Kit.Screens.Top);
+        f.Host.PressKey(answer);
+        f.Host.Step();
+        Assert.False(question.isShowing);
+        Assert.True(f.Game.Main.isShowing);
+        Assert.Equal(quits, f.Scene.Application.QuitRaised);
+    }
+
     [Fact]
     public void Escape_does_nothing_on_a_screen_without_a_way_back()
     {
