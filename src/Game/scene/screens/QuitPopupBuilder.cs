@@ -12,7 +12,7 @@ public static class QuitPopupBuilder
     {
         var ui = kit.Ui;
         var (root, popup) = PopupFrame.Open(ui, parent, "QuitPopup", new Frame(860, 700, 40) { Corner = 60 });
-        ui.Localized(popup, "Question", Texts.QuitQuestion, Place.Top(0, -90).Sized(760, 200), 56);
+        ui.Localized(popup, "Question", Texts.QuitQuestion, Place.Center(0, 160).Sized(760, 200), 56);
         var yes = ui.TextButton(popup, "YesButton", ButtonStyle.Coral, Texts.Yes, Place.Center(0, -60).Sized(440, 150));
         yes.gameObject.AddComponent<DefaultControl>(); // Enter on the question means yes
         var no = Ui.AnswersBack(ui.TextButton(popup, "NoButton", ButtonStyle.Green, Texts.No, Place.Center(0, -240).Sized(440, 150)));
