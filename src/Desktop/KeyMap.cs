@@ -20,6 +20,12 @@ public static class KeyMap
         (KeyboardKey.Tab, Key.Tab, false),
         (KeyboardKey.Space, Key.Space, false),
         (KeyboardKey.F12, Key.F12, false),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, false),
+        (KeyboardKey.Equal, Key.Plus, true),
+        (KeyboardKey.KpAdd, Key.Plus, true),
+        (KeyboardKey.Minus, Key.Minus, true),
+        (KeyboardKey.KpSubtract, Key.Minus, true),
     };
 
     /// <summary>
@@ -33,14 +39,42 @@ public static class KeyMap
             foreach (var (key, engine, _) in Keys)
             {
                 if ((int)key != pressed) continue;
-                input.KeyDown(engine);
+                var heard = ShiftTab(engine);
+                input.KeyDown(heard);
                 // Let go already: a tap within the frame, which the key state alone never shows.
-                if (!Raylib.IsKeyDown(key)) input.KeyUp(engine);
+                if (!Raylib.IsKeyDown(key)) input.KeyUp(heard);
             }
         foreach (var (key, engine, repeats) in Keys)
         {
             if (repeats && Raylib.IsKeyPressedRepeat(key)) input.KeyDown(engine);
-            if (Raylib.IsKeyReleased(key)) input.KeyUp(engine);
+            if (Raylib.IsKeyReleased(key)) { input.KeyUp(engine); if (engine == Key.Tab) input.KeyUp(Key.BackTab); }
         }
     }
+
+    static Key ShiftTab(Key key) =>
+        key == Key.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) ? Key.BackTab : key;
+
+    /// <summary>Hands the first connected gamepad's state to <paramref name="input"/>, in the layout raylib maps every common pad to.</summary>
+    public static void PollGamepad(Input input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) { input.SetGamepad(default); return; }
+        bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b);
+        input.SetGamepad(new GamepadState
+        {
+            Up = Down(GamepadButton.LeftFaceUp),
+            Down = Down(GamepadButton.LeftFaceDown),
+            Left = Down(GamepadButton.LeftFaceLeft),
+            Right = Down(GamepadButton.LeftFaceRight),
+            A = Down(GamepadButton.RightFaceDown),
+            B = Down(GamepadButton.RightFaceRight),
+            Start = Down(GamepadButton.MiddleRight),
+            // Raylib reads a stick's y growing downward; the engine's grows upward.
+            stick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+            // A trigger rests at -1 and is fully pressed at 1.
+            trigger = Math.Max(Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger)), Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger))),
+        });
+    }
+
+    static float Trigger(float axis) => (axis + 1f) / 2f;
 }

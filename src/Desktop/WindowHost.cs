@@ -358,6 +358,7 @@ public sealed class WindowHost
         pointer.Poll(input, box);
 
         KeyMap.Poll(input);
+        KeyMap.PollGamepad(input);
         Span<char> utf16 = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {

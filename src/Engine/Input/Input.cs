@@ -44,8 +44,13 @@ public sealed class Input
     /// </summary>
     public Func<bool>? holdWhile;
 
-    /// <summary>Raised in the input phase when the back key (Escape) is pressed.</summary>
+    /// <summary>Raised in the input phase when the back key (Escape, or a gamepad's B) is pressed.</summary>
     public event Action? BackPressed;
+
+    /// <summary>Raised in the input phase for every key press that no field being typed in took.</summary>
+    public event Action<Key>? KeyPressed;
+
+    GamepadState pad;
 
     // Host side ----------------------------------------------------------------------------------
     public void PointerDown(Vector2 screen) { queue.Enqueue(new RawEvent(Kind.Down, screen, Key.None, '\0', 0)); }
@@ -56,6 +61,32 @@ public sealed class Input
     // In order with the presses, so a press and release heard within one frame still count as a press.
     public void KeyUp(Key key) { queue.Enqueue(new RawEvent(Kind.KeyUp, default, key, '\0', 0)); }
     public void TypeChar(char c) { queue.Enqueue(new RawEvent(Kind.Char, default, Key.None, c, 0)); }
+
+    /// <summary>
+    /// The gamepad's state now (the host reports it every frame): its changes become presses and
+    /// releases of the pad's keys, the stick acting as the D-pad once pushed past half way.
+    /// </summary>
+    public void SetGamepad(GamepadState state)
+    {
+        var before = pad;
+        pad = state;
+        Edge(before.Up || before.stick.Y > StickOn, state.Up || state.stick.Y > StickOn, Key.PadUp);
+        Edge(before.Down || before.stick.Y < -StickOn, state.Down || state.stick.Y < -StickOn, Key.PadDown);
+        Edge(before.Left || before.stick.X < -StickOn, state.Left || state.stick.X < -StickOn, Key.PadLeft);
+        Edge(before.Right || before.stick.X > StickOn, state.Right || state.stick.X > StickOn, Key.PadRight);
+        Edge(before.A, state.A, Key.PadA);
+        Edge(before.B, state.B, Key.PadB);
+        Edge(before.Start, state.Start, Key.PadStart);
+        Edge(before.trigger > StickOn, state.trigger > StickOn, Key.PadTrigger);
+    }
+
+    const float StickOn = 0.5f;
+
+    void Edge(bool was, bool now, Key key)
+    {
+        if (now && !was) KeyDown(key);
+        else if (was && !now) KeyUp(key);
+    }
 
     // Frame side ---------------------------------------------------------------------------------
     internal void Dispatch()
@@ -87,7 +118,8 @@ public sealed class Input
         keysDown.Add(key);
         keysPressedThisFrame.Add(key);
         if (focused != null && focused.isActiveAndEnabled && focused.HandleKey(key)) return;
-        if (key == Key.Escape) BackPressed?.Invoke();
+        if (key is Key.Escape or Key.PadB) BackPressed?.Invoke();
+        else KeyPressed?.Invoke(key);
     }
 
     void Down(Vector2 pos)

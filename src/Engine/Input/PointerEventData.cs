@@ -28,4 +28,12 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>Keys the game listens to.</summary>
-public enum Key { None, Escape, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Space, F12 }
+public enum Key
+{
+    None, Escape, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Space, F12,
+    Up, Down, Plus, Minus,
+    /// <summary>Tab with Shift held.</summary>
+    BackTab,
+    // A gamepad's controls, as the engine hears them from <see cref="Input.SetGamepad"/>.
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadTrigger,
+}

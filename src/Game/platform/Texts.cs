@@ -62,6 +62,7 @@ public static class Texts
     public static readonly TextKey SettingsConsentWithdrawn = new("settings_consent_withdrawn");
     public static readonly TextKey SettingsHome = new("settings_home");
     public static readonly TextKey SettingsHomeQuestion = new("settings_home_question");
+    public static readonly TextKey QuitQuestion = new("quit_question");
     public static readonly TextKey ProfileTitle = new("profile_title");
     public static readonly TextKey ProfileChangeAvatar = new("profile_change_avatar");
     public static readonly TextKey ProfileName = new("profile_name");

@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         (Layer.Popup, (k, p) => AvatarPopupBuilder.Build(k, p)),
         (Layer.Popup, (k, p) => ChooseSetPanelBuilder.Build(k, p)),
         (Layer.Popup, (k, p) => ChooseBagPanelBuilder.Build(k, p)),
+        (Layer.Popup, (k, p) => QuitPopupBuilder.Build(k, p)),
     };
 
     /// <param name="screens">The round screens behind the round engine (stand-ins until each screen is built).</param>

@@ -65,7 +65,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void Escape_during_a_game_asks_whether_to_go_home_and_a_second_escape_answers_no()
+    public void Escape_during_a_game_asks_whether_to_go_home_and_a_second_escape_returns_to_the_game()
     {
         var f = new GameFixture();
         f.Start(new GameOptions { Play = true, Wish = 2 });
@@ -76,13 +76,43 @@ public class BackKeyTests
         Assert.True(settings.confirmHolder.activeSelf);
         Assert.False(settings.holder.activeSelf);
         Escape(f);
-        Assert.True(settings.isShowing);
-        Assert.True(settings.holder.activeSelf);
-        Assert.False(settings.confirmHolder.activeSelf);
-        Escape(f);
         Assert.False(settings.isShowing);
+        Assert.False(settings.confirmHolder.activeSelf, "the question stays asked for the next opening");
         Assert.True(f.Game.Gameplay.isShowing);
         Assert.True(f.Controller.isPlaying);
+    }
+
+    [Fact]
+    public void Enter_on_the_leave_question_means_yes()
+    {
+        var f = new GameFixture();
+        f.Start(new GameOptions { Play = true, Wish = 2 });
+        Assert.True(f.WaitForBag());
+        Escape(f);
+        Assert.True(f.Controller.settingsPanel!.confirmHolder.activeSelf);
+        f.Host.PressKey(Key.Enter);
+        Assert.True(f.Host.RunUntil(() => f.Game.Main.isShowing, 10f), "Enter did not leave the game for the menu");
+        Assert.False(f.Controller.settingsPanel.isShowing);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.Enter, true)]
+    public void Escape_on_the_menu_asks_whether_to_quit_and_the_answer_closes_the_question_or_the_game(Key answer, bool quits)
+    {
+        var f = new GameFixture();
+        f.Game.Main.Show();
+        MenuScreens.Settle(f.Host);
+        Escape(f);
+        MenuScreens.Settle(f.Host);
+        var question = f.Controller.quitPopup!;
+        Assert.True(question.isShowing, "Escape on the menu did not ask");
+        Assert.Same(question.gameObject, f.Game.Kit.Screens.Top);
+        f.Host.PressKey(answer);
+        f.Host.Step();
+        Assert.False(question.isShowing);
+        Assert.True(f.Game.Main.isShowing);
+        Assert.Equal(quits, f.Scene.Application.QuitRaised);
     }
 
     [Fact]
@@ -103,6 +133,8 @@ public class BackKeyTests
     [InlineData("set choice")]
     [InlineData("open-all shop")]
     [InlineData("rating prompt")]
+    [InlineData("tutorial")]
+    [InlineData("extra-bags offer")]
     public void Escape_presses_the_close_control_of_every_screen_that_has_one(string screen)
     {
         var f = new GameFixture();
@@ -120,6 +152,18 @@ public class BackKeyTests
                 Assert.True(f.WaitForBag());
                 f.Controller.moreOpenAllPanel.Show();
                 shown = () => f.Controller.moreOpenAllPanel.isShowing;
+                break;
+            case "tutorial":
+                f.Game.Main.Show();
+                f.Controller.tutorialPopup.Show();
+                shown = () => f.Controller.tutorialPopup.isShowing;
+                break;
+            case "extra-bags offer":
+                f.Start(new GameOptions { Wish = 0, FirstRound = 10 });
+                Assert.True(f.WaitForBag());
+                f.Controller.moreBagsPanel.Show();
+                f.Host.StepSeconds(4f); // its skip grows in a while after the offer
+                shown = () => f.Controller.moreBagsPanel.isShowing;
                 break;
             default:
                 f.Game.Main.Show();
@@ -140,6 +184,8 @@ public class BackKeyTests
     {
         "set choice" => f.Game.ChooseSet.gameObject,
         "open-all shop" => f.Controller.moreOpenAllPanel.gameObject,
+        "tutorial" => f.Controller.tutorialPopup.gameObject,
+        "extra-bags offer" => f.Controller.moreBagsPanel.gameObject,
         _ => f.Game.Kit.ReviewPrompt.gameObject,
     };
 

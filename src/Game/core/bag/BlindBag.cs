@@ -152,6 +152,11 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             WiggleHandle();
             return;
         }
+        Grab();
+    }
+
+    void Grab()
+    {
         dragging = true;
         tutHolder.SetActive(false);
         // The tearing sound follows the sound-effects setting like every other effect.
@@ -159,18 +164,50 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         crackSource.loop = true;
     }
 
-    public void OnPointerUp(PointerEventData e)
+    public void OnPointerUp(PointerEventData e) => LetGo();
+
+    void LetGo()
     {
         if (!dragging || opened) return;
         dragging = false;
+        keyTearing = false;
         tutHolder.SetActive(true);
         crackSource.loop = false;
     }
 
+    /// <summary>How long a held tear key takes to pull the strip all the way, in seconds.</summary>
+    public const float KeyTearSeconds = 0.6f;
+    bool keyTearing;
+    float keyPointerY;
+
+    /// <summary>Starts a tear by key; it goes on while <see cref="TearHeld"/>.</summary>
+    public bool StartKeyTear()
+    {
+        if (opened || dragging) return false;
+        Grab();
+        keyTearing = true;
+        keyPointerY = inputDetector.position.Y;
+        return true;
+    }
+
+    /// <summary>A held tear key (Space, Down, a gamepad's A or trigger) pulls the handle down as a steady drag would.</summary>
+    public static bool TearHeld(Input input) =>
+        input.GetKey(Key.Space) || input.GetKey(Key.Down) || input.GetKey(Key.PadA) || input.GetKey(Key.PadTrigger);
+
     protected override void Update()
     {
-        if (!dragging || opened) return;
-        var pointer = scene.Camera.ScreenToWorldPoint(scene.Input.mousePosition3);
+        if (opened) return;
+        bool held = TearHeld(scene.Input) && scene.Input.focused == null;
+        if (keyTearing && !held) { LetGo(); return; }
+        if (!dragging) return;
+        Vector3 pointer;
+        if (keyTearing)
+        {
+            keyPointerY -= dragThreshold / KeyTearSeconds * scene.Time.unscaledDeltaTime;
+            var at = inputDetector.position;
+            pointer = new Vector3(at.X, keyPointerY, at.Z);
+        }
+        else pointer = scene.Camera.ScreenToWorldPoint(scene.Input.mousePosition3);
         var handle = inputDetector.position;
         if (pointer.Y >= handle.Y)
         {
@@ -202,6 +239,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             crackSource.loop = false;
             opened = true;
             dragging = false;
+            keyTearing = false;
             bagImg.timeScale = 5;
             OnOpenBag(gameController.chosenCapy);
         }

@@ -48,6 +48,7 @@ public sealed class GameController : Component
     public MoreBagsPanel moreBagsPanel = null!;
     public OpenAllPanel openAllPanel = null!;
     public MoreOpenAllPanel moreOpenAllPanel = null!;
+    public UI.Menu.QuitPopup? quitPopup;
     public BlindBag blindBag = null!;
     public RectTransform bagBox = null!;
     public RectTransform capyCollection = null!;

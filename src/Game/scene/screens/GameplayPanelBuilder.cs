@@ -1,6 +1,7 @@
 using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.Core.Round;
 using Capy.Game.UI.Round;
 
@@ -29,6 +30,7 @@ public static class GameplayPanelBuilder
         var top = Ui.Node(kit.Screens.Bar, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
         g.ruleButton = ui.IconButton(top, "RuleButton", Icon.Rules, Place.Left(48 + 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton = ui.IconButton(top, "SettingsButton", Icon.Settings, Place.Right(-48 - 60, 0).Sized(120, 120), Palette.SkyBlue);
+        g.settingsButton.gameObject.AddComponent<SettingsControl>();
         var coinBox = ui.Image(top, "CoinDisplay", Art.CoinCounter, Place.Center().Sized(340, 100), new Color(0.3f, 0.2f, 0.15f, 0.6f));
         coinBox.preserveAspect = false;
         g.coinIcon = ui.Image(coinBox.gameObject, "CoinIcon", Art.Coin, Place.Left(50, 0).Sized(84, 84), Palette.Gold).transform;

@@ -32,6 +32,7 @@ public static class MoreBagsPanelBuilder
         moreLabel.anchoredPosition = new Vector2(36, 6);
         moreLabel.sizeDelta = new Vector2(360, 136);
         var skip = ui.TextButton(panel, "Skip", ButtonStyle.Coral, Texts.MorebagsSkip, Place.Center(0, -290).Sized(400, 130), 48);
+        Ui.AnswersBack(skip);
 
         var item = NativeAdViewBuilder.Card(kit, panel, Place.Bottom(0, 130).Sized(860, 220));
 

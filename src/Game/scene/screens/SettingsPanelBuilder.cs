@@ -1,5 +1,6 @@
 using Capy.Game.Platform;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
@@ -44,6 +45,7 @@ public static class SettingsPanelBuilder
         ui.Localized(confirm, "Question", Texts.SettingsHomeQuestion, Place.Center(0, 200).Sized(760, 320), 56);
         var yes = ui.TextButton(confirm, "YesButton", ButtonStyle.Coral, Texts.Yes, Place.Center(0, -110).Sized(440, 150));
         var no = ui.TextButton(confirm, "NoButton", ButtonStyle.Green, Texts.No, Place.Center(0, -300).Sized(440, 150));
+        yes.gameObject.AddComponent<DefaultControl>(); // Enter on the question means yes
         confirm.SetActive(false);
 
         root.SetActive(false);

@@ -39,6 +39,7 @@ public static class TutorialPopupBuilder
         var previous = ui.IconButton(card, "Previous", Icon.Previous, Place.Bottom(-350, 150).Sized(120, 120), Palette.SkyBlue);
         var next = ui.IconButton(card, "Next", Icon.Next, Place.Bottom(350, 150).Sized(120, 120), Palette.SkyBlue);
         var start = ui.TextButton(card, "StartButton", ButtonStyle.Green, Texts.Start, Place.Bottom(0, 150).Sized(440, 160));
+        Ui.AnswersBack(start); // the rules' only way on is also their way out
 
         root.SetActive(false);
         var popup = root.AddComponent<TutorialPopup>(p =>

@@ -26,6 +26,9 @@ public sealed class StateScript : Component
             var steps = script();
             while (steps.MoveNext()) yield return steps.Current;
         }
+        // The photographs show where the keys' focus starts: the first control in reading order.
+        scene.FindObjectOfType<UI.Framework.Focus>()?.Move(+1);
+        yield return null;
         scene.Log.Info(ReachedPrefix + label);
         if (quitAfter is not { } settle) yield break;
         yield return new WaitForSecondsRealtime(settle);

@@ -91,6 +91,8 @@ public static class VisualScenes
                 Result(g, state == "counting" ? state : "claims"), () => g.Game.resultPanel.item, state, 1))),
         new("review", "the review prompt over the main menu", new[] { "asking" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, Review)),
+        new("quit", "the question whether to quit, over the main menu", new[] { "asking" },
+            (scene, ctx, _) => ScreenScene.Build(scene, ctx, Quit)),
         new("tutorial", "the rules popup, one state per page", TutorialStates(),
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Tutorial(g, state))),
     };
@@ -317,6 +319,13 @@ public static class VisualScenes
         g.Main.Show();
         var request = g.Kit.Review.RequestReviewFlow();
         g.Kit.Review.LaunchReviewFlow(request.Result!);
+        yield break;
+    }
+
+    static IEnumerator Quit(GameScene g)
+    {
+        g.Main.Show();
+        g.Game.quitPopup!.Show();
         yield break;
     }
 

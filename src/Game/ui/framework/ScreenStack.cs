@@ -39,6 +39,7 @@ public sealed class ScreenStack : Component
         s.Overlay = NewLayer(canvas, "Overlay");
         s.Ads = NewLayer(canvas, "Ads");
         s.Notice = NewLayer(canvas, "Notice");
+        canvas.AddComponent<Focus>(f => f.stack = s);
     });
 
     static SceneObject NewLayer(SceneObject canvas, string name)

@@ -10,7 +10,7 @@ namespace Capy.Game.UI.Menu;
 /// The age question, shown at the end of loading until it has been answered once. Only the fact
 /// that an age was chosen is kept, not the age.
 /// </summary>
-public sealed class ChooseAgePanel : BasePanel
+public sealed class ChooseAgePanel : BasePanel, IKeyHandler
 {
     public NativeAdItem item = null!;
     public Button decreaseButton = null!;
@@ -46,6 +46,14 @@ public sealed class ChooseAgePanel : BasePanel
             var game = gameController!;
             game.transitionPanel!.Show(() => game.mainPanel!.Show());
         });
+    }
+
+    /// <summary>+ and − step the age as its buttons do.</summary>
+    public bool OnKey(Key key)
+    {
+        if (key is not (Key.Plus or Key.Minus)) return false;
+        Step(key == Key.Plus ? 1 : -1);
+        return true;
     }
 
     void Step(int by)

@@ -10,7 +10,7 @@ namespace Capy.Game.UI.Menu;
 /// The main menu, the hub between games: one item per skin set with a view button and a play/unlock
 /// button, the player's avatar and the collection button. Showing it ends the gameplay context.
 /// </summary>
-public class MainPanel : BasePanel
+public class MainPanel : BasePanel, IBackHandler
 {
     /// <summary>The set item template; copied once per skin set, then hidden.</summary>
     public SceneObject themePreset = null!;
@@ -166,4 +166,11 @@ public class MainPanel : BasePanel
 
     // A first game opens the rules, whose start button leads on to the bag choice.
     void ShowTutorial() => gameController!.tutorialPopup.Show();
+
+    /// <summary>Escape on the menu asks whether to quit.</summary>
+    public void OnBack()
+    {
+        AssignControllers();
+        gameController?.quitPopup?.Show();
+    }
 }

@@ -145,10 +145,10 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         allowAdsButton?.gameObject.SetActive(none);
     }
 
-    /// <summary>Escape: "no" while the question is asked, else the close button.</summary>
+    /// <summary>Escape: while the question is asked, back to the game the question interrupted; else the close button.</summary>
     public void OnBack()
     {
         if (confirmHolder.activeSelf) BackKey.Press(noButton);
-        else BackKey.Press(closeButton);
+        BackKey.Press(closeButton);
     }
 }

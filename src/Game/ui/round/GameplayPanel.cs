@@ -6,7 +6,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Round;
 
 /// <summary>The screen up for the whole game; it owns the open-all button.</summary>
-public sealed class GameplayPanel : BasePanel, IBackHandler
+public sealed class GameplayPanel : BasePanel, IBackHandler, IKeyHandler
 {
     public Button unboxEverythingButton = null!;
     /// <summary>The open-all button's normal picture.</summary>
@@ -29,6 +29,14 @@ public sealed class GameplayPanel : BasePanel, IBackHandler
     {
         AssignControllers();
         gameController?.settingsPanel?.AskHome();
+    }
+
+    /// <summary>Space, Down, a gamepad's A or trigger held tear the bag in place; otherwise they are focus keys.</summary>
+    public bool OnKey(Key key)
+    {
+        if (key is not (Key.Space or Key.Down or Key.PadA or Key.PadTrigger)) return false;
+        AssignControllers();
+        return gameController?.blindBag is { } bag && bag.StartKeyTear();
     }
 
     public void ToggleInteractable(bool active) => unboxEverythingButton.interactable = active;

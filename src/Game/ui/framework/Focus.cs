@@ -1,0 +1,203 @@
+using System.Numerics;
+using Capy.Engine;
+
+namespace Capy.Game.UI.Framework;
+
+/// <summary>
+/// Keyboard and gamepad focus for every screen at once. The focusable controls are the buttons,
+/// switches and text fields a press could reach now (a raycast at their centre lands on them, so a
+/// popup's backdrop hides what lies beneath), in reading order. Tab, the arrows and the D-pad move
+/// through them, Enter, Space and A press the focused one, and the pointer hovering a control
+/// focuses it. A ring is drawn around the focused control. The screen on top sees each key first
+/// (<see cref="IKeyHandler"/>); the back key stays with the <see cref="ScreenStack"/>.
+/// </summary>
+public sealed class Focus : Component
+{
+    /// <summary>Controls whose centres lie within this many canvas units of height read as one row.</summary>
+    const float RowBand = 48f;
+    const float RingGap = 8f, RingWidth = 14f, RingEdge = 3f;
+
+    public ScreenStack stack = null!;
+    SceneObject? current;
+    bool byPointer;
+    Vector2 lastPointer = new(float.NaN);
+    RectTransform ring = null!;
+    readonly List<Component> found = new();
+    readonly List<SceneObject> order = new();
+
+    /// <summary>The focused control's object, or null.</summary>
+    public SceneObject? Current => current != null && IsReachable(current) ? current : null;
+
+    protected override void Awake()
+    {
+        ring = MakeRing(stack.Notice);
+        scene.Input.KeyPressed += OnKey;
+    }
+
+    protected override void OnDestroy() => scene.Input.KeyPressed -= OnKey;
+
+    void OnKey(Key key)
+    {
+        if (scene.Input.focused != null) return; // a field being typed in keeps its keys
+        if (stack.Top?.GetComponent<IKeyHandler>() is { } handler && handler.OnKey(key)) return;
+        switch (key)
+        {
+            case Key.Tab: case Key.Right: case Key.Down: case Key.PadRight: case Key.PadDown: Move(+1); break;
+            case Key.BackTab: case Key.Left: case Key.Up: case Key.PadLeft: case Key.PadUp: Move(-1); break;
+            case Key.Enter: case Key.Space: case Key.PadA: PressCurrent(); break;
+            case Key.PadStart: PressMarked<SettingsControl>(); break;
+        }
+    }
+
+    /// <summary>Moves the focus <paramref name="by"/> places in reading order, round the ends.</summary>
+    public void Move(int by)
+    {
+        Collect();
+        byPointer = false;
+        if (order.Count == 0) { current = null; return; }
+        int at = current == null ? -1 : order.IndexOf(current);
+        if (at < 0) current = Marked<DefaultControl>() ?? order[by > 0 ? 0 : order.Count - 1];
+        else current = order[(at + by + order.Count) % order.Count];
+    }
+
+    void PressCurrent()
+    {
+        Collect();
+        var target = Current ?? Marked<DefaultControl>();
+        if (target == null) { Move(+1); return; }
+        current = target;
+        Press(target);
+    }
+
+    void PressMarked<T>() where T : Component
+    {
+        Collect();
+        if (Marked<T>() is { } target) Press(target);
+    }
+
+    static void Press(SceneObject target)
+    {
+        if (target.GetComponent<Button>() is { } button) BackKey.Press(button);
+        else if (target.GetComponent<Toggle>() is { } toggle && toggle.IsInteractable()) toggle.isOn = !toggle.isOn;
+        else if (target.GetComponent<InputField>() is { interactable: true } field) field.ActivateInputField();
+    }
+
+    SceneObject? Marked<T>() where T : Component
+    {
+        foreach (var o in order)
+            if (o.GetComponent<T>() != null) return o;
+        return null;
+    }
+
+    /// <summary>The focusable controls now, in reading order: rows from the top, each from the left.</summary>
+    public IReadOnlyList<SceneObject> Collect()
+    {
+        order.Clear();
+        found.Clear();
+        foreach (var layer in stack.Layers) layer.GetComponentsInChildren(found, includeInactive: false);
+        foreach (var c in found)
+            if (c is Selectable or InputField && !order.Contains(c.gameObject) && IsReachable(c.gameObject)) order.Add(c.gameObject);
+        order.Sort((a, b) =>
+        {
+            Vector2 pa = a.transform.ScreenCenter(), pb = b.transform.ScreenCenter();
+            int rows = MathF.Round(pb.Y / RowBand).CompareTo(MathF.Round(pa.Y / RowBand));
+            return rows != 0 ? rows : pa.X.CompareTo(pb.X);
+        });
+        return order;
+    }
+
+    /// <summary>Can a press reach the control now: on screen, able to be pressed and not covered.</summary>
+    bool IsReachable(SceneObject o)
+    {
+        if (!SceneObject.IsAlive(o) || !o.activeInHierarchy) return false;
+        if (o.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
+        if (o.GetComponent<InputField>() is { interactable: false }) return false;
+        var hit = Raycaster.Raycast(scene, o.transform.ScreenCenter());
+        for (; hit != null; hit = hit.parent)
+        {
+            if (hit == o) return true;
+            // A control inside another (a switch on a card) is its own target, not its parent's.
+            if (hit.GetComponent<Selectable>() != null || hit.GetComponent<InputField>() != null) return false;
+        }
+        return false;
+    }
+
+    static SceneObject? ControlAt(SceneObject? hit)
+    {
+        for (; hit != null; hit = hit.parent)
+            if (hit.GetComponent<Selectable>() != null || hit.GetComponent<InputField>() != null) return hit;
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        var pointer = scene.Input.mousePosition;
+        if (pointer != lastPointer)
+        {
+            if (!float.IsNaN(lastPointer.X)) Hover(pointer);
+            lastPointer = pointer;
+        }
+        Follow(Current);
+    }
+
+    void Hover(Vector2 pointer)
+    {
+        var control = ControlAt(Raycaster.Raycast(scene, pointer));
+        if (control != null && IsReachable(control)) { current = control; byPointer = true; }
+        else if (byPointer) current = null;
+    }
+
+    /// <summary>Puts the ring round <paramref name="target"/>, or hides it.</summary>
+    void Follow(SceneObject? target)
+    {
+        bool show = target != null;
+        if (ring.gameObject.activeSelf != show) ring.gameObject.SetActive(show);
+        if (target == null) return;
+        var t = target.transform;
+        var r = t.rect;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector2(i % 2 == 0 ? r.xMin : r.xMin + r.width, i < 2 ? r.yMin : r.yMin + r.height);
+            var p = stack.Notice.transform.InverseTransformPoint(t.TransformPoint(corner));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        ring.anchoredPosition = (min + max) / 2;
+        ring.sizeDelta = max - min + new Vector2(2 * (RingGap + RingWidth));
+    }
+
+    static RectTransform MakeRing(SceneObject parent)
+    {
+        var o = new SceneObject("FocusRing", parent);
+        var t = o.transform;
+        t.anchorMin = t.anchorMax = t.pivot = new Vector2(0.5f, 0.5f);
+        // A gold band edged in the art's brown outline reads on the light screens and on the coloured buttons alike.
+        Edges(o, 0, RingWidth, Scenes.Palette.TextBrown);
+        Edges(o, RingEdge, RingWidth - 2 * RingEdge, Scenes.Palette.Gold);
+        o.SetActive(false);
+        return t;
+    }
+
+    static void Edges(SceneObject ring, float inset, float width, Color color)
+    {
+        (Vector2 min, Vector2 max, Vector2 size)[] edges =
+        {
+            (new(0, 1), new(1, 1), new(-2 * inset, width)),
+            (new(0, 0), new(1, 0), new(-2 * inset, width)),
+            (new(0, 0), new(0, 1), new(width, -2 * inset)),
+            (new(1, 0), new(1, 1), new(width, -2 * inset)),
+        };
+        foreach (var (min, max, size) in edges)
+        {
+            var e = new SceneObject("Edge", ring);
+            var t = e.transform;
+            t.anchorMin = min;
+            t.anchorMax = max;
+            t.pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            t.sizeDelta = size;
+            t.anchoredPosition = new Vector2(min.X == max.X ? (min.X == 0 ? inset : -inset) : 0, min.Y == max.Y ? (min.Y == 0 ? inset : -inset) : 0);
+            e.AddComponent<Image>(i => { i.color = color; i.raycastTarget = false; });
+        }
+    }
+}
