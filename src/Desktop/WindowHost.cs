@@ -172,7 +172,11 @@ public sealed class WindowHost
                     sinceDrawn.Restart();
                     drawn = true;
                 }
-                if (frames++ == 0) log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                if (frames++ == 0)
+                {
+                    log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                    log.Info($"The window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", fullscreen" : "")}.");
+                }
                 probe?.Frame(drawn, renderer.Quads, renderer.QuadPixels, renderer.DrawCalls, renderer.TextureSwitches, box.Width * box.Height);
                 // Out of sight, or behind another window, there is no need to keep the full rate.
                 pacer.Wait(minimised ? MinimisedFps : focused || fps <= 0 ? fps : Math.Min(fps, UnfocusedFps));

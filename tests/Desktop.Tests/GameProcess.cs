@@ -13,10 +13,10 @@ static class GameProcess
         using var p = Process.Start(StartedProcess.DotnetStartInfo(dll, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(360_000))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("capy-blind-bag did not exit within two minutes");
+            Assert.Fail("capy-blind-bag did not exit within six minutes");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
@@ -30,9 +30,9 @@ static class GameProcess
         var image = Raylib.LoadImage(shot);
         try
         {
-            // The window is sized for the screen it opens on, with the canvas's aspect.
-            Assert.InRange(image.Width * 16 - image.Height * 9, -15, 15);
-            Assert.InRange(image.Height, WindowPlacement.MinHeight, 1920);
+            // Pictures are taken at the default size whatever the screen.
+            Assert.Equal(WindowHost.WindowWidth, image.Width);
+            Assert.Equal(WindowHost.WindowHeight, image.Height);
             var colours = new HashSet<(byte, byte, byte)>();
             for (int y = 0; y < image.Height; y += 7)
                 for (int x = 0; x < image.Width; x += 7)

@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
         GameProcess.AssertDrawn(shot);
     }
 
-    // A saved window, and how it opens on the 1280 x 1024 test screen: kept where it fits, fullscreen
+    // A saved window, and how a launch opens it on the 1280 x 1024 test screen: kept where it fits, fullscreen
     // over the whole screen, forgotten when too tall; the file then holds the window as it was.
     [Theory]
     [InlineData(null, "526x936", "377,40,526,936,False")]
@@ -39,13 +39,12 @@ public sealed class WindowTests : IDisposable
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         if (saved != null) File.WriteAllText(Path.Combine(data, WindowPlacementFile.FileName), saved);
-        var shot = Path.Combine(dir, "placed.png");
-        var (code, output) = GameProcess.Run("--scene", "widgets", "--frames", "20", "--screenshot", shot, "--data-dir", data);
+        // A player's launch: scenes and screenshots always open at the default size.
+        var logFile = Path.Combine(dir, "placed.log");
+        var (code, output) = GameProcess.Run("--frames", "20", "--consent", "yes", "--log", logFile, "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
-        var image = Raylib_cs.Raylib.LoadImage(shot);
-        try { Assert.Equal(size, $"{image.Width}x{image.Height}"); }
-        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        Assert.Contains(File.ReadLines(logFile), l => l == $"INFO\tThe window is {size}." || l == $"INFO\tThe window is {size}, fullscreen.");
         var w = WindowPlacementFile.Load(data);
         Assert.NotNull(w);
         Assert.Equal(kept, $"{w.X},{w.Y},{w.Width},{w.Height},{w.Fullscreen}");
