@@ -109,10 +109,14 @@ public sealed class PlaySessionCheck : IDisposable
         {
             if (!s.isActiveAndEnabled || !s.IsInteractable()) continue;
             if (WorldScale(s.gameObject) < 0.5f) continue;
+            // Quitting ends the run; the save at quit is checked once the steps are done.
+            if (s.gameObject.Path.EndsWith(QuitYes, StringComparison.Ordinal)) continue;
             if (Reaches(s.gameObject, s.transform.ScreenCenter())) found.Add(s);
         }
         return found;
     }
+
+    const string QuitYes = "QuitPopup/Popup/YesButton";
 
     static float WorldScale(SceneObject o)
     {
