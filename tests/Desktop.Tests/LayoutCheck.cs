@@ -96,8 +96,10 @@ public static class LayoutCheck
             var extent = Ink(layout, face, label.text, label.alignment, cmd.rect);
             var seen = Bounds(cmd.matrix, extent);
             string what = $"\"{OneLine(label.text)}\" ({label.gameObject.Path})";
-            if (!layout.Fits || !Inside(extent, cmd.rect))
-                faults.Add($"text {what} leaves its box: {Size(extent)} in {Size(cmd.rect)}");
+            // Across, the box is the layout's own measure (a glyph's overhang such as J's is no fault); up and down, the ink.
+            var across = new Rect(cmd.rect.xMin, extent.yMin, cmd.rect.width, extent.height);
+            if (!layout.Fits || !Inside(across, cmd.rect))
+                faults.Add($"text {what} leaves its box: {Size(extent)} in {Size(cmd.rect)}" + (layout.Fits ? "" : $" (does not fit at {layout.FontSize:0}, {layout.Lines.Count} lines, {layout.Width:0} wide)"));
             if (Frame(label.gameObject) is { } frame && !Inside(seen, frame.inner))
                 faults.Add($"text {what} crosses the inner border of {frame.path}");
         }
@@ -181,7 +183,13 @@ public static class LayoutCheck
             bool reaches = false;
             for (var h = hit; h != null; h = h.parent) if (h == o) { reaches = true; break; }
             if (!reaches) continue;
-            pressable.Add(new Control(o, Bounds(o.transform.LocalToCanvas(), o.transform.rect)));
+            var rect = Bounds(o.transform.LocalToCanvas(), o.transform.rect);
+            // In a scrolling list only the part its viewport shows can be pressed.
+            for (var p = o.parent; p != null; p = p.parent)
+                if (p.GetComponent<RectMask>() is { enabled: true })
+                    rect = Intersection(rect, Bounds(p.transform.LocalToCanvas(), p.transform.rect)) ?? default;
+            if (rect.width <= 0 || rect.height <= 0) continue;
+            pressable.Add(new Control(o, rect));
         }
         for (int i = 0; i < pressable.Count; i++)
         {

@@ -37,7 +37,7 @@ public sealed class CloudController : Singleton<CloudController>
     /// <summary>The backend's authentication.</summary>
     public ICloudBackend auth => backend;
     /// <summary>The signed-in user's id; meaningful once <see cref="authed"/>.</summary>
-    public string? uid => backend.CurrentUserId;
+    public string? uid => backend?.CurrentUserId;
     /// <summary>The backend's document store.</summary>
     public ICloudBackend db => backend;
 

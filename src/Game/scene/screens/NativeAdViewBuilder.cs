@@ -46,6 +46,8 @@ public static class NativeAdViewBuilder
         var detail = Ui.Node(info, "Detail", Place.Left(detailOffset, 0).Sized(dw, media).Pivot(Anchor.Left));
         float ctaW = withBody ? 220 : 200, ctaH = withBody ? 96 : 84;
         var title = Ui.Label(detail, "Title", "", Place.TopLeft((dw - 56) / 2, -30).Sized(dw - 56, 56), withBody ? 44 : 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        title.wrap = false;
+        title.minFontSize = 24;
         Text? body = null;
         if (withBody)
         {
@@ -142,9 +144,10 @@ public static class NativeAdViewBuilder
     static (SceneObject loading, Image adChoices) Marks(ScreenKit kit, SceneObject root, SceneObject filled, float w, float h)
     {
         var ui = kit.Ui;
-        var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 36, -Pad - 6 - 20).Sized(72, 40), 12, Palette.Gold);
+        // The frame's line runs about 13 in from the tag's edge; the mark keeps inside it.
+        var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 48, -Pad - 6 - 25).Sized(96, 50), 12, Palette.Gold);
         tag.color = Palette.Gold;
-        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(72, 40), 32, Color.white);
+        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center(0, 1).Sized(68, 24), 24, Color.white);
         var loading = ui.Localized(root, "Loading", Texts.AdLoading, Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
         var adChoices = Ui.Rect(filled, "AdChoices", Place.TopRight(-Pad, -Pad).Sized(40, 40).Pivot(new Vector2(1, 1)), Color.white);
         adChoices.preserveAspect = true;
