@@ -19,15 +19,16 @@ public static class LayoutCheck
     const float Slack = 1f;
 
     /// <summary>
-    /// Pictures with a drawn frame: the inner border a text inside them keeps to, as left, bottom,
-    /// right and top in the picture's own pixels (the ribbon's stitched band, the popup's inner edge).
+    /// Pictures with a drawn frame: the inner border a text inside them keeps off, as left, bottom, right
+    /// and top in the picture's own pixels: the inner edge of the ribbon's stitching and of the panels'
+    /// inner line, each with 4 pixels of clearance, as a text that touches a line reads as crossing it.
     /// </summary>
     static readonly Dictionary<string, Vector4> FrameInsets = new(StringComparer.Ordinal)
     {
-        ["header_ribbon"] = new(106, 60, 106, 34),
-        ["popup"] = new(16, 24, 16, 48),
-        ["panel"] = new(28, 36, 28, 26),
-        ["panel_small"] = new(28, 36, 28, 26),
+        ["header_ribbon"] = new(110, 64, 110, 40),
+        ["popup"] = new(20, 28, 20, 52),
+        ["panel"] = new(32, 40, 32, 30),
+        ["panel_small"] = new(32, 40, 32, 30),
     };
 
     sealed class AtlasMetrics : IGlyphMetrics
@@ -94,7 +95,9 @@ public static class LayoutCheck
             var box = cmd.rect.size;
             layout.Layout(label.text, face, box, label.fontSize, label.wrap, label.autoSize, label.minFontSize, label.lineSpacing);
             var extent = Ink(layout, face, label.text, label.alignment, cmd.rect);
-            var seen = Bounds(cmd.matrix, extent);
+            // The outline is drawn ink too.
+            float outline = label.outlineColor.a > 0 ? label.outlineWidth : 0;
+            var seen = Bounds(cmd.matrix, new Rect(extent.xMin - outline, extent.yMin - outline, extent.width + 2 * outline, extent.height + 2 * outline));
             string what = $"\"{OneLine(label.text)}\" ({label.gameObject.Path})";
             // Across, the box is the layout's own measure (a glyph's overhang such as J's is no fault); up and down, the ink.
             var across = new Rect(cmd.rect.xMin, extent.yMin, cmd.rect.width, extent.height);
@@ -135,24 +138,44 @@ public static class LayoutCheck
         return min.X > max.X ? new Rect(r.center.X, r.center.Y, 0, 0) : Rect.MinMax(min, max);
     }
 
-    /// <summary>The nearest picture with a drawn frame above the label, and its inner border in canvas space.</summary>
-    static (string path, Rect inner)? Frame(SceneObject label)
+    /// <summary>
+    /// The nearest framed picture that holds <paramref name="node"/>: an ancestor drawn with a frame, or an
+    /// ancestor backed by one (its "Back" child), and that frame's inner border in canvas space.
+    /// </summary>
+    static (string path, Rect inner)? Frame(SceneObject node)
     {
-        for (var o = label.parent; o != null; o = o.parent)
+        for (var o = node.parent; o != null; o = o.parent)
         {
-            var image = o.GetComponent<Image>();
-            if (image?.sprite is not { } sprite || !FrameInsets.TryGetValue(sprite.name, out var inset)) continue;
-            var t = o.transform;
-            var r = t.rect;
-            bool sliced = image.type == ImageType.Sliced;
-            float left = Map(inset.X, sprite.rect.width, r.width, sliced ? sprite.border.X : 0, sprite.pixelsPerUnit);
-            float right = Map(inset.Z, sprite.rect.width, r.width, sliced ? sprite.border.Z : 0, sprite.pixelsPerUnit);
-            float bottom = Map(inset.Y, sprite.rect.height, r.height, sliced ? sprite.border.Y : 0, sprite.pixelsPerUnit);
-            float top = Map(inset.W, sprite.rect.height, r.height, sliced ? sprite.border.W : 0, sprite.pixelsPerUnit);
-            var inner = new Rect(r.xMin + left, r.yMin + bottom, r.width - left - right, r.height - bottom - top);
-            return (o.Path, Bounds(t.LocalToCanvas(), inner));
+            if (FramedPicture(o) is { } own) return Inner(own);
+            if (o.transform.Find("Back")?.gameObject is { activeSelf: true } child && child != node && !IsAncestor(child, node)
+                && FramedPicture(child) is { } back)
+                return Inner(back);
         }
         return null;
+    }
+
+    static Image? FramedPicture(SceneObject o) =>
+        o.GetComponent<Image>() is { sprite: { } sprite } image && image.enabled && FrameInsets.ContainsKey(sprite.name) ? image : null;
+
+    static bool IsAncestor(SceneObject a, SceneObject b)
+    {
+        for (var p = b.parent; p != null; p = p.parent) if (p == a) return true;
+        return false;
+    }
+
+    static (string path, Rect inner) Inner(Image image)
+    {
+        var sprite = image.sprite!;
+        var inset = FrameInsets[sprite.name];
+        var t = image.transform;
+        var r = t.rect;
+        bool sliced = image.type == ImageType.Sliced;
+        float left = Map(inset.X, sprite.rect.width, r.width, sliced ? sprite.border.X : 0, sprite.pixelsPerUnit);
+        float right = Map(inset.Z, sprite.rect.width, r.width, sliced ? sprite.border.Z : 0, sprite.pixelsPerUnit);
+        float bottom = Map(inset.Y, sprite.rect.height, r.height, sliced ? sprite.border.Y : 0, sprite.pixelsPerUnit);
+        float top = Map(inset.W, sprite.rect.height, r.height, sliced ? sprite.border.W : 0, sprite.pixelsPerUnit);
+        var inner = new Rect(r.xMin + left, r.yMin + bottom, r.width - left - right, r.height - bottom - top);
+        return (image.gameObject.Path, Bounds(t.LocalToCanvas(), inner));
     }
 
     /// <summary>
@@ -196,6 +219,9 @@ public static class LayoutCheck
             var a = pressable[i];
             if (!IsBanner(a.owner) && a.rect.yMin < -Camera.CanvasSize.Y / 2 + BannerBand - Slack)
                 faults.Add($"control {a.owner.Path} reaches into the banner band (bottom at {a.rect.yMin + Camera.CanvasSize.Y / 2:0})");
+            // A popup's close or back control sits on its frame's corner on purpose.
+            if (!IsCornerControl(a.owner) && Frame(a.owner) is { } frame && !Inside(a.rect, frame.inner))
+                faults.Add($"control {a.owner.Path} crosses the inner border of {frame.path}");
             for (int j = i + 1; j < pressable.Count; j++)
             {
                 var b = pressable[j];
@@ -205,6 +231,9 @@ public static class LayoutCheck
             }
         }
     }
+
+    static bool IsCornerControl(SceneObject o) =>
+        o.name.EndsWith("CloseButton", StringComparison.Ordinal) || o.name.EndsWith("BackButton", StringComparison.Ordinal);
 
     /// <summary>The banner's own controls live in its band.</summary>
     static bool IsBanner(SceneObject o)

@@ -59,7 +59,7 @@ public static class RankingPanelBuilder
         var row = ui.Panel(parent, name, Art.PanelSmall, place, 40, tint);
         row.color = tint;
         var o = row.gameObject;
-        var rank = Ui.Label(o, "Rank", "", Place.Left(24 + 80, 0).Sized(160, 80), 48, ink);
+        var rank = Ui.Label(o, "Rank", "", Place.Left(40 + 76, 0).Sized(152, 80), 48, ink);
         rank.wrap = false;
         // Over the position: the medal carries its own number.
         Image? medal = withMedal ? ui.Image(o, "Medal", Art.Medal1, Place.Left(24 + 80, 0).Sized(96, 120)) : null;
