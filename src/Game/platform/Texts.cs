@@ -97,6 +97,7 @@ public static class Texts
     public static readonly TextKey MenuSets = new("menu_sets");
     public static readonly TextKey MenuProfile = new("menu_profile");
     public static readonly TextKey MenuRanking = new("menu_ranking");
+    public static readonly TextKey RankingNotRanked = new("ranking_not_ranked");
     public static readonly TextKey SetchoiceTitle = new("setchoice_title");
     public static readonly TextKey SetchoiceUse = new("setchoice_use");
     public static readonly TextKey BagchoiceTitle = new("bagchoice_title");

@@ -48,6 +48,7 @@ public static class RankingPanelBuilder
             p.self = self;
             p.rankingItemPrefab = template;
             p.rankingContainer = content;
+            p.localization = kit.Localization;
         });
         kit.Game.rankingPanel = screen;
         return screen;

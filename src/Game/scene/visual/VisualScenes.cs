@@ -62,8 +62,8 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Settings(g, inGame: true, home: true))),
         new("profile", "the profile with the longest name", new[] { "long-name", "name-too-short" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Profile(g, state))),
-        new("ranking", "the ranking with the player leading under a 16-character name and 99999, or outside the list", new[] { "leader", "unlisted" },
-            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Ranking(g, state == "leader"))),
+        new("ranking", "the ranking with the player leading under a 16-character name and 99999, last in the list, or opened offline and not ranked", new[] { "leader", "unlisted", "not-ranked" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Ranking(g, state))),
         new("avatar", "the avatar choice over the figures of the owned sets", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() =>
             {
@@ -253,14 +253,15 @@ public static class VisualScenes
         else g.Game.settingsPanel!.Show();
     }
 
-    static IEnumerator Ranking(GameScene g, bool leader)
+    static IEnumerator Ranking(GameScene g, string state)
     {
         var p = g.Data.playerData;
         p.profileName = "WWWWWWWWWWWWWWWW";
-        p.highestScore = leader ? 99999 : 40;
+        p.highestScore = state switch { "leader" => 99999, "unlisted" => 40, _ => 0 };
         p.profileAvatarId = 23;
         // The list arrives once the backend has signed in and served its values; a bounded wait.
-        for (int i = 0; i < 600 && !g.Ranking.loaded; i++) yield return null;
+        // Not ranked: opened offline, before the sign-in, when the player has no entry to be found by.
+        for (int i = 0; i < 600 && !g.Ranking.loaded && state != "not-ranked"; i++) yield return null;
         g.Game.rankingPanel!.Show();
     }
 
