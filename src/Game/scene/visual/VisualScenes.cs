@@ -47,13 +47,19 @@ public static class VisualScenes
                 RoundEndScenes.MoreBags(g, state.StartsWith("native", StringComparison.Ordinal) ? "skip-shown" : state), () => g.Game.moreBagsPanel.item, state, 4))),
         new("age", "the age question, its native ad loading and filled", new[] { "shown", "native-loading", "native-filled" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => AdScenes.WithNative(g, Show(g.ChooseAge.Show), () => g.ChooseAge.item, state, 2))),
-        new("collection", "every set with the number of its figures drawn", new[] { "counts" },
-            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => { MenuFixture.FillCounts(g); g.Game.collectionPanel!.Show(); }))),
-        new("detail", "the ten figures of a set, with or without their counts", new[] { "with-counts", "without-counts" },
+        new("collection", "every set named with how many of its figures were found, and with the first set complete", new[] { "counts", "complete" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Show(() =>
             {
                 MenuFixture.FillCounts(g);
-                g.Game.detailedCollectionPanel!.Show(1, state == "with-counts");
+                if (state == "complete") MenuFixture.Complete(g, 1);
+                g.Game.collectionPanel!.Show();
+            }))),
+        new("detail", "the ten figures of a set: found ones named with their counts and the rest as silhouettes, a complete set, or a preview without counts", new[] { "with-counts", "complete", "without-counts" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Show(() =>
+            {
+                MenuFixture.FillCounts(g);
+                if (state == "complete") MenuFixture.Complete(g, 1);
+                g.Game.detailedCollectionPanel!.Show(1, state != "without-counts");
             }))),
         new("settings", "the settings, from the main menu and during a game, its native ad loading and filled", new[] { "menu", "in-game", "native-loading", "native-filled" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => AdScenes.WithNative(g,
