@@ -67,7 +67,15 @@ public static class LayoutCheck
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang });
         SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
-        bool reached = host.RunUntil(() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)), 60f);
+        bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));
+        // A minute of game time, and as long as 30 s of real time for what loads on other threads (pictures, the database).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool reached = host.RunUntil(Reached, 60f);
+        while (!reached && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(5);
+            reached = host.RunUntil(Reached, 1f);
+        }
         if (!reached)
             return new List<string> { "the state was not reached" }.Concat(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)).ToList();
         // As the tour: the pop-ins finish before the picture.
