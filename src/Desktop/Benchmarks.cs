@@ -230,13 +230,7 @@ public static class Benchmarks
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
             var ads = game.Kit.Ads;
-            // The ads start once the cloud database has opened on another thread: frames alone can outrun it.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            for (int i = 0; !(ads.IsInitializedAds && ads.IsNativeReady()) && (i < 1200 || waited.Elapsed < TimeSpan.FromSeconds(15)); i++)
-            {
-                Frame();
-                if (i >= 1200) Thread.Sleep(5);
-            }
+            for (int i = 0; i < 1200 && !(ads.IsInitializedAds && ads.IsNativeReady()); i++) Frame();
             if (!ads.IsNativeReady()) throw new InvalidOperationException("No native ad came for the fake banner");
             ads.StopCoroutine(ads.CRequestBannerOverTime);
             game.Kit.FakeBanner.CloseNativeAdForce();
