@@ -7,16 +7,19 @@ namespace Capy.Desktop.Tests;
 static class GameProcess
 {
     /// <summary>Runs the game and returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args)
+    public static (int code, string output) Run(params string[] args) => RunWithin(TimeSpan.FromMinutes(6), args);
+
+    /// <summary>As <see cref="Run"/>, for a run whose length grows with what it is asked to do (the tour).</summary>
+    public static (int code, string output) RunWithin(TimeSpan limit, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll");
         using var p = Process.Start(StartedProcess.DotnetStartInfo(dll, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(360_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("capy-blind-bag did not exit within six minutes");
+            Assert.Fail($"capy-blind-bag did not exit within {limit.TotalSeconds:0} s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

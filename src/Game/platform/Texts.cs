@@ -98,6 +98,16 @@ public static class Texts
     public static readonly TextKey MenuSets = new("menu_sets");
     public static readonly TextKey MenuProfile = new("menu_profile");
     public static readonly TextKey MenuRanking = new("menu_ranking");
+    public static readonly TextKey RankingNotRanked = new("ranking_not_ranked");
+    /// <summary>"{0} of {1} found": a set's figures drawn at least once, of all of them.</summary>
+    public static readonly TextKey CollectionFound = new("collection_found");
+    public static readonly TextKey CollectionComplete = new("collection_complete");
+
+    /// <summary>A set's name in the tables, by the set's id.</summary>
+    public static TextKey SetName(int set) => new("set_name_" + set.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A figure's name in the tables, by the figure's id.</summary>
+    public static TextKey FigureName(int figure) => new("figure_name_" + figure.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public static readonly TextKey SetchoiceTitle = new("setchoice_title");
     public static readonly TextKey SetchoiceUse = new("setchoice_use");
     public static readonly TextKey BagchoiceTitle = new("bagchoice_title");

@@ -13,10 +13,13 @@ public class CollectionScreensTests
     }
 
     [Theory]
-    [InlineData(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, "0")]
-    [InlineData(new[] { 3, 0, 1, 0, 0, 0, 0, 0, 0, 2 }, "6")]
-    [InlineData(new[] { 9999, 0, 0, 0, 0, 0, 0, 0, 0, 1 }, "10000")]
-    public void Each_set_shows_the_sum_of_its_ten_counts(int[] counts, string shown)
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, "0 of 10 found", false)]
+    [InlineData(new[] { 3, 0, 1, 0, 0, 0, 0, 0, 0, 2 }, "3 of 10 found", false)]
+    // Many draws of one figure are still one figure found.
+    [InlineData(new[] { 9999, 0, 0, 0, 0, 0, 0, 0, 0, 1 }, "2 of 10 found", false)]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1, 1, 1, 0, 4 }, "9 of 10 found", false)]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1, 1, 1, 2, 4 }, "Complete!", true)]
+    public void Each_set_shows_its_name_and_how_many_of_its_ten_figures_were_found_and_a_complete_set_is_marked(int[] counts, string shown, bool complete)
     {
         var f = new GameFixture();
         SetCounts(f, 2, counts);
@@ -24,6 +27,9 @@ public class CollectionScreensTests
         panel.Show();
         f.Host.Step();
         Assert.Equal(shown, panel.amountTexts[2].text);
+        Assert.Equal("Ocean Friends", panel.nameTexts[2].text);
+        Assert.Equal(complete, panel.items[2].color != Capy.Engine.Color.white);
+        Assert.Equal(Capy.Engine.Color.white, panel.items[1].color);
         Assert.Equal(f.Game.Data.skinSetData.Keys, panel.amountTexts.Keys);
     }
 
@@ -51,7 +57,7 @@ public class CollectionScreensTests
         panel.Show();
         f.Host.Step();
         Assert.Equal(items, panel.content.gameObject.Children);
-        Assert.Equal("11", panel.amountTexts[1].text);
+        Assert.Equal("Complete!", panel.amountTexts[1].text);
     }
 
     [Fact]
@@ -77,7 +83,7 @@ public class CollectionScreensTests
     }
 
     [Fact]
-    public void The_detail_from_the_collection_shows_every_badge_and_from_the_menu_none_even_with_counts()
+    public void The_detail_from_the_collection_shows_the_found_figures_with_names_and_counts_the_others_as_silhouettes_and_from_the_menu_every_name_without_counts()
     {
         var f = new GameFixture();
         SetCounts(f, 3, 5, 0, 2, 0, 0, 0, 0, 0, 0, 7);
@@ -89,7 +95,10 @@ public class CollectionScreensTests
         MenuScreens.Settle(f.Host);
         Assert.True(detail.isShowing);
         Assert.Equal(new[] { "5", "0", "2", "0", "0", "0", "0", "0", "0", "7" }, detail.amountTexts.Select(t => t.text));
-        Assert.All(detail.amountTexts, t => Assert.True(t.gameObject.parent!.activeSelf));
+        var found = new[] { true, false, true, false, false, false, false, false, false, true };
+        Assert.Equal(found, detail.amountTexts.Select(t => t.gameObject.parent!.activeSelf));
+        Assert.Equal(found, detail.characterDisplay.Select(p => p.color == Capy.Engine.Color.white));
+        Assert.Equal(new[] { "Astronaut", "???", "Saturn", "???", "???", "???", "???", "???", "???", "Comet" }, detail.nameTexts.Select(t => t.text));
         for (int i = 0; i < 10; i++) Assert.Same(f.Game.Data.skinIcons[21 + i], detail.characterDisplay[i].sprite);
 
         f.Host.Click(detail.backButton.gameObject);
@@ -97,6 +106,9 @@ public class CollectionScreensTests
         detail.Show(3, false); // as the main menu's view button does
         MenuScreens.Settle(f.Host);
         Assert.All(detail.amountTexts, t => Assert.False(t.gameObject.parent!.activeSelf));
+        // A preview shows each figure as it is, named.
+        Assert.All(detail.characterDisplay, p => Assert.Equal(Capy.Engine.Color.white, p.color));
+        Assert.Equal("Antenna", detail.nameTexts[1].text);
         Assert.Equal("7", detail.amountTexts[9].text); // written all the same
         detail.Show(1, true);
         Assert.Same(f.Game.Data.skinIcons[1], detail.characterDisplay[0].sprite);
@@ -116,8 +128,9 @@ public class CollectionScreensTests
         var collection = game.Game.collectionPanel!;
         collection.Show();
         MenuScreens.Settle(host);
-        Assert.Equal(drawn.Sum().ToString(System.Globalization.CultureInfo.InvariantCulture), collection.amountTexts[1].text);
-        Assert.All(collection.amountTexts.Where(e => e.Key != 1), e => Assert.Equal("0", e.Value.text));
+        int kinds = drawn.Count(n => n > 0);
+        Assert.Equal(kinds == 10 ? "Complete!" : $"{kinds} of 10 found", collection.amountTexts[1].text);
+        Assert.All(collection.amountTexts.Where(e => e.Key != 1), e => Assert.Equal("0 of 10 found", e.Value.text));
         host.Click(collection.content.gameObject.Children[0]);
         MenuScreens.Settle(host);
         Assert.Equal(drawn.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)),

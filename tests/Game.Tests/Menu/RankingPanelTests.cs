@@ -93,10 +93,39 @@ public class RankingPanelTests
         using var f = Loaded(new[] { Entry("a", 300), Entry("b", 200) }, 0);
         var screen = f.Boot.Game.rankingPanel!;
         Assert.Equal(bracket, screen.self.FakeRank(new RankingUser { score = score }));
+    }
+
+    [Theory]
+    // Under a short list a bracket would read as a place below it: the row says the player is not ranked.
+    [InlineData(2, "–", "Mochi\nnot ranked yet")]
+    // Below a full list the bracket says roughly where the player stands.
+    [InlineData(50, "10000+", "Mochi")]
+    public void The_own_row_of_a_player_the_list_does_not_hold_shows_their_score_and_a_bracket_only_below_a_full_list(int listed, string rank, string name)
+    {
+        var remote = Enumerable.Range(0, listed).Select(i => Entry("u" + i, 5000 - i)).ToList();
+        using var f = Loaded(remote, 0);
+        var screen = f.Boot.Game.rankingPanel!;
         screen.Show();
-        // A best of 0 is not in the list: the own row shows the bracket of the player's score.
-        Assert.Equal("10000+", screen.self.txtRank.text);
-        Assert.Equal(2, screen.top50.Count);
+        Assert.Equal((rank, name, "0"), (screen.self.txtRank.text, screen.self.txtName.text, screen.self.txtScore.text));
+        Assert.Equal(listed, screen.top50.Count);
+    }
+
+    [Fact]
+    public void Opened_before_the_list_has_arrived_the_own_row_is_not_ranked_rather_than_first()
+    {
+        var backend = new ScriptedCloudBackend { KnownUser = Me };
+        backend.Served["RankingData"] = JsonSerializer.Serialize(new[] { Entry("a", 300) });
+        using var f = new BootFixture(wire: b =>
+        {
+            b.Cloud.backend = backend;
+            b.Data.playerData.highestScore = 20;
+            b.Data.playerData.profileName = "Mochi";
+        });
+        Assert.False(f.Boot.Ranking.loaded);
+        var screen = f.Boot.Game.rankingPanel!;
+        screen.Show();
+        Assert.Equal(("–", "Mochi\nnot ranked yet", "20"), (screen.self.txtRank.text, screen.self.txtName.text, screen.self.txtScore.text));
+        Assert.False(screen.top1.gameObject.activeSelf);
     }
 
     [Theory]

@@ -89,6 +89,31 @@ public class ContentKeyTests
     }
 
     [Fact]
+    public void Every_set_and_every_figure_of_the_catalogue_has_a_name_in_every_table()
+    {
+        var sets = JsonSettings.FromJson<List<Dictionary<string, System.Text.Json.JsonElement>>>(File.ReadAllText(Path.Combine(Content, "SkinSetData.json")), "SkinSetData.json")
+            .Select(e => e["id"].GetInt32()).ToList();
+        Assert.NotEmpty(sets);
+        foreach (var file in Directory.GetFiles(Path.Combine(Content, "Localization"), "*.json"))
+        {
+            var table = JsonSettings.FromJson<Dictionary<string, string>>(File.ReadAllText(file), file);
+            var names = new List<string>();
+            foreach (var set in sets)
+            {
+                Assert.True(table.ContainsKey(Texts.SetName(set).Name), $"set {set} has no name in {file}");
+                for (int i = 0; i < Capy.Game.Core.Data.FigureId.PerSet; i++)
+                {
+                    var key = Texts.FigureName(Capy.Game.Core.Data.FigureId.Of(set, i)).Name;
+                    Assert.True(table.TryGetValue(key, out var name), $"\"{key}\" is missing from {file}");
+                    names.Add(name!);
+                }
+            }
+            // Two figures of one name could not be told apart in the book.
+            Assert.Equal(names.Count, names.Distinct().Count());
+        }
+    }
+
+    [Fact]
     public void The_language_list_names_each_table_once_and_the_switch_walks_it_round()
     {
         var tables = Directory.GetFiles(Path.Combine(Content, "Localization"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal);

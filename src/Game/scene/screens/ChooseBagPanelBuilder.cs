@@ -86,18 +86,24 @@ public static class ChooseBagPanelBuilder
     {
         var ui = kit.Ui;
         var box = ui.Panel(panel, "Odds", Art.PanelSmall, Place.Top(0, -1245).Sized(1000, 300).Pivot(Anchor.Top), 40, new Color(1, 1, 1, 0.6f)).gameObject;
-        var header = Ui.Label(box, "Header", "", Place.Top(0, -14).Sized(940, 84).Pivot(Anchor.Top), 36, Palette.TextBrown, bold: false);
+        // Header, cells and footer all keep inside the box's inner line (28 in at the sides, 26 at the top, 36 at the bottom).
+        var header = Ui.Label(box, "Header", "", Place.Top(0, -28).Sized(930, 70).Pivot(Anchor.Top), 30, Palette.TextBrown, bold: false);
+        header.minFontSize = 24;
         var misses = new List<Text>();
         var chances = new List<Text>();
         const float cell = 100, gap = 4;
         float left = -(OddsCells * cell + (OddsCells - 1) * gap) / 2 + cell / 2;
         for (int i = 0; i < OddsCells; i++)
         {
-            var c = ui.Panel(box, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), -104).Sized(cell, 120).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
-            misses.Add(Ui.Label(c, "Misses", "0", Place.Top(0, -8).Sized(90, 44).Pivot(Anchor.Top), 32, Palette.FurDark, bold: false));
-            chances.Add(Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(94, 56).Pivot(Anchor.Bottom), 36, Palette.TextBrown));
+            var c = ui.Panel(box, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), -102).Sized(cell, 110).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
+            misses.Add(Ui.Label(c, "Misses", "0", Place.Top(0, -8).Sized(84, 40).Pivot(Anchor.Top), 30, Palette.FurDark, bold: false));
+            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(84, 50).Pivot(Anchor.Bottom), 34, Palette.TextBrown);
+            // "100%" shrinks on its line rather than breaking before the sign.
+            chance.wrap = false;
+            chance.minFontSize = 24;
+            chances.Add(chance);
         }
-        var certain = Ui.Label(box, "Certain", "", Place.Bottom(0, 12).Sized(940, 56).Pivot(Anchor.Bottom), 36, Palette.TextBrown);
+        var certain = Ui.Label(box, "Certain", "", Place.Bottom(0, 38).Sized(930, 46).Pivot(Anchor.Bottom), 32, Palette.TextBrown);
         return box.AddComponent<WishOddsView>(v =>
         {
             v.localization = kit.Localization;

@@ -21,7 +21,7 @@ public static class ChooseSetPanelBuilder
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
 
-        PopupFrame.Ribbon(ui, panel, Texts.SetchoiceTitle, Place.Top(0, -40).Sized(500, 150).Pivot(Anchor.Top), Place.Center(0, 8).Sized(360, 90), 60);
+        PopupFrame.Ribbon(ui, panel, Texts.SetchoiceTitle, Place.Top(0, -40).Sized(500, 150).Pivot(Anchor.Top), 60);
         var close = ui.BackButton(panel, "CloseButton", Icon.Close, Place.TopRight(-48 - 60, -115).Sized(120, 120), Palette.Coral);
         var coinBox = ui.Image(panel, "Coins", Art.CoinCounter, Place.TopLeft(48 + 120, -115).Sized(240, 84), new Color(0.3f, 0.2f, 0.15f, 0.6f));
         coinBox.preserveAspect = false;

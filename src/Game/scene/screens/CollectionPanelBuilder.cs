@@ -24,15 +24,22 @@ public static class CollectionPanelBuilder
         var (scroll, content) = PopupFrame.Grid(frame.gameObject, "List", Place.Center().Sized(960, 1400), 2,
             new Vector2(440, 400), new Vector2(24, 24));
 
-        // The set item: the picture first, then the count badge whose first child is the count.
+        // The set item: the picture first, then the badge whose first child says how many were found, then the set's name.
         var item = ui.Panel(panel, "SetItem", Art.PanelSmall, Place.Center().Sized(440, 400), 40, Color.white);
         item.raycastTarget = true;
-        var icon = ui.Image(item.gameObject, "Icon", null, Place.Center(0, 46).Sized(256, 256));
+        var icon = ui.Image(item.gameObject, "Icon", null, Place.Center(0, 12).Sized(200, 200));
         icon.preserveAspect = true;
+        // Drawn at the figure's native size; scaled to sit between the set's name and the badge.
+        icon.transform.localScale = new System.Numerics.Vector3(0.72f, 0.72f, 1);
         icon.color = Color.white;
-        var badge = ui.Panel(item.gameObject, "Badge", Art.Badge, Place.Bottom(0, 66).Sized(240, 92), 44, Palette.Coral);
-        var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(200, 76), 56, Color.white);
+        var badge = ui.Panel(item.gameObject, "Badge", Art.Badge, Place.Bottom(0, 88).Sized(360, 80), 40, Palette.Coral);
+        var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(310, 56), 36, Color.white);
+        count.wrap = false;
+        count.minFontSize = 24;
         count.outlineWidth = 3;
+        var name = Ui.Label(item.gameObject, "Name", "", Place.Top(0, -62).Sized(360, 48), 36, Palette.TextBrown);
+        name.wrap = false;
+        name.minFontSize = 24;
         var preset = item.gameObject.AddComponent<Button>(b => b.targetGraphic = item);
 
         root.SetActive(false);
@@ -45,6 +52,7 @@ public static class CollectionPanelBuilder
             p.skinSetIcon = icon;
             p.content = content;
             p.scrollRect = scroll;
+            p.localization = kit.Localization;
         });
         kit.Game.collectionPanel = screen;
         return screen;

@@ -34,9 +34,12 @@ public static class DetailedCollectionPanelBuilder
             var picture = Ui.Node(cell.gameObject, "Picture", Place.Left(130, 0).Sized(256, 256));
             picture.transform.localScale = new System.Numerics.Vector3(0.78f, 0.78f, 1);
             pictures.Add(picture.AddComponent<Image>(img => { img.raycastTarget = false; img.preserveAspect = true; }));
-            var badge = ui.Panel(cell.gameObject, "Badge", Art.Badge, Place.Right(-120, 0).Sized(200, 92), 44, Palette.Coral);
-            var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(170, 76), 56, Color.white);
+            var badge = ui.Panel(cell.gameObject, "Badge", Art.Badge, Place.Right(-120, -28).Sized(200, 84), 40, Palette.Coral);
+            var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(170, 64), 50, Color.white);
             count.outlineWidth = 3;
+            var name = Ui.Label(cell.gameObject, "Name", "", Place.Right(-124, 52).Sized(200, 48), 34, Palette.TextBrown);
+            name.wrap = false;
+            name.minFontSize = 22;
         }
 
         root.SetActive(false);
@@ -47,6 +50,7 @@ public static class DetailedCollectionPanelBuilder
             p.backButton = back;
             p.characterList = list.transform;
             p.characterDisplay = pictures;
+            p.localization = kit.Localization;
         });
         kit.Game.detailedCollectionPanel = screen;
         return screen;

@@ -138,7 +138,9 @@ public static class GameplayPanelBuilder
     {
         // The frame's inner line runs about 18 in from its edge; title and number keep clear of it.
         var pill = ui.Panel(parent, name, Art.PanelSmall, Place.Center(x, 0).Sized(300, 140), 40, new Color(1, 1, 1, 0.65f));
-        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -48).Sized(252, 40), 34, Palette.TextBrown, upper: true, bold: false);
-        return Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 50).Sized(252, 58), 54);
+        ui.Localized(pill.gameObject, "Title", key, Place.Top(0, -50).Sized(236, 44), 30, Palette.TextBrown, upper: true, bold: false);
+        var value = Ui.Label(pill.gameObject, "Value", "0", Place.Bottom(0, 58).Sized(236, 48), 46);
+        value.minFontSize = 28;
+        return value;
     }
 }

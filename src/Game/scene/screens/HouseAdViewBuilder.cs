@@ -13,7 +13,7 @@ public static class HouseAdViewBuilder
         var root = Ui.Stretch(parent, "HouseAd");
         // Opaque: nothing of the game shows through a full-screen ad.
         Ui.Backdrop(root).color = new Color(0.13f, 0.1f, 0.09f, 1f);
-        var pic = ui.Image(root, "Picture", null, Place.Center(0, 250).Sized(760, 1100), Palette.Peach);
+        var pic = ui.Image(root, "Picture", null, Place.Center(0, 300).Sized(760, 1000), Palette.Peach);
         pic.preserveAspect = true;
 
         var tag = ui.Image(root, "AdTag", null, Place.TopLeft(48 + 60, -60).Sized(120, 60), Palette.Gold);
@@ -26,12 +26,12 @@ public static class HouseAdViewBuilder
         progress.type = ImageType.Filled;
         progress.fillMethod = FillMethod.Horizontal;
 
-        var card = ui.Image(root, "Card", Art.PanelSmall, Place.Bottom(0, 330).Sized(984, 520), Palette.Cream);
+        var card = ui.Image(root, "Card", Art.PanelSmall, Place.Bottom(0, 420).Sized(984, 500), Palette.Cream);
         card.preserveAspect = false;
         var headline = Ui.Label(card.gameObject, "Headline", "", Place.Top(0, -75).Sized(900, 100), 72);
         var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Place.Top(0, -145).Sized(900, 44), 34, Palette.TextBrown, bold: false);
         var body = Ui.Label(card.gameObject, "Body", "", Place.Center(0, 5).Sized(900, 120), 44, Palette.TextBrown, bold: false);
-        var (_, cta) = ui.LabelledButton(card.gameObject, "CallToAction", ButtonStyle.Green, Place.Bottom(0, 100).Sized(440, 150));
+        var (_, cta) = ui.LabelledButton(card.gameObject, "CallToAction", ButtonStyle.Green, Place.Bottom(0, 110).Sized(440, 140));
 
         var close = ui.IconButton(root, "Close", Icon.Close, Place.TopRight(-48 - 65, -65 - 40).Sized(130, 130), Palette.Coral);
 

@@ -29,7 +29,7 @@ public static class HouseBannerBuilder
         icon.preserveAspect = true;
         float textX = 24 + 140 + 24, textW = w - textX - 280 - 48;
         var headline = Ui.Label(content, "Headline", "", Place.Left(textX + textW / 2, 34).Sized(textW, 60), 42, Palette.TextBrown, align: TextAlign.MiddleLeft);
-        var body = Ui.Label(content, "Body", "", Place.Left(textX + textW / 2, -34).Sized(textW, 60), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
+        var body = Ui.Label(content, "Body", "", Place.Left(textX + textW / 2, -38).Sized(textW, 76), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
         var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, Place.Right(-24 - 130, -22).Sized(260, 106), 36);
         cta.interactable = true;
         // The whole strip is the ad: a tap on its button counts as a tap on it.

@@ -16,6 +16,8 @@ public static class NativeAdViewBuilder
     /// <summary>From this height on the card has room for the ad's body text.</summary>
     public const float BodyHeight = 290;
     const float Pad = 20;
+    /// <summary>How far in from the card's edge its frame's inner line runs: picture, texts and button keep inside it.</summary>
+    const float Inset = 38;
 
     public static NativeAdItem Card(ScreenKit kit, SceneObject parent, Place place)
     {
@@ -28,14 +30,14 @@ public static class NativeAdViewBuilder
         var filled = Ui.Stretch(root, "Filled");
 
         // The main pictures: the slot is sized to each picture in turn, inside a frame that clips it.
-        float media = h - 2 * Pad;
-        var frame = Ui.Node(filled, "Media", Place.Left(Pad + media / 2, 0).Sized(media, media));
+        float media = h - 2 * Inset;
+        var frame = Ui.Node(filled, "Media", Place.Left(Inset + media / 2, 0).Sized(media, media));
         frame.AddComponent<RectMask>();
         Ui.Rect(frame, "Back", Place.Center().Sized(media, media), Palette.Peach);
         var img = Ui.Rect(frame, "Image", Place.Center().Sized(media, media), Color.white);
         img.preserveAspect = false;
 
-        float infoLeft = 2 * Pad + media, infoWidth = w - infoLeft - Pad;
+        float infoLeft = Inset + Pad + media, infoWidth = w - infoLeft - Inset;
         var info = Ui.Node(filled, "Info", Place.Left(infoLeft + infoWidth / 2, 0).Sized(infoWidth, media));
         float iconSize = withBody ? 110 : 96, detailOffset = iconSize + 16;
         var icon = Ui.Rect(info, "Icon", Place.TopLeft(iconSize / 2, -iconSize / 2).Sized(iconSize, iconSize), Color.white, raycast: true);
@@ -44,8 +46,10 @@ public static class NativeAdViewBuilder
         // The text block: its left edge moves aside for the icon.
         float dw = infoWidth - detailOffset;
         var detail = Ui.Node(info, "Detail", Place.Left(detailOffset, 0).Sized(dw, media).Pivot(Anchor.Left));
-        float ctaW = withBody ? 220 : 200, ctaH = withBody ? 96 : 84;
+        float ctaW = withBody ? 220 : 200, ctaH = withBody ? 96 : 72;
         var title = Ui.Label(detail, "Title", "", Place.TopLeft((dw - 56) / 2, -30).Sized(dw - 56, 56), withBody ? 44 : 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        title.wrap = false;
+        title.minFontSize = 24;
         Text? body = null;
         if (withBody)
         {
@@ -63,7 +67,9 @@ public static class NativeAdViewBuilder
         var rating = Ui.Label(detail, "Rating", "", Place.BottomLeft(144 + 45, rowY + 18).Sized(90, 40), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
         var price = Ui.Label(detail, "Price", "", Place.BottomLeft(115, rowY - 24).Sized(230, 40), 32, Palette.Green, align: TextAlign.MiddleLeft);
         var (cta, ctaText) = ui.LabelledButton(detail, "CallToAction", ButtonStyle.Green, Place.BottomRight(-ctaW / 2, ctaH / 2).Sized(ctaW, ctaH), 34);
-        ctaText.minFontSize = 28;
+        // One line that shrinks: a two-line label does not fit the button.
+        ctaText.wrap = false;
+        ctaText.minFontSize = 22;
 
         var (loading, adChoices) = Marks(kit, root, filled, w, h);
         root.SetActive(true);
@@ -115,7 +121,9 @@ public static class NativeAdViewBuilder
         ui.Image(filled, "Star", Art.StarOn, Place.Left(x + 100, -32).Sized(34, 34), Palette.Gold);
         var price = Ui.Label(filled, "Price", "", Place.Left(x + 130 + 90, -32).Sized(180, 40), 32, Palette.Green, align: TextAlign.MiddleLeft);
         var (cta, ctaText) = ui.LabelledButton(filled, "CallToAction", ButtonStyle.Green, Place.Right(-closeW - 2 * Pad - ctaW / 2, 0).Sized(ctaW, 96), 34);
-        ctaText.minFontSize = 28;
+        // One line that shrinks: a two-line label does not fit the button.
+        ctaText.wrap = false;
+        ctaText.minFontSize = 22;
         var close = ui.IconButton(root, "Close", Icon.Close, Place.Right(-Pad - closeW / 2, 0).Sized(closeW, closeW), Palette.Coral);
 
         var (loading, adChoices) = Marks(kit, root, filled, w, h);
@@ -142,9 +150,10 @@ public static class NativeAdViewBuilder
     static (SceneObject loading, Image adChoices) Marks(ScreenKit kit, SceneObject root, SceneObject filled, float w, float h)
     {
         var ui = kit.Ui;
-        var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 36, -Pad - 6 - 20).Sized(72, 40), 12, Palette.Gold);
+        // The frame's line runs about 13 in from the tag's edge; the mark keeps inside it.
+        var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 48, -Pad - 6 - 25).Sized(96, 50), 12, Palette.Gold);
         tag.color = Palette.Gold;
-        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(72, 40), 32, Color.white);
+        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center(0, 1).Sized(68, 24), 24, Color.white);
         var loading = ui.Localized(root, "Loading", Texts.AdLoading, Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
         var adChoices = Ui.Rect(filled, "AdChoices", Place.TopRight(-Pad, -Pad).Sized(40, 40).Pivot(new Vector2(1, 1)), Color.white);
         adChoices.preserveAspect = true;

@@ -6,27 +6,34 @@ namespace Capy.Game.Scenes;
 /// <summary>The parts the menu screens share: a ribbon title, a popup on a dimmed backdrop, a scrolling grid.</summary>
 static class PopupFrame
 {
-    /// <summary>A header ribbon with its title; the longer Vietnamese titles shrink to fit its straight middle.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
-        Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(place.Size.X - 220, 110), 76);
+    /// <summary>A header ribbon with its title; the longer Vietnamese titles shrink to fit its stitched band.</summary>
+    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) => Ribbon(ui, parent, titleKey, place, 76);
 
-    /// <summary>A header ribbon at <paramref name="place"/> with its title at <paramref name="titlePlace"/> inside it.</summary>
-    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place, Place titlePlace, int fontSize)
+    /// <summary>
+    /// A header ribbon at <paramref name="place"/> with its title inside the stitching of its band
+    /// (110 in from each end of the 800 by 180 picture, 40 from the top and 64 from the bottom, clear
+    /// of the dashes), at most <paramref name="fontSize"/> and smaller where the band is lower.
+    /// </summary>
+    public static Text Ribbon(Ui ui, SceneObject parent, TextKey titleKey, Place place, int fontSize)
     {
         var ribbon = ui.Image(parent, "Ribbon", Art.HeaderRibbon, place, Palette.Coral);
         ribbon.preserveAspect = false;
-        var title = ui.Localized(ribbon.gameObject, "Title", titleKey, titlePlace, fontSize, Color.white);
+        float kx = place.Size.X / 800f, ky = place.Size.Y / 180f;
+        float height = 76f * ky;
+        var titlePlace = Place.Center(0, 12f * ky).Sized(580f * kx, height);
+        // Room above the capitals for the Vietnamese marks.
+        var title = ui.Localized(ribbon.gameObject, "Title", titleKey, titlePlace, (int)MathF.Min(fontSize, height * 0.78f), Color.white);
+        title.wrap = false;
+        title.minFontSize = 24;
         title.outlineWidth = 4;
         return title;
     }
 
     /// <summary>The round popups' ribbon, 800 wide.</summary>
-    public static Text WideRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
-        Ribbon(ui, parent, titleKey, place, Place.Center(0, 10).Sized(600, 110), 72);
+    public static Text WideRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) => Ribbon(ui, parent, titleKey, place, 72);
 
     /// <summary>The narrower ribbon of popups with a control in a top corner.</summary>
-    public static Text NarrowRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) =>
-        Ribbon(ui, parent, titleKey, place, Place.Center(0, 8).Sized(460, 90), 64);
+    public static Text NarrowRibbon(Ui ui, SceneObject parent, TextKey titleKey, Place place) => Ribbon(ui, parent, titleKey, place, 64);
 
     /// <summary>
     /// Every popup's frame: the screen's root over the whole canvas, a dimmed backdrop that takes the

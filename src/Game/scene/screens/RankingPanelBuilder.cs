@@ -48,6 +48,7 @@ public static class RankingPanelBuilder
             p.self = self;
             p.rankingItemPrefab = template;
             p.rankingContainer = content;
+            p.localization = kit.Localization;
         });
         kit.Game.rankingPanel = screen;
         return screen;
@@ -59,7 +60,7 @@ public static class RankingPanelBuilder
         var row = ui.Panel(parent, name, Art.PanelSmall, place, 40, tint);
         row.color = tint;
         var o = row.gameObject;
-        var rank = Ui.Label(o, "Rank", "", Place.Left(24 + 80, 0).Sized(160, 80), 48, ink);
+        var rank = Ui.Label(o, "Rank", "", Place.Left(40 + 76, 0).Sized(152, 80), 48, ink);
         rank.wrap = false;
         // Over the position: the medal carries its own number.
         Image? medal = withMedal ? ui.Image(o, "Medal", Art.Medal1, Place.Left(24 + 80, 0).Sized(96, 120)) : null;
@@ -72,11 +73,13 @@ public static class RankingPanelBuilder
         var flag = ui.Image(avatarFrame.gameObject, "Flag", null, Place.BottomRight(-4, 14).Sized(60, 40));
         flag.color = Color.white;
         // From the avatar to the score, with a gap before the score.
-        float nameWidth = place.Size.X - 344 - (24 + 180) - 24;
+        // The frame's inner line runs 28 in from the row's edge.
+        const float scoreRight = 40, scoreWidth = 180;
+        float nameWidth = place.Size.X - 344 - (scoreRight + scoreWidth) - 24;
         var txtName = Ui.Label(o, "Name", "", Place.Left(344 + nameWidth / 2, 0).Sized(nameWidth, 80), 40, ink, align: TextAlign.MiddleLeft);
         txtName.wrap = false;
         txtName.minFontSize = 20;
-        var score = Ui.Label(o, "Score", "", Place.Right(-24 - 90, 0).Sized(180, 80), 52, ink, align: TextAlign.MiddleRight);
+        var score = Ui.Label(o, "Score", "", Place.Right(-scoreRight - scoreWidth / 2, 0).Sized(scoreWidth, 80), 52, ink, align: TextAlign.MiddleRight);
         score.wrap = false;
         if (ink == Color.white)
         {

@@ -14,5 +14,12 @@ static class MenuFixture
         first.collection[1] = 0;
     }
 
+    /// <summary>Every figure of <paramref name="set"/> found at least once.</summary>
+    public static void Complete(GameScene g, int set)
+    {
+        var record = g.Data.playerData.collections.First(c => c.key == set);
+        for (int i = 0; i < record.collection.Count; i++) record.collection[i] = Math.Max(1, record.collection[i]);
+    }
+
     public static void Own(GameScene g, params int[] sets) => g.Data.playerData.skinCollection = sets.ToList();
 }

@@ -47,13 +47,19 @@ public static class VisualScenes
                 RoundEndScenes.MoreBags(g, state.StartsWith("native", StringComparison.Ordinal) ? "skip-shown" : state), () => g.Game.moreBagsPanel.item, state, 4))),
         new("age", "the age question, its native ad loading and filled", new[] { "shown", "native-loading", "native-filled" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => AdScenes.WithNative(g, Show(g.ChooseAge.Show), () => g.ChooseAge.item, state, 2))),
-        new("collection", "every set with the number of its figures drawn", new[] { "counts" },
-            (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => { MenuFixture.FillCounts(g); g.Game.collectionPanel!.Show(); }))),
-        new("detail", "the ten figures of a set, with or without their counts", new[] { "with-counts", "without-counts" },
+        new("collection", "every set named with how many of its figures were found, and with the first set complete", new[] { "counts", "complete" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Show(() =>
             {
                 MenuFixture.FillCounts(g);
-                g.Game.detailedCollectionPanel!.Show(1, state == "with-counts");
+                if (state == "complete") MenuFixture.Complete(g, 1);
+                g.Game.collectionPanel!.Show();
+            }))),
+        new("detail", "the ten figures of a set: found ones named with their counts and the rest as silhouettes, a complete set, or a preview without counts", new[] { "with-counts", "complete", "without-counts" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Show(() =>
+            {
+                MenuFixture.FillCounts(g);
+                if (state == "complete") MenuFixture.Complete(g, 1);
+                g.Game.detailedCollectionPanel!.Show(1, state != "without-counts");
             }))),
         new("settings", "the settings, from the main menu and during a game, its native ad loading and filled", new[] { "menu", "in-game", "native-loading", "native-filled" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => AdScenes.WithNative(g,
@@ -68,8 +74,8 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Settings(g, inGame: true, home: true))),
         new("profile", "the profile with the longest name", new[] { "long-name", "name-too-short" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Profile(g, state))),
-        new("ranking", "the ranking with the player leading under a 16-character name and 99999, or outside the list", new[] { "leader", "unlisted" },
-            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Ranking(g, state == "leader"))),
+        new("ranking", "the ranking with the player leading under a 16-character name and 99999, last in the list, or opened offline and not ranked", new[] { "leader", "unlisted", "not-ranked" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Ranking(g, state))),
         new("avatar", "the avatar choice over the figures of the owned sets", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() =>
             {
@@ -261,14 +267,15 @@ public static class VisualScenes
         else g.Game.settingsPanel!.Show();
     }
 
-    static IEnumerator Ranking(GameScene g, bool leader)
+    static IEnumerator Ranking(GameScene g, string state)
     {
         var p = g.Data.playerData;
         p.profileName = "WWWWWWWWWWWWWWWW";
-        p.highestScore = leader ? 99999 : 40;
+        p.highestScore = state switch { "leader" => 99999, "unlisted" => 40, _ => 0 };
         p.profileAvatarId = 23;
         // The list arrives once the backend has signed in and served its values; a bounded wait.
-        for (int i = 0; i < 600 && !g.Ranking.loaded; i++) yield return null;
+        // Not ranked: opened offline, before the sign-in, when the player has no entry to be found by.
+        for (int i = 0; i < 600 && !g.Ranking.loaded && state != "not-ranked"; i++) yield return null;
         g.Game.rankingPanel!.Show();
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
+using Capy.Game.Platform;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
@@ -19,6 +20,10 @@ public sealed class CollectionPanel : BasePanel
     public RectTransform content = null!;
     public ScrollRect scrollRect = null!;
     public Dictionary<int, Text> amountTexts = new();
+    public Dictionary<int, Text> nameTexts = new();
+    public Dictionary<int, Image> items = new();
+    public LocalizationController localization = null!;
+    static readonly Color CompleteTint = new(1f, 0.86f, 0.45f, 1f);
     /// <summary>While true the list is held at its top: it cannot scroll during the pop-in.</summary>
     public bool ohDang = true;
 
@@ -52,7 +57,9 @@ public sealed class CollectionPanel : BasePanel
                 AudioController.PlaySFX(AudioController.btnSFX);
                 gameController!.detailedCollectionPanel!.Show(id, true);
             });
+            items[id] = copy.GetComponent<Image>()!;
             amountTexts[id] = copy.transform.GetChild(1).GetChild(0).gameObject.GetComponent<Text>()!;
+            nameTexts[id] = copy.transform.GetChild(2).gameObject.GetComponent<Text>()!;
         }
         collectionButtonPreset.gameObject.SetActive(false);
     }
@@ -63,8 +70,16 @@ public sealed class CollectionPanel : BasePanel
         foreach (var (id, label) in amountTexts)
         {
             var record = collections.FirstOrDefault(c => c.key == id);
-            int total = record?.collection.Sum() ?? 0;
-            label.text = total.ToString(CultureInfo.InvariantCulture);
+            int found = record?.collection.Count(n => n > 0) ?? 0;
+            bool complete = found >= FigureId.PerSet;
+            label.text = complete
+                ? localization.Get(Texts.CollectionComplete)
+                : localization.Get(Texts.CollectionFound)
+                    .Replace("{0}", found.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                    .Replace("{1}", FigureId.PerSet.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            // A completed set's card turns gold.
+            items[id].color = complete ? CompleteTint : Color.white;
+            nameTexts[id].text = localization.Get(Texts.SetName(id));
         }
     }
 

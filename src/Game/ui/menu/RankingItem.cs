@@ -34,6 +34,18 @@ public sealed class RankingItem : Component
         if (podium) medal.sprite = medalSprites[rank - 1];
     }
 
+    /// <summary>
+    /// The player's own row when the list does not hold them: their score always, and either the
+    /// bracket (a full list) or <paramref name="notRanked"/> under their name with no position.
+    /// </summary>
+    public void InitUnlisted(RankingUser user, bool listFull, string notRanked)
+    {
+        Init(user, -1);
+        if (listFull || user.rank != 0) return;
+        txtRank.text = "–";
+        txtName.text = (user.displayName ?? "") + "\n" + notRanked;
+    }
+
     /// <summary>A bracket standing in for a position the list does not hold.</summary>
     public string FakeRank(RankingUser user)
     {

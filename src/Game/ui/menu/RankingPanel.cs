@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Online;
+using Capy.Game.Platform;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
@@ -13,6 +14,7 @@ public sealed class RankingPanel : BasePanel
     public RankingItem self = null!;
     public RankingItem rankingItemPrefab = null!;
     public RectTransform rankingContainer = null!;
+    public LocalizationController localization = null!;
     public bool isRankingItemInstantiated;
 
     // No sound: closing the ranking is silent.
@@ -22,7 +24,8 @@ public sealed class RankingPanel : BasePanel
     {
         base.Show();
         var ranking = RankingController.Instance;
-        var list = ranking.LeaderboardTotal;
+        // Before the list has arrived the player stands nowhere yet, not first of an empty list.
+        var list = ranking.loaded ? ranking.LeaderboardTotal : new List<Core.Data.RankingUser>();
         if (!isRankingItemInstantiated)
         {
             AddRows(list.Count);
@@ -31,6 +34,8 @@ public sealed class RankingPanel : BasePanel
         // A list that grew since the rows were made (it loaded after the first showing) gets rows for the rest.
         else if (list.Count > top50.Count) AddRows(list.Count - top50.Count);
 
+        // No leader to show until the list has someone in it.
+        top1.gameObject.SetActive(list.Count > 0);
         var me = CloudController.Instance.uid;
         bool found = false;
         for (int i = 0; i < top50.Count; i++)
@@ -51,8 +56,9 @@ public sealed class RankingPanel : BasePanel
             top50[i].gameObject.SetActive(true);
             top50[i].Init(user, p);
         }
-        // Not among the listed: the row shows a bracket for where the player stands.
-        if (!found) self.Init(ranking.RankSelf, -1);
+        // Not among the listed: a bracket says where the player stands only below a full list;
+        // under a shorter one it would read as a place the list does not show, so the row says so instead.
+        if (!found) self.InitUnlisted(ranking.RankSelf, list.Count >= RankingController.ShownCount, localization.Get(Texts.RankingNotRanked));
     }
 
     void AddRows(int count)
