@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Capy.Engine;
 
 namespace Capy.Game.Core.Util;
@@ -10,33 +11,45 @@ namespace Capy.Game.Core.Util;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    static T? _instance;
+    // One instance per scene, found through the calling thread's scene: several games may run side by
+    // side in one process (test classes in parallel), and one must never reach into another's controllers.
+    static readonly ConditionalWeakTable<Scene, T> instances = new();
     public bool dontDestroyOnLoad;
 
     public static T Instance
     {
         get
         {
-            if (_instance is { } alive && !alive.IsDestroyed && !alive.gameObject.IsDestroyed) return alive;
             var scene = Scene.Current ?? throw new InvalidOperationException($"No scene to find {typeof(T).Name} in");
-            _instance = scene.FindObjectOfType<T>(includeInactive: true);
-            if (_instance == null)
+            if (instances.TryGetValue(scene, out var alive) && !alive.IsDestroyed && !alive.gameObject.IsDestroyed) return alive;
+            var found = scene.FindObjectOfType<T>(includeInactive: true);
+            if (found == null)
             {
                 scene.Log.Error($"{typeof(T).Name} was not built with the scene; made one without its scene fields.");
-                _instance = new SceneObject(scene, typeof(T).Name).AddComponent<T>();
+                found = new SceneObject(scene, typeof(T).Name).AddComponent<T>();
             }
-            return _instance;
+            instances.AddOrUpdate(scene, found);
+            return found;
         }
     }
 
-    /// <summary>The registered instance without searching; tests use it to start clean.</summary>
-    internal static T? Registered { get => _instance; set => _instance = value; }
+    /// <summary>The instance registered for the calling thread's scene, without searching; tests use it to start clean.</summary>
+    internal static T? Registered
+    {
+        get => Scene.Current is { } scene && instances.TryGetValue(scene, out var i) ? i : null;
+        set
+        {
+            if (Scene.Current is not { } scene) return;
+            if (value == null) instances.Remove(scene);
+            else instances.AddOrUpdate(scene, value);
+        }
+    }
 
     protected override void Awake()
     {
         if (!scene.Application.isPlaying) return;
-        // A later instance replaces an earlier one.
-        _instance = (T)this;
+        // A later instance replaces an earlier one of the same scene.
+        instances.AddOrUpdate(scene, (T)this);
         if (dontDestroyOnLoad) gameObject.dontDestroyOnLoad = true;
     }
 }
