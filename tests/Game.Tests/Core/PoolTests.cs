@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core.Round;
 using Capy.Game.Core.Util;
 
 namespace Capy.Game.Tests.Core;
@@ -112,12 +113,16 @@ public class PoolTests
     {
         var first = new Scene(1);
         var firstPool = new SceneObject(first, "SmartPool").AddComponent<SmartPool>();
+        var firstGame = new SceneObject(first, "GameController").AddComponent<GameController>();
         var second = new Scene(2);
         var secondPool = new SceneObject(second, "SmartPool").AddComponent<SmartPool>();
+        var secondGame = new SceneObject(second, "GameController").AddComponent<GameController>();
         first.MakeCurrent();
         Assert.Same(firstPool, SmartPool.Instance);
+        Assert.Same(firstGame, GameController.Instance);
         second.MakeCurrent();
         Assert.Same(secondPool, SmartPool.Instance);
+        Assert.Same(secondGame, GameController.Instance);
 
         // Another thread running its own game meanwhile does not change this one's.
         SmartPool? elsewhere = null;
