@@ -7,16 +7,19 @@ namespace Capy.Desktop.Tests;
 static class GameProcess
 {
     /// <summary>Runs the game and returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args)
+    public static (int code, string output) Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
+
+    /// <summary>Runs the game and returns its exit code and output; a run longer than <paramref name="limit"/> is hung.</summary>
+    public static (int code, string output) Run(TimeSpan limit, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll");
         using var p = Process.Start(StartedProcess.DotnetStartInfo(dll, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("capy-blind-bag did not exit within two minutes");
+            Assert.Fail($"capy-blind-bag did not exit within {limit.TotalMinutes:0} minutes");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -43,9 +43,10 @@ public sealed class VisualSceneTests : IDisposable
     {
         RealWindow.RequireDisplay();
         var tour = Path.Combine(dir, "tour");
-        var (code, output) = GameProcess.Run("--tour", tour);
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
         var stops = Tour.Stops(new[] { "en", "vi" });
+        // Each stop is a window of its own with its own hang limit: the tour as a whole is hung only past all of them.
+        var (code, output) = GameProcess.Run(Tour.Limit(stops.Count), "--tour", tour);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Equal(VisualScenes.All.Where(s => s.InTour).Sum(s => s.States.Count) * 2, stops.Count);
         Assert.Equal(stops.Select(s => s.FileName).Order(StringComparer.Ordinal), Directory.GetFiles(tour).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.All(stops, s => Assert.Matches(@"^\d\d-[a-z-]+-[a-z0-9-]+\.(en|vi)\.png$", s.FileName));
