@@ -16,6 +16,13 @@ public static class Tour
     const float Settle = 1f;
     /// <summary>Longest a state may take; a row that needs more is stuck.</summary>
     const int MaxFrames = 1800;
+    /// <summary>Longest one stop's process may run before it is stopped as hung.</summary>
+    public static readonly TimeSpan StopLimit = TimeSpan.FromMinutes(2);
+    /// <summary>Stops photographed at once, each in its own window.</summary>
+    public static int Parallelism => Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+
+    /// <summary>The longest a whole tour of <paramref name="stops"/> can take: every stop that runs out its limit, <see cref="Parallelism"/> at a time.</summary>
+    public static TimeSpan Limit(int stops) => StopLimit * Math.Ceiling(stops / (double)Parallelism);
 
     public sealed record Stop(int Number, string Scene, string State, string Lang)
     {
@@ -51,7 +58,7 @@ public static class Tour
         Directory.CreateDirectory(work);
         try
         {
-            Parallel.ForEach(stops, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) }, stop =>
+            Parallel.ForEach(stops, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, stop =>
             {
                 var failure = Photograph(stop, dir, work);
                 lock (failures)
@@ -85,10 +92,10 @@ public static class Tour
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(StopLimit))
         {
             p.Kill(entireProcessTree: true);
-            return $"the state {name} did not finish within two minutes";
+            return $"the state {name} did not finish within {StopLimit.TotalMinutes:0} minutes";
         }
         _ = output.Result + errors.Result;
         var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();

@@ -7,10 +7,10 @@ namespace Capy.Desktop.Tests;
 static class GameProcess
 {
     /// <summary>Runs the game and returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args) => RunWithin(TimeSpan.FromMinutes(6), args);
+    public static (int code, string output) Run(params string[] args) => Run(TimeSpan.FromMinutes(6), args);
 
-    /// <summary>As <see cref="Run"/>, for a run whose length grows with what it is asked to do (the tour).</summary>
-    public static (int code, string output) RunWithin(TimeSpan limit, params string[] args)
+    /// <summary>Runs the game and returns its exit code and output; a run longer than <paramref name="limit"/> is hung.</summary>
+    public static (int code, string output) Run(TimeSpan limit, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll");
         using var p = Process.Start(StartedProcess.DotnetStartInfo(dll, args))!;
@@ -19,7 +19,7 @@ static class GameProcess
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"capy-blind-bag did not exit within {limit.TotalSeconds:0} s");
+            Assert.Fail($"capy-blind-bag did not exit within {limit.TotalMinutes:0} minutes");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -44,8 +44,8 @@ public sealed class VisualSceneTests : IDisposable
         RealWindow.RequireDisplay();
         var tour = Path.Combine(dir, "tour");
         var stops = Tour.Stops(new[] { "en", "vi" });
-        // The tour grows with the table; on a shared machine a stop can take several seconds.
-        var (code, output) = GameProcess.RunWithin(TimeSpan.FromSeconds(Math.Max(120, 3 * stops.Count)), "--tour", tour);
+        // Each stop is a window of its own with its own hang limit: the tour as a whole is hung only past all of them.
+        var (code, output) = GameProcess.Run(Tour.Limit(stops.Count), "--tour", tour);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Equal(VisualScenes.All.Where(s => s.InTour).Sum(s => s.States.Count) * 2, stops.Count);
         Assert.Equal(stops.Select(s => s.FileName).Order(StringComparer.Ordinal), Directory.GetFiles(tour).Select(Path.GetFileName).Order(StringComparer.Ordinal));

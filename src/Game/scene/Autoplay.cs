@@ -174,7 +174,7 @@ public sealed class Autoplay : IDisposable
         long start = Frames;
         while (!turn.over)
         {
-            if (Frames - start > MaxFramesPerGame) throw new InvalidOperationException("The game did not finish");
+            if (Frames - start > MaxFramesPerGame) throw new InvalidOperationException("The game did not finish: " + StuckAt(turn));
             if (stop?.Invoke() == true)
             {
                 current = null;
@@ -188,6 +188,22 @@ public sealed class Autoplay : IDisposable
         var done = current;
         current = null;
         return done;
+    }
+
+    /// <summary>Where a game that did not finish was left, so the message says what it waited for.</summary>
+    string StuckAt(Turn turn)
+    {
+        var screens = new (string name, bool showing)[]
+        {
+            ("ad", game.AdView.IsShowing), ("review prompt", game.Kit.ReviewPrompt.IsShowing), ("transition", game.Transition.isShowing),
+            ("result", game.Game.resultPanel.isShowing), ("more bags", game.Game.moreBagsPanel.isShowing), ("open all", game.Game.openAllPanel.isShowing),
+            ("end of turn", game.Game.endTurnPopup.isShowing), ("special", game.Special.isShowing), ("tutorial", game.Game.tutorialPopup.isShowing),
+            ("wish", game.Wish.isShowing), ("offer", game.Offer.isShowing), ("bag choice", game.ChooseBag.isShowing),
+            ("menu", game.Main.isShowing), ("gameplay", game.Gameplay.isShowing),
+        };
+        var shown = string.Join(", ", screens.Where(s => s.showing).Select(s => s.name));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"showing {(shown.Length == 0 ? "nothing" : shown)}; ad {game.AdView.ShownFormat} closable {game.AdView.CanClose} paid {game.AdView.RewardEarned}; rewarded ready {game.Ads.IsRewardedReady()}, interstitial ready {game.Ads.IsInterstitialReady()}; offered {turn.offered}, picked {turn.picked}, result seen {turn.resultSeen}, claimed {turn.claimed}; bag active {game.Bag.isActiveAndEnabled} opened {game.Bag.opened} dragging {game.Bag.dragging} finger {game.Bag.tutHolder.activeSelf}; open-all uses {game.Game.openAllAttempts} interactable {game.Gameplay.unboxEverythingButton.interactable}");
     }
 
     /// <summary>What one game has come to: the presses made so far.</summary>

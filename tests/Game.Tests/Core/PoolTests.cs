@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core.Round;
 using Capy.Game.Core.Util;
 
 namespace Capy.Game.Tests.Core;
@@ -105,6 +106,38 @@ public class PoolTests
         secondObj.AddComponent<KeepFirst>();
         Assert.Same(first, KeepFirst.Instance);
         Assert.True(secondObj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Singleton_instance_is_the_one_of_the_calling_threads_scene_when_two_games_run_side_by_side()
+    {
+        var first = new Scene(1);
+        var firstPool = new SceneObject(first, "SmartPool").AddComponent<SmartPool>();
+        var firstGame = new SceneObject(first, "GameController").AddComponent<GameController>();
+        var second = new Scene(2);
+        var secondPool = new SceneObject(second, "SmartPool").AddComponent<SmartPool>();
+        var secondGame = new SceneObject(second, "GameController").AddComponent<GameController>();
+        first.MakeCurrent();
+        Assert.Same(firstPool, SmartPool.Instance);
+        Assert.Same(firstGame, GameController.Instance);
+        second.MakeCurrent();
+        Assert.Same(secondPool, SmartPool.Instance);
+        Assert.Same(secondGame, GameController.Instance);
+
+        // Another thread running its own game meanwhile does not change this one's.
+        SmartPool? elsewhere = null;
+        var other = new Thread(() =>
+        {
+            var third = new Scene(3);
+            new SceneObject(third, "SmartPool").AddComponent<SmartPool>();
+            elsewhere = SmartPool.Instance;
+        });
+        other.Start();
+        other.Join();
+        Assert.NotNull(elsewhere);
+        Assert.NotSame(secondPool, elsewhere);
+        Assert.Same(secondPool, SmartPool.Instance);
+        Assert.DoesNotContain(first.Log.Entries.Concat(second.Log.Entries), e => e.Level == LogLevel.Error);
     }
 
     sealed class KeepFirst : Orlumen.Singleton<KeepFirst> { }

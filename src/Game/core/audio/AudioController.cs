@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core.Util;
 using Capy.Game.Core.Data;
 
 namespace Capy.Game.Core.Audio;
@@ -14,17 +15,15 @@ public sealed class AudioController : Component
     public AudioClip? _btnStart, _btnSFX, _completeSFX, _coinCollectSFX, _chosenCapySFX, _openAllSFX, _purchaseSFX,
         _bagCrackSFX, _coinSFX, _bagPlaceSFX, _capyPlaceSFX, _openGiftSFX;
 
-    public static AudioController? Instance { get; private set; }
-    static DataManager? dataManager;
-    static AudioSource? bgmSource;
+    public static AudioController? Instance => PerScene<AudioController>.Current;
+    AudioSource? bgmSource;
 
     public static AudioClip? btnStart, btnSFX, completeSFX, coinCollectSFX, chosenCapySFX, openAllSFX, purchaseSFX,
         bagCrackSFX, coinSFX, bagPlaceSFX, capyPlaceSFX, openGiftSFX;
 
     protected override void Awake()
     {
-        Instance = this;
-        dataManager = _dataManager;
+        PerScene<AudioController>.Set(this);
         btnStart = _btnStart; btnSFX = _btnSFX; completeSFX = _completeSFX; coinCollectSFX = _coinCollectSFX;
         chosenCapySFX = _chosenCapySFX; openAllSFX = _openAllSFX; purchaseSFX = _purchaseSFX; bagCrackSFX = _bagCrackSFX;
         coinSFX = _coinSFX; bagPlaceSFX = _bagPlaceSFX; capyPlaceSFX = _capyPlaceSFX; openGiftSFX = _openGiftSFX;
@@ -36,20 +35,20 @@ public sealed class AudioController : Component
     /// <summary>Plays a clip once, at full volume with sound effects on and at volume 0 with them off.</summary>
     public static void PlaySFX(AudioClip? clip)
     {
-        if (clip == null || Instance == null || Instance.IsDestroyed) return;
-        float volume = dataManager?.sfx == true ? 1f : 0f;
-        Instance.scene.Audio.PlayOneShot(clip, volume);
+        if (clip == null || Instance is not { IsDestroyed: false } audio) return;
+        float volume = audio._dataManager?.sfx == true ? 1f : 0f;
+        audio.scene.Audio.PlayOneShot(clip, volume);
     }
 
     /// <summary>The music keeps running while off, silently, so it resumes where it had got to.</summary>
     public static void ToggleBGM()
     {
-        if (bgmSource == null || bgmSource.IsDestroyed) return;
-        bgmSource.volume = dataManager?.bgm == true ? 1f : 0f;
+        if (Instance is not { bgmSource: { IsDestroyed: false } source } audio) return;
+        source.volume = audio._dataManager?.bgm == true ? 1f : 0f;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        PerScene<AudioController>.Clear(this);
     }
 }

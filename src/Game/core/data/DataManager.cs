@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core.Util;
 using Capy.Game.Core.Audio;
 using Capy.Game.Platform;
 
@@ -12,7 +13,7 @@ public sealed class DataManager : Component
 {
     public const string PlayerDataKey = "PlayerData";
 
-    public static DataManager? Instance { get; private set; }
+    public static DataManager? Instance => PerScene<DataManager>.Current;
 
     // Scene fields -------------------------------------------------------------------------------
     public IKeyValueStore store = null!;
@@ -55,7 +56,7 @@ public sealed class DataManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        PerScene<DataManager>.Set(this);
         try
         {
             LoadContent();
@@ -380,6 +381,6 @@ public sealed class DataManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        PerScene<DataManager>.Clear(this);
     }
 }

@@ -20,7 +20,7 @@ namespace Capy.Game.Core.Round;
 /// </summary>
 public sealed class GameController : Component
 {
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance => PerScene<GameController>.Current;
 
     // Scene links ----------------------------------------------------------------------------------
     public DataManager dataManager = null!;
@@ -100,11 +100,11 @@ public sealed class GameController : Component
 
     static List<int> Zeros() => Enumerable.Repeat(0, 10).ToList();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => PerScene<GameController>.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        PerScene<GameController>.Clear(this);
     }
 
     protected override void Start()
