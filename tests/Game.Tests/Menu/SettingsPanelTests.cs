@@ -36,8 +36,9 @@ public class SettingsPanelTests
         var music = f.Game.Data.GetComponent<Capy.Engine.AudioSource>()!;
         Assert.Equal(0f, music.volume);
 
-        f.Host.Click(panel.vibrationToggle.gameObject);
-        Assert.True(panel.vibrationToggle.isOn);
+        // Hidden on the desktop, the switch still carries the stored setting both ways.
+        Assert.False(panel.vibrationToggle.gameObject.activeInHierarchy);
+        panel.vibrationToggle.isOn = true;
         Assert.False(f.Game.Data.vibration);
         f.Host.Click(panel.bgmToggle.gameObject);
         Assert.True(f.Game.Data.bgm);

@@ -21,24 +21,29 @@ public static class SettingsPanelBuilder
         var holder = Ui.Stretch(popup, "Holder");
         var bgm = ToggleRow(ui, holder, "Music", Texts.Music, 400, inverted: false);
         var sfx = ToggleRow(ui, holder, "Sound", Texts.Sound, 270, inverted: false);
-        // On means vibration off: the switch reads green while the phone may vibrate.
-        var vibration = ToggleRow(ui, holder, "Vibration", Texts.Vibration, 140, inverted: true);
+        // On means vibration off: the switch reads green while the phone may vibrate. Nothing on a
+        // desktop vibrates, so the setting stays in the record but its row is not shown and the
+        // rows below close up.
+        var vibrationRow = Ui.Stretch(holder, "VibrationRow");
+        var vibration = ToggleRow(ui, vibrationRow, "Vibration", Texts.Vibration, 140, inverted: true);
+        vibrationRow.SetActive(false);
 
-        RowLabel(ui, holder, "Language", Texts.Language, 10);
-        var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, Place.Center(40, 10).Sized(110, 110), 56);
+        const float languageY = 140;
+        RowLabel(ui, holder, "Language", Texts.Language, languageY);
+        var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, Place.Center(40, languageY).Sized(110, 110), 56);
         lang1Label.text = "<";
-        ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, Place.Center(205, 10).Sized(210, 100), 44);
-        var (lang2, lang2Label) = ui.LabelledButton(holder, "SwitchLang2", ButtonStyle.Blue, Place.Center(370, 10).Sized(110, 110), 56);
+        ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, Place.Center(205, languageY).Sized(210, 100), 44);
+        var (lang2, lang2Label) = ui.LabelledButton(holder, "SwitchLang2", ButtonStyle.Blue, Place.Center(370, languageY).Sized(110, 110), 56);
         lang2Label.text = ">";
 
-        var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -150).Sized(720, 140), 44);
+        var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -20).Sized(720, 140), 44);
         // Without consent: what that means, and the way to allow ads, in the withdrawal's place.
-        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, -95).Sized(760, 90), 34, bold: false);
+        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, 35).Sized(760, 90), 34, bold: false);
         note.gameObject.SetActive(false);
-        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -200).Sized(520, 100), 44);
+        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -70).Sized(520, 100), 44);
         allow.gameObject.SetActive(false);
 
-        var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -360).Sized(480, 170));
+        var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -230).Sized(480, 170));
         var home = ui.TextButton(homeGroup, "HomeButton", ButtonStyle.Coral, Texts.SettingsHome, Place.Center().Sized(440, 150));
 
         var confirm = Ui.Stretch(popup, "ConfirmHolder");
