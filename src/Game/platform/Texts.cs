@@ -96,6 +96,7 @@ public static class Texts
     public static readonly TextKey MenuUnlock = new("menu_unlock");
     public static readonly TextKey MenuCollection = new("menu_collection");
     public static readonly TextKey MenuSets = new("menu_sets");
+    public static readonly TextKey MenuQuit = new("menu_quit");
     public static readonly TextKey MenuProfile = new("menu_profile");
     public static readonly TextKey MenuRanking = new("menu_ranking");
     public static readonly TextKey RankingNotRanked = new("ranking_not_ranked");

@@ -235,6 +235,29 @@ public class MainPanelTests
         Assert.True(f.Game.Main.isShowing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_quit_control_asks_the_quit_question_with_the_button_sound_and_only_yes_quits(bool yes)
+    {
+        var f = Menu();
+        MenuScreens.Settle(f.Host);
+        var device = (SilentAudioDevice)f.Scene.Audio;
+        device.OneShots.Clear();
+        f.Host.Click(f.Game.Main.gameObject.Find("Panel/QuitButton")!);
+        var question = f.Controller.quitPopup!;
+        Assert.True(question.isShowing);
+        Assert.Same(question.gameObject, f.Game.Kit.Screens.Top);
+        Assert.Equal("btnSFX", device.OneShots.Single().clip);
+        Assert.False(f.Scene.Application.QuitRequested);
+        MenuScreens.Settle(f.Host);
+        f.Host.Click((yes ? question.yesButton : question.noButton).gameObject);
+        f.Host.Step();
+        Assert.False(question.isShowing);
+        Assert.True(f.Game.Main.isShowing);
+        Assert.Equal(yes, f.Scene.Application.QuitRequested);
+    }
+
     [Fact]
     public void The_ranking_control_opens_the_ranking_over_the_menu_and_its_back_control_closes_it()
     {

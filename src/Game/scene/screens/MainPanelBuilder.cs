@@ -61,12 +61,18 @@ public static class MainPanelBuilder
         var adLabel = ui.Localized(adTag.gameObject, "Label", Texts.MenuUnlock, Place.Center(32, 0).Sized(160, 64), 40, Color.white, upper: true);
         adLabel.outlineWidth = 3;
 
-        // Above the banner's place: the collection and the set choice.
-        var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, Texts.MenuCollection, Place.Bottom(-250, 290).Sized(440, 150), 52);
-        var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(250, 290).Sized(440, 150), 52);
+        // Above the banner's place: the collection, the set choice and the way out.
+        var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, Texts.MenuCollection, Place.Bottom(-320, 290).Sized(360, 150), 52);
+        var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(60, 290).Sized(360, 150), 52);
         ui.Localize(setsLabel, Texts.MenuSets);
         // Right of the coin of the gold art.
-        Place.Center(62, 6).Sized(270, 126).ApplyTo(setsLabel.transform);
+        Place.Center(50, 6).Sized(230, 126).ApplyTo(setsLabel.transform);
+        var quit = ui.TextButton(panel, "QuitButton", ButtonStyle.Coral, Texts.MenuQuit, Place.Bottom(380, 290).Sized(240, 150), 52);
+        quit.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            kit.Game.quitPopup?.Show();
+        });
         sets.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
