@@ -134,6 +134,7 @@ public sealed class WindowHost
             // A launch without its content shows why until the window is closed, and then fails.
             if (run.ContentProblem != null) exitCode = LaunchException.BadContent;
             scene.Audio = audio;
+            scene.Window = new FullscreenSwitch(this);
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
@@ -331,15 +332,28 @@ public sealed class WindowHost
         if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The one way the window changes mode, for the keys and the settings' switch alike.</summary>
+    void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        shown.Forget();
+    }
+
+    /// <summary>The settings' switch reads and sets the window's mode here.</summary>
+    sealed class FullscreenSwitch(WindowHost host) : IWindowMode
+    {
+        public bool Fullscreen => IsFullscreen;
+        public void SetFullscreen(bool on) => host.SetFullscreen(on);
+    }
+
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen on its monitor.</summary>
     void ToggleFullscreenOnKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-        {
-            Raylib.ToggleBorderlessWindowed();
-            shown.Forget();
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (KeyMap.AltDown() && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            SetFullscreen(!IsFullscreen);
         // What to bring back next launch: the window as it was, not the fullscreen it covers now.
         else if (!minimised && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && windowed != null)
         {

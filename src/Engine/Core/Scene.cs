@@ -41,6 +41,8 @@ public sealed class Scene
     public AnswerQueue Answers { get; }
     /// <summary>The sound device; silent until the host sets a real one.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+    /// <summary>The host window's fullscreen switch; headless there is none.</summary>
+    public IWindowMode Window { get; set; } = new NoWindowMode();
 
     /// <summary>Rethrow exceptions raised by components instead of logging them; tests turn it on.</summary>
     public bool StrictErrors { get; set; }

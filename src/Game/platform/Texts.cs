@@ -11,6 +11,7 @@ public static class Texts
     public static readonly TextKey Music = new("music");
     public static readonly TextKey Sound = new("sound");
     public static readonly TextKey Vibration = new("vibration");
+    public static readonly TextKey Fullscreen = new("fullscreen");
     public static readonly TextKey Language = new("language");
     public static readonly TextKey English = new("english");
     public static readonly TextKey Vietnamese = new("vietnamese");

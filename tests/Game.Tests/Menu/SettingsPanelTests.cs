@@ -47,6 +47,51 @@ public class SettingsPanelTests
         Assert.False(f.Game.Data.sfx);
     }
 
+    sealed class FakeWindow : Capy.Engine.IWindowMode
+    {
+        public bool Fullscreen { get; set; }
+        public int switches;
+        public void SetFullscreen(bool on) { switches++; Fullscreen = on; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fullscreen_switch_shows_the_window_mode_each_time_and_sets_it(bool startsFullscreen)
+    {
+        var f = With();
+        var window = new FakeWindow { Fullscreen = startsFullscreen };
+        f.Scene.Window = window;
+        var panel = Open(f);
+        Assert.True(panel.fullscreenToggle.gameObject.activeInHierarchy);
+        Assert.Equal(startsFullscreen, panel.fullscreenToggle.isOn);
+
+        f.Host.Click(panel.fullscreenToggle.gameObject);
+        Assert.Equal(!startsFullscreen, window.Fullscreen);
+        Assert.Equal(1, window.switches);
+
+        // The keys switch the window back while the settings are open, and again while they are closed.
+        window.Fullscreen = startsFullscreen;
+        f.Host.Step();
+        Assert.Equal(startsFullscreen, panel.fullscreenToggle.isOn);
+        panel.Hide();
+        MenuScreens.Settle(f.Host);
+        window.Fullscreen = !startsFullscreen;
+        panel.Show();
+        Assert.Equal(!startsFullscreen, panel.fullscreenToggle.isOn);
+        Assert.Equal(1, window.switches);
+    }
+
+    [Fact]
+    public void Without_a_window_the_fullscreen_switch_stays_off()
+    {
+        var f = With();
+        var panel = Open(f);
+        f.Host.Click(panel.fullscreenToggle.gameObject);
+        Assert.False(panel.fullscreenToggle.isOn);
+        Assert.False(f.Scene.Window.Fullscreen);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]

@@ -6,7 +6,7 @@ using Capy.Game.UI.Menu;
 namespace Capy.Game.Scenes;
 
 /// <summary>
-/// The settings popup: a row each for music, sound effects, vibration and language, the withdrawal of
+/// The settings popup: a row each for music, sound effects, fullscreen and language (vibration is kept but hidden), the withdrawal of
 /// ad consent, and during a game the home button; the leave-the-game question takes the rows' place.
 /// </summary>
 public static class SettingsPanelBuilder
@@ -27,8 +27,10 @@ public static class SettingsPanelBuilder
         var vibrationRow = Ui.Stretch(holder, "VibrationRow");
         var vibration = ToggleRow(ui, vibrationRow, "Vibration", Texts.Vibration, 140, inverted: true);
         vibrationRow.SetActive(false);
+        // In the vibration row's place: the window's borderless fullscreen.
+        var fullscreen = ToggleRow(ui, holder, "Fullscreen", Texts.Fullscreen, 140, inverted: false);
 
-        const float languageY = 140;
+        const float languageY = 10;
         RowLabel(ui, holder, "Language", Texts.Language, languageY);
         var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, Place.Center(40, languageY).Sized(110, 110), 56);
         lang1Label.text = "<";
@@ -36,14 +38,14 @@ public static class SettingsPanelBuilder
         var (lang2, lang2Label) = ui.LabelledButton(holder, "SwitchLang2", ButtonStyle.Blue, Place.Center(370, languageY).Sized(110, 110), 56);
         lang2Label.text = ">";
 
-        var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -20).Sized(720, 140), 44);
+        var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -150).Sized(720, 140), 44);
         // Without consent: what that means, and the way to allow ads, in the withdrawal's place.
-        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, 35).Sized(760, 90), 34, bold: false);
+        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, -95).Sized(760, 90), 34, bold: false);
         note.gameObject.SetActive(false);
-        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -70).Sized(520, 100), 44);
+        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -200).Sized(520, 100), 44);
         allow.gameObject.SetActive(false);
 
-        var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -230).Sized(480, 170));
+        var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -360).Sized(480, 170));
         var home = ui.TextButton(homeGroup, "HomeButton", ButtonStyle.Coral, Texts.SettingsHome, Place.Center().Sized(440, 150));
 
         var confirm = Ui.Stretch(popup, "ConfirmHolder");
@@ -67,6 +69,7 @@ public static class SettingsPanelBuilder
             p.bgmToggle = bgm;
             p.sfxToggle = sfx;
             p.vibrationToggle = vibration;
+            p.fullscreenToggle = fullscreen;
             p.holder = holder;
             p.confirmHolder = confirm;
             p.withdrawConsentButton = withdraw;

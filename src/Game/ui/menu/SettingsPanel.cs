@@ -7,7 +7,7 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Menu;
 
 /// <summary>
-/// Music, sound effects, vibration and language; during a game also the way home, asked for with a
+/// Music, sound effects, vibration (kept, not shown on the desktop), fullscreen and language; during a game also the way home, asked for with a
 /// confirmation. Also where the player withdraws their consent to ads.
 /// </summary>
 public sealed class SettingsPanel : BasePanel, IBackHandler
@@ -23,6 +23,8 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     public Toggle sfxToggle = null!;
     /// <summary>On means vibration off.</summary>
     public Toggle vibrationToggle = null!;
+    /// <summary>On while the window is borderless fullscreen; F11 and Alt+Enter change the same state.</summary>
+    public Toggle fullscreenToggle = null!;
     public SceneObject holder = null!;
     public SceneObject confirmHolder = null!;
     public Button withdrawConsentButton = null!;
@@ -39,7 +41,17 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         holder.SetActive(true);
         confirmHolder.SetActive(false);
         RefreshConsent();
+        ShowWindowMode();
         AdsController2.Instance.ShowNative(item, true);
+    }
+
+    // The keys may switch the window while the settings are open: the switch follows.
+    protected override void Update() => ShowWindowMode();
+
+    void ShowWindowMode()
+    {
+        bool on = scene.Window.Fullscreen;
+        if (fullscreenToggle.isOn != on) fullscreenToggle.SetIsOnWithoutNotify(on);
     }
 
     protected override void Start()
@@ -70,6 +82,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         bgmToggle.onValueChanged.AddListener(OnMusic);
         sfxToggle.onValueChanged.AddListener(OnEffects);
         vibrationToggle.onValueChanged.AddListener(OnVibration);
+        fullscreenToggle.onValueChanged.AddListener(OnFullscreen);
         switchLang1.onClick.AddListener(SwitchLanguage);
         switchLang2.onClick.AddListener(SwitchLanguage);
         withdrawConsentButton.onClick.AddListener(() =>
@@ -126,6 +139,14 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     {
         dataManager!.vibration = !on;
         AudioController.PlaySFX(AudioController.btnSFX);
+    }
+
+    void OnFullscreen(bool on)
+    {
+        scene.Window.SetFullscreen(on);
+        AudioController.PlaySFX(AudioController.btnSFX);
+        // A host that cannot switch leaves the switch showing what the window is.
+        ShowWindowMode();
     }
 
     void SwitchLanguage()
