@@ -31,24 +31,33 @@ public static class KeyMap
     /// <summary>
     /// Hands the frame's key presses and releases to <paramref name="input"/>. Presses come from
     /// raylib's queue, in order, so a key pressed and let go between two frames (a quick tap) is
-    /// still a press; held keys that repeat add their repeats.
+    /// still a press; held keys that repeat add their repeats. Answers whether F11 or Alt+Enter
+    /// asked to switch fullscreen; that Enter is the window's, not the game's.
     /// </summary>
-    public static void Poll(Input input)
+    public static bool Poll(Input input)
     {
+        // Alt counts from its press in the queue too: a quick Alt+Enter can be over by the time the frame looks.
+        bool alt = AltDown(), switchFullscreen = false;
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (pressed is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) { alt = true; continue; }
+            if (pressed == (int)KeyboardKey.F11) { switchFullscreen = true; continue; }
             foreach (var (key, engine, _) in Keys)
             {
                 if ((int)key != pressed) continue;
+                if (engine == Key.Enter && alt) { switchFullscreen = true; continue; }
                 var heard = ShiftTab(engine);
                 input.KeyDown(heard);
                 // Let go already: a tap within the frame, which the key state alone never shows.
                 if (!Raylib.IsKeyDown(key)) input.KeyUp(heard);
             }
+        }
         foreach (var (key, engine, repeats) in Keys)
         {
             if (repeats && Raylib.IsKeyPressedRepeat(key)) input.KeyDown(engine);
             if (Raylib.IsKeyReleased(key)) { input.KeyUp(engine); if (engine == Key.Tab) input.KeyUp(Key.BackTab); }
         }
+        return switchFullscreen;
     }
 
     public static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

@@ -147,9 +147,9 @@ public sealed class WindowHost
                 if (signals?.Requested == true) app.Quit();
                 if (probe?.Finished == true) app.Quit();
                 WindowEvents(app);
-                ToggleFullscreenOnKeys();
                 var box = RenderBox();
-                PollInput(scene.Input, box);
+                if (PollInput(scene.Input, box)) { SetFullscreen(!IsFullscreen); box = RenderBox(); }
+                RememberWindow();
                 fps = scene.Time.targetFrameRate;
 
                 // Real time, but a stall (a dragged window, a debugger) is not replayed as one huge step.
@@ -349,13 +349,10 @@ public sealed class WindowHost
         public void SetFullscreen(bool on) => host.SetFullscreen(on);
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen on its monitor.</summary>
-    void ToggleFullscreenOnKeys()
+    /// <summary>What to bring back next launch: the window as it was, not the fullscreen it covers now.</summary>
+    void RememberWindow()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (KeyMap.AltDown() && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            SetFullscreen(!IsFullscreen);
-        // What to bring back next launch: the window as it was, not the fullscreen it covers now.
-        else if (!minimised && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && windowed != null)
+        if (!minimised && !IsFullscreen && windowed != null)
         {
             var at = Raylib.GetWindowPosition();
             windowed = new SavedWindow((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
@@ -371,11 +368,12 @@ public sealed class WindowHost
         if (nowMinimised != minimised) { app.RaisePause(minimised = nowMinimised); shown.Forget(); }
     }
 
-    void PollInput(Input input, Letterbox box)
+    /// <summary>Hands the frame's input to the scene; answers whether the keys asked to switch fullscreen.</summary>
+    bool PollInput(Input input, Letterbox box)
     {
         pointer.Poll(input, box);
 
-        KeyMap.Poll(input);
+        bool switchFullscreen = KeyMap.Poll(input);
         KeyMap.PollGamepad(input);
         Span<char> utf16 = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
@@ -384,6 +382,7 @@ public sealed class WindowHost
             int n = rune.EncodeToUtf16(utf16);
             for (int i = 0; i < n; i++) input.TypeChar(utf16[i]);
         }
+        return switchFullscreen;
     }
 
     static bool Screenshot(string path, Log log)

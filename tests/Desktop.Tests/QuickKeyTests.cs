@@ -37,6 +37,37 @@ public sealed class QuickKeyTests
         Assert.False(scene.Input.GetKey(Key.Escape), "the key is not left held");
     }
 
+    [Theory]
+    [InlineData("Return", 1, 0)]
+    [InlineData("KP_Enter", 1, 0)]
+    [InlineData("alt+Return", 0, 1)]
+    [InlineData("alt+KP_Enter", 0, 1)]
+    [InlineData("F11", 0, 1)]
+    public void Enter_reaches_the_game_but_alt_enter_only_switches_fullscreen(string keys, int enters, int switches)
+    {
+        const string title = "alt enter";
+        using var window = new SmallWindow(title, 240, framesPerSecond: 10);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var scene = new Scene(seed: 1) { StrictErrors = true };
+        int heard = 0, asked = 0;
+        scene.Input.KeyPressed += k => { if (k == Key.Enter) heard++; };
+        void Frame()
+        {
+            window.Present();
+            if (KeyMap.Poll(scene.Input)) asked++;
+            scene.Step(1f / 10f);
+        }
+        for (int i = 0; i < 5; i++) Frame();
+
+        var id = WindowId(title);
+        SmallWindow.RunXdotool(new List<string> { "windowfocus", "--sync", id, "key", "--window", id, keys }, Frame);
+        for (int i = 0; i < 5; i++) Frame();
+
+        Assert.Equal(enters, heard);
+        Assert.Equal(switches, asked);
+        Assert.False(scene.Input.GetKey(Key.Enter), "the key is not left held");
+    }
+
     static string WindowId(string title)
     {
         using var p = Process.Start(new ProcessStartInfo("xdotool", new[] { "search", "--sync", "--name", title })
