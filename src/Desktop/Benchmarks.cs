@@ -273,6 +273,7 @@ public static class Benchmarks
             FramesUntil(() => game.Kit.Banner.Shown != null, Frame);
             for (int i = 0; i < warmup; i++) Frame();
             if (game.Kit.Banner.Shown == null) throw new InvalidOperationException("the banner did not load");
+            FramesUntil(() => AdsSettled(ads), Frame);
             var banner = PerFrame(frames, Frame);
 
             ads.DestroyBanner();
@@ -281,11 +282,18 @@ public static class Benchmarks
             // Long enough for the fake banner's pictures to go round once.
             for (int i = 0; i < warmup; i++) Frame();
             if (!game.Kit.FakeBanner.IsOpen) throw new InvalidOperationException("the fake banner did not open");
+            // Showing took an ad from the pool, whose refill lands after a real-time delay: measure once it has.
+            FramesUntil(() => AdsSettled(ads), Frame);
             var fake = PerFrame(frames, Frame);
             return (banner, fake);
         }
         finally { Directory.Delete(data, recursive: true); }
     }
+
+    /// <summary>No ad of any format is on its way: an answer landing mid-measure would be counted as the screen's.</summary>
+    static bool AdsSettled(Capy.Game.Ads.AdsController2 ads) =>
+        !ads.isLoadingNativeAge && !ads.isLoadingNative.Contains(true) && !ads.isLoadingAppOpen.Contains(true)
+        && !ads.isLoadingInterstitial.Contains(true) && !ads.isLoadingRewarded.Contains(true);
 
     /// <summary>Seconds of real time a benchmark waits for a state before it says it could not measure.</summary>
     const double StateTimeLimitSeconds = 60;
