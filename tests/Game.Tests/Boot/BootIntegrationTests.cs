@@ -5,7 +5,6 @@ using Capy.Game.Platform.Ads;
 using Capy.Game.Platform.Cloud;
 using Capy.Game.Scenes;
 using Capy.Game.Tests.Platform;
-using Microsoft.Data.Sqlite;
 
 namespace Capy.Game.Tests.Boot;
 
@@ -67,16 +66,8 @@ public class BootIntegrationTests
     public void A_cloud_database_held_by_another_process_never_holds_the_frames_and_gives_up_to_offline()
     {
         using var folder = new TempFolder();
-        var db = folder["data/" + EmbeddedCloudBackend.DatabaseFileName];
-        Directory.CreateDirectory(folder["data"]);
-        EmbeddedCloudBackend.Open(db, null);
-        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
-        holder.Open();
-        using (var hold = holder.CreateCommand())
-        {
-            hold.CommandText = "BEGIN EXCLUSIVE";
-            hold.ExecuteNonQuery();
-        }
+        using var held = new HeldCloudDatabase(folder);
+        var db = held.Path;
 
         var clock = Stopwatch.StartNew();
         using var f = new BootFixture(folder: folder, liveAnswers: true);

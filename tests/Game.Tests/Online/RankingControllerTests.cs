@@ -5,7 +5,6 @@ using Capy.Game.Tests.Boot;
 using Capy.Game.Tests.Platform;
 using Capy.Game.Platform;
 using Capy.Game.Platform.Cloud;
-using Microsoft.Data.Sqlite;
 
 namespace Capy.Game.Tests.Online;
 
@@ -262,16 +261,7 @@ public class RankingControllerTests
     {
         // Another process holds cloud.db, so its opening is still under way when the player quits.
         using var folder = new TempFolder();
-        var db = folder["data/" + EmbeddedCloudBackend.DatabaseFileName];
-        Directory.CreateDirectory(folder["data"]);
-        EmbeddedCloudBackend.Open(db, null);
-        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
-        holder.Open();
-        using (var hold = holder.CreateCommand())
-        {
-            hold.CommandText = "BEGIN EXCLUSIVE";
-            hold.ExecuteNonQuery();
-        }
+        using var held = new HeldCloudDatabase(folder);
         using var f = new BootFixture(folder: folder, liveAnswers: true);
         f.Scene.Application.Quit();
         f.Host.Step();

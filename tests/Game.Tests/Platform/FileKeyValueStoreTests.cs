@@ -13,6 +13,10 @@ public class FileKeyValueStoreTests
     static readonly DateTime SetAsideTime = new(2024, 3, 5, 14, 7, 9);
     const string SetAsideName = "prefs.json.corrupt-20240305-140709";
 
+    /// <summary>A store whose save stops at <paramref name="stage"/>, as a killed process would.</summary>
+    static FileKeyValueStore DyingAt(TempFolder dir, SaveStage stage) =>
+        new(dir.Path, new Log(), s => { if (s == stage) throw new InvalidOperationException("killed at " + s); }, () => SetAsideTime);
+
     static FileKeyValueStore Open(TempFolder dir, Log? log = null) =>
         new(dir.Path, log ?? new Log(), null, () => SetAsideTime);
 
@@ -77,8 +81,7 @@ public class FileKeyValueStoreTests
         }
 
         var stage = Enum.Parse<SaveStage>(stageName);
-        var dying = new FileKeyValueStore(dir.Path, new Log(),
-            s => { if (s == stage) throw new InvalidOperationException("killed at " + s); }, () => SetAsideTime);
+        var dying = DyingAt(dir, stage);
         dying.SetString(Key, NewRecord);
         Assert.Throws<InvalidOperationException>(dying.Save);
 
@@ -113,8 +116,7 @@ public class FileKeyValueStoreTests
         first.Save();
 
         var stage = Enum.Parse<SaveStage>(stageName);
-        var dying = new FileKeyValueStore(dir.Path, new Log(),
-            s => { if (s == stage) throw new InvalidOperationException("killed at " + s); }, () => SetAsideTime);
+        var dying = DyingAt(dir, stage);
         dying.SetString(Key, NewRecord);
         Assert.Throws<InvalidOperationException>(dying.Save);
         // The live file never leaves its place during a save.
