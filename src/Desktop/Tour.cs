@@ -61,10 +61,17 @@ public static class Tour
             Parallel.ForEach(stops, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, stop =>
             {
                 var failure = Photograph(stop, dir, work);
+                // A window that crashed on its way out is a known, rare fault of the native layer:
+                // said on the terminal, and the state taken once more so one crash does not hide the rest.
+                if (failure?.Crashed == true)
+                {
+                    lock (failures) stderr.WriteLine($"{CommandLineParser.ProgramName}: {failure.Text}; taken again");
+                    failure = Photograph(stop, dir, work);
+                }
                 lock (failures)
                 {
                     if (failure == null) stdout.WriteLine($"{stop.FileName}");
-                    else failures.Add(failure);
+                    else failures.Add(failure.Text);
                 }
             });
         }
@@ -75,7 +82,7 @@ public static class Tour
     }
 
     /// <summary>Opens one stop in its own window; null when its picture was written, else what went wrong.</summary>
-    static string? Photograph(Stop stop, string dir, string work)
+    static Failure? Photograph(Stop stop, string dir, string work)
     {
         var name = $"{stop.Scene}/{stop.State} ({stop.Lang})";
         var own = Path.Combine(work, $"{stop.Number:00}-{stop.Lang}");
@@ -95,17 +102,20 @@ public static class Tour
         if (!p.WaitForExit(StopLimit))
         {
             p.Kill(entireProcessTree: true);
-            return $"the state {name} did not finish within {StopLimit.TotalMinutes:0} minutes";
+            return new($"the state {name} did not finish within {StopLimit.TotalMinutes:0} minutes");
         }
         _ = output.Result + errors.Result;
         var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();
-        if (p.ExitCode != 0) return $"the state {name} ended with exit status {p.ExitCode}";
+        // Above 128 the process was ended by a signal (139: a segmentation fault).
+        if (p.ExitCode != 0) return new($"the state {name} ended with exit status {p.ExitCode}", Crashed: p.ExitCode > 128);
         if (!lines.Contains("INFO\t" + StateScript.ReachedPrefix + $"{stop.Scene}/{stop.State}"))
-            return $"the state {name} was not reached within {MaxFrames} frames";
+            return new($"the state {name} was not reached within {MaxFrames} frames");
         if (lines.FirstOrDefault(l => l.StartsWith("ERROR", StringComparison.Ordinal)) is { } error)
-            return $"the state {name} logged an error: {error[6..]}";
-        return File.Exists(shot) ? null : $"the state {name} wrote no picture";
+            return new($"the state {name} logged an error: {error[6..]}");
+        return File.Exists(shot) ? null : new($"the state {name} wrote no picture");
     }
+
+    sealed record Failure(string Text, bool Crashed = false);
 
     /// <summary>How to start this program again: its own executable, or the .NET host with this assembly.</summary>
     static (string exe, string[] args) Self()
