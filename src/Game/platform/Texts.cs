@@ -63,6 +63,10 @@ public static class Texts
     public static readonly TextKey SettingsConsentWithdrawn = new("settings_consent_withdrawn");
     public static readonly TextKey SettingsHome = new("settings_home");
     public static readonly TextKey SettingsHomeQuestion = new("settings_home_question");
+    public static readonly TextKey SettingsReducedMotion = new("settings_reduced_motion");
+    public static readonly TextKey SettingsTextSize = new("settings_text_size");
+    public static readonly TextKey SettingsTextNormal = new("settings_text_normal");
+    public static readonly TextKey SettingsTextLarge = new("settings_text_large");
     public static readonly TextKey QuitQuestion = new("quit_question");
     public static readonly TextKey ProfileTitle = new("profile_title");
     public static readonly TextKey ProfileChangeAvatar = new("profile_change_avatar");

@@ -148,7 +148,7 @@ public class DataManagerTests
         var json = JsonSettings.ToJson(new PlayerData());
         Assert.StartsWith("{\"firstOpen\":true,\"highestScore\":0,\"currentSkinSet\":1", json);
         Assert.Contains("\"ranking\":{\"uid\":null,\"displayName\":null,\"avatarId\":0,\"score\":0,\"rank\":0,\"country\":null}", json);
-        Assert.EndsWith("\"openAllCount\":5,\"language\":0,\"rated\":false}", json);
+        Assert.EndsWith("\"openAllCount\":5,\"language\":0,\"rated\":false,\"bgmVolume\":100,\"sfxVolume\":100,\"reducedMotion\":false,\"textSize\":0}", json);
         Assert.DoesNotContain("\n", json);
     }
 }

@@ -32,11 +32,12 @@ public sealed class AudioController : Component
 
     protected override void Start() => ToggleBGM();
 
-    /// <summary>Plays a clip once, at full volume with sound effects on and at volume 0 with them off.</summary>
+    /// <summary>Plays a clip once, at the effects' volume with sound effects on and at volume 0 with them off.</summary>
     public static void PlaySFX(AudioClip? clip)
     {
         if (clip == null || Instance is not { IsDestroyed: false } audio) return;
-        float volume = audio._dataManager?.sfx == true ? 1f : 0f;
+        var data = audio._dataManager;
+        float volume = data?.sfx == true ? data.sfxVolume / 100f : 0f;
         audio.scene.Audio.PlayOneShot(clip, volume);
     }
 
@@ -44,7 +45,8 @@ public sealed class AudioController : Component
     public static void ToggleBGM()
     {
         if (Instance is not { bgmSource: { IsDestroyed: false } source } audio) return;
-        source.volume = audio._dataManager?.bgm == true ? 1f : 0f;
+        var data = audio._dataManager;
+        source.volume = data?.bgm == true ? data.bgmVolume / 100f : 0f;
     }
 
     protected override void OnDestroy()

@@ -4,6 +4,7 @@ using Capy.Engine;
 using Capy.Game.Core.Audio;
 using Capy.Game.Core.Data;
 using Capy.Game.Core.Round;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Core.Bag;
 
@@ -266,9 +267,12 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         // Out of the opening and clear of the bag, so the spin below is seen.
         if (revealRise != 0) characterDisplay.DOAnchorPosY(capyPos + revealRise, 0.3f).SetEase(Ease.OutBack);
 
-        var seq = tweens.Sequence().SetTarget(characterDisplay);
-        seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
-        seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.3f, RotateMode.FastBeyond360).SetEase(Ease.Linear));
+        if (!Motion.Reduced)
+        {
+            var seq = tweens.Sequence().SetTarget(characterDisplay);
+            seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
+            seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.3f, RotateMode.FastBeyond360).SetEase(Ease.Linear));
+        }
 
         characterDisplay.DOScale(0.5f * capyScale, 0.2f).OnComplete(() =>
             characterDisplay.DOScale(capyScale, 0.2f).OnComplete(() =>

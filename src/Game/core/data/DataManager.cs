@@ -129,6 +129,24 @@ public sealed class DataManager : Component
 
     public bool vibration { get => playerData.vibration; set => playerData.vibration = value; }
 
+    /// <summary>The music's loudness, 0 to 100, whatever an edited record holds; applied at once.</summary>
+    public int bgmVolume
+    {
+        get => Math.Clamp(playerData.bgmVolume, 0, 100);
+        set { playerData.bgmVolume = Math.Clamp(value, 0, 100); AudioController.ToggleBGM(); }
+    }
+
+    /// <summary>The effects' loudness, 0 to 100; taken by the next effect played.</summary>
+    public int sfxVolume
+    {
+        get => Math.Clamp(playerData.sfxVolume, 0, 100);
+        set => playerData.sfxVolume = Math.Clamp(value, 0, 100);
+    }
+
+    public bool reducedMotion { get => playerData.reducedMotion; set => playerData.reducedMotion = value; }
+
+    public int textSize { get => playerData.textSize; set => playerData.textSize = value; }
+
     public int highScore
     {
         get => playerData.highestScore;

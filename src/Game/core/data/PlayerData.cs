@@ -24,4 +24,11 @@ public sealed class PlayerData
     public int openAllCount = 5;
     public int language;
     public bool rated;
+    /// <summary>Music and effects loudness, 0 to 100; <see cref="bgm"/> and <see cref="sfx"/> off still mean silent.</summary>
+    public int bgmVolume = 100;
+    public int sfxVolume = 100;
+    /// <summary>No pulses, spins or pop-ins; the celebration stands still.</summary>
+    public bool reducedMotion;
+    /// <summary>0 normal, 1 large.</summary>
+    public int textSize;
 }

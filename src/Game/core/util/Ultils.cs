@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Core.Util;
 
@@ -45,7 +46,7 @@ public static class Ultils
     {
         var t = btn.transform;
         t.DOKill();
-        if (btn.interactable) t.DOScale(0.9f, 1f).SetLoops(-1, LoopType.Yoyo);
+        if (btn.interactable) Motion.Pulse(t, 0.9f, 1f, TweenManager.DefaultEase);
         else t.localScale = System.Numerics.Vector3.One;
     }
 

@@ -40,6 +40,12 @@ public sealed class Focus : Component
     {
         if (scene.Input.focused != null) return; // a field being typed in keeps its keys
         if (stack.Top?.GetComponent<IKeyHandler>() is { } handler && handler.OnKey(key)) return;
+        // A focused slider takes the sideways keys as steps; up, down and Tab still move on.
+        if (Current?.GetComponent<Slider>() is { } slider && SidewaysStep(key) is int step and not 0)
+        {
+            slider.Step(step);
+            return;
+        }
         switch (key)
         {
             case Key.Tab: case Key.Right: case Key.Down: case Key.PadRight: case Key.PadDown: Move(+1); break;
@@ -48,6 +54,13 @@ public sealed class Focus : Component
             case Key.PadStart: PressMarked<SettingsControl>(); break;
         }
     }
+
+    static int SidewaysStep(Key key) => key switch
+    {
+        Key.Right or Key.PadRight or Key.Plus => +1,
+        Key.Left or Key.PadLeft or Key.Minus => -1,
+        _ => 0,
+    };
 
     /// <summary>Moves the focus <paramref name="by"/> places in reading order, round the ends.</summary>
     public void Move(int by)

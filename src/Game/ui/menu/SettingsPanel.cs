@@ -7,8 +7,9 @@ using Capy.Game.UI.Framework;
 namespace Capy.Game.UI.Menu;
 
 /// <summary>
-/// Music, sound effects, vibration (kept, not shown on the desktop), fullscreen and language; during a game also the way home, asked for with a
-/// confirmation. Also where the player withdraws their consent to ads.
+/// Music and sound effects (each on or off, and how loud), vibration (kept, not shown on the desktop), fullscreen, language,
+/// reduced motion and text size; during a game also the way home, asked for with a confirmation. Also where the player
+/// withdraws their consent to ads.
 /// </summary>
 public sealed class SettingsPanel : BasePanel, IBackHandler
 {
@@ -25,6 +26,14 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     public Toggle vibrationToggle = null!;
     /// <summary>On while the window is borderless fullscreen; F11 and Alt+Enter change the same state.</summary>
     public Toggle fullscreenToggle = null!;
+    /// <summary>How loud, 0 to 100; the switches beside them still silence whatever they say.</summary>
+    public Slider bgmSlider = null!;
+    public Slider sfxSlider = null!;
+    public Toggle reducedMotionToggle = null!;
+    /// <summary>Shows the text size in use, <see cref="textSizeNormal"/> or <see cref="textSizeLarge"/>; a press switches it.</summary>
+    public Button textSizeButton = null!;
+    public SceneObject textSizeNormal = null!;
+    public SceneObject textSizeLarge = null!;
     public SceneObject holder = null!;
     public SceneObject confirmHolder = null!;
     public Button withdrawConsentButton = null!;
@@ -42,6 +51,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         confirmHolder.SetActive(false);
         RefreshConsent();
         ShowWindowMode();
+        ShowRecord();
         AdsController2.Instance.ShowNative(item, true);
     }
 
@@ -83,6 +93,21 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         sfxToggle.onValueChanged.AddListener(OnEffects);
         vibrationToggle.onValueChanged.AddListener(OnVibration);
         fullscreenToggle.onValueChanged.AddListener(OnFullscreen);
+        bgmSlider.onValueChanged.AddListener(v => dataManager!.bgmVolume = (int)v);
+        sfxSlider.onValueChanged.AddListener(v => dataManager!.sfxVolume = (int)v);
+        // Heard once the effects' volume is set, as a sample of it; not on every step of a drag.
+        sfxSlider.onEndChange.AddListener(_ => AudioController.PlaySFX(AudioController.btnSFX));
+        reducedMotionToggle.onValueChanged.AddListener(on =>
+        {
+            dataManager!.reducedMotion = on;
+            AudioController.PlaySFX(AudioController.btnSFX);
+        });
+        textSizeButton.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            dataManager!.textSize = dataManager.textSize == 1 ? 0 : 1;
+            ShowRecord();
+        });
         switchLang1.onClick.AddListener(SwitchLanguage);
         switchLang2.onClick.AddListener(SwitchLanguage);
         withdrawConsentButton.onClick.AddListener(() =>
@@ -104,6 +129,22 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         OnMusic(bgmToggle.isOn);
         OnEffects(sfxToggle.isOn);
         OnVibration(vibrationToggle.isOn);
+        ShowRecord();
+    }
+
+    /// <summary>Every setting of the record as it is now, on each showing: another screen or an edit may have changed it.</summary>
+    void ShowRecord()
+    {
+        var data = dataManager!;
+        bgmToggle.SetIsOnWithoutNotify(data.bgm);
+        sfxToggle.SetIsOnWithoutNotify(data.sfx);
+        vibrationToggle.SetIsOnWithoutNotify(!data.vibration);
+        bgmSlider.SetValueWithoutNotify(data.bgmVolume);
+        sfxSlider.SetValueWithoutNotify(data.sfxVolume);
+        reducedMotionToggle.SetIsOnWithoutNotify(data.reducedMotion);
+        bool large = data.textSize == 1;
+        textSizeNormal.SetActive(!large);
+        textSizeLarge.SetActive(large);
     }
 
     /// <summary>The home button: the content gives way to the question whether to leave the game.</summary>

@@ -22,17 +22,29 @@ public sealed class SpecialPopup : BasePanel
         var ht = highlight.transform;
         var title = header.transform;
         var pic = characterDisplay.transform;
-        ht.localScale = Vector3.Zero;
-        title.localScale = Vector3.Zero;
-        pic.localScale = Vector3.Zero;
-
-        ht.DOScale(1f, 0.2f);
-        pic.DORotate(new Vector3(0, 0, 360), 0.2f, RotateMode.FastBeyond360);
-        pic.DOScale(0.8f, 0.2f).OnComplete(() =>
+        // Without movement the celebration shows its resting picture at once: no growth, no spin, a still glow.
+        bool still = Motion.Reduced;
+        highlight.timeScale = still ? 0f : 1f;
+        if (still)
         {
-            pic.DOScale(0.6f, 0.1f);
-            PopIn.Grow(title);
-        });
+            ht.localScale = Vector3.One;
+            title.localScale = Vector3.One;
+            pic.localScale = new Vector3(0.6f, 0.6f, 0.6f);
+            pic.eulerAngles = Vector3.Zero;
+        }
+        else
+        {
+            ht.localScale = Vector3.Zero;
+            title.localScale = Vector3.Zero;
+            pic.localScale = Vector3.Zero;
+            ht.DOScale(1f, 0.2f);
+            Motion.Spin(pic, 360, 0.2f);
+            pic.DOScale(0.8f, 0.2f).OnComplete(() =>
+            {
+                pic.DOScale(0.6f, 0.1f);
+                PopIn.Grow(title);
+            });
+        }
 
         scene.Tweens.DelayedCall(1f, gameController!.Bound(() =>
         {

@@ -60,7 +60,7 @@ public sealed class WishPopup : BasePanel
         wishButtons[i].interactable = false;
         gc.chosenCapy = i;
         startButton.interactable = true;
-        choose ??= startButton.transform.DOScale(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        choose ??= Motion.Pulse(startButton.transform, 1.1f, 1f);
     }
 
     void StartGame()
