@@ -41,7 +41,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDr
     public float normalizedValue
     {
         get => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
-        set => value = minValue + Math.Clamp(value, 0f, 1f) * (maxValue - minValue);
+        set => Set(minValue + Math.Clamp(value, 0f, 1f) * (maxValue - minValue), notify: true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);

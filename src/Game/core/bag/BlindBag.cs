@@ -267,7 +267,9 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         // Out of the opening and clear of the bag, so the spin below is seen.
         if (revealRise != 0) characterDisplay.DOAnchorPosY(capyPos + revealRise, 0.3f).SetEase(Ease.OutBack);
 
-        if (!Motion.Reduced)
+        // Reduced motion: the figure is upright at once instead of spinning up from where it waited.
+        if (Motion.Reduced) characterDisplay.eulerAngles = Vector3.Zero;
+        else
         {
             var seq = tweens.Sequence().SetTarget(characterDisplay);
             seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
