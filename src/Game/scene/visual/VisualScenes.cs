@@ -101,6 +101,15 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, Quit)),
         new("tutorial", "the rules popup, one state per page", TutorialStates(),
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Tutorial(g, state))),
+        new("settings-options", "the settings with the volumes part way, reduced motion on, and the pair celebration standing still", new[] { "volumes", "still-celebration" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g =>
+            {
+                var data = g.Data;
+                data.reducedMotion = true;
+                data.bgmVolume = 30;
+                data.sfxVolume = 70;
+                return state == "volumes" ? Settings(g, inGame: false, home: false) : Celebration(g, pair: true);
+            })),
     };
 
     public static VisualScene? Find(string name) => All.FirstOrDefault(s => s.Name == name);
