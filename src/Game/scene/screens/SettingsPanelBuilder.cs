@@ -57,9 +57,9 @@ public static class SettingsPanelBuilder
 
         var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -320).Sized(720, 120), 44);
         // Without consent: what that means, and the way to allow ads, in the withdrawal's place.
-        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, -268).Sized(760, 80), 34, bold: false);
+        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, -282).Sized(760, 80), 34, bold: false);
         note.gameObject.SetActive(false);
-        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -365).Sized(520, 96), 44);
+        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -378).Sized(520, 96), 44);
         allow.gameObject.SetActive(false);
 
         var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -505).Sized(480, 150));
