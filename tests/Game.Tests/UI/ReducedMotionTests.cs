@@ -106,4 +106,36 @@ public class ReducedMotionTests
         if (reduced) Assert.All(turns, z => Assert.Equal(0f, z));
         else Assert.Contains(turns, z => z > 5f && z < 355f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_back_button_that_grows_in_after_the_pop_in_is_there_at_once_with_motion_reduced(bool reduced)
+    {
+        var f = With(reduced);
+        var collection = f.Controller.collectionPanel!;
+        collection.Show();
+        var back = collection.backButton.transform;
+        var sizes = new List<float>();
+        for (int i = 0; i < 30; i++) { f.Host.Step(); sizes.Add(back.localScale.X); }
+        // Reduced: the pop-in's follow-up runs on the next frame and the button stands there from then on.
+        if (reduced) Assert.All(sizes.Skip(1), s => Assert.Equal(1f, s));
+        else Assert.Contains(sizes, s => s > 0.05f && s < 0.95f);
+        Assert.Equal(1f, sizes[^1], 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tear_hint_arrow_bobs_only_with_motion(bool reduced)
+    {
+        var f = With(reduced);
+        f.Start(new Capy.Game.Scenes.GameOptions { Play = true, Wish = 1 });
+        Assert.True(f.WaitForBag());
+        var arrow = f.Game.Bag.tutArrow;
+        var heights = new List<float>();
+        for (int i = 0; i < 40; i++) { heights.Add(arrow.anchoredPosition.Y); f.Host.Step(); }
+        if (reduced) Assert.Single(heights.Distinct());
+        else Assert.True(heights.Max() - heights.Min() > 5f, "the arrow stands still");
+    }
 }

@@ -59,7 +59,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
     protected override void Start()
     {
         EnsureInit();
-        tutArrow.DOAnchorPosY(50f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Motion.Bob(tutArrow, 50f, 0.5f);
     }
 
     // The round engine may hide the bag before its first frame; the rest pose must be read before that.

@@ -30,6 +30,21 @@ public static class Motion
         return pulse;
     }
 
+    /// <summary>Moves <paramref name="t"/> up or down to <paramref name="y"/> and back every <paramref name="seconds"/>, forever (a hint); with reduced motion it stays put.</summary>
+    public static Tween Bob(RectTransform t, float y, float seconds)
+    {
+        if (Reduced) return t.DOAnchorPosY(t.anchoredPosition.Y, 0f);
+        var rest = t.anchoredPosition.Y;
+        Tween bob = null!;
+        bob = t.DOAnchorPosY(y, seconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnUpdate(() =>
+        {
+            if (!Reduced) return;
+            bob.Kill();
+            t.anchoredPosition = t.anchoredPosition with { Y = rest };
+        });
+        return bob;
+    }
+
     /// <summary>Turns <paramref name="t"/> by whole turns to <paramref name="degrees"/>; with reduced motion it is there at once.</summary>
     public static Tweener<float> Spin(RectTransform t, float degrees, float seconds) =>
         t.DORotate(new Vector3(0, 0, degrees), Reduced ? 0f : seconds, RotateMode.FastBeyond360);

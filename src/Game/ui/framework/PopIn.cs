@@ -28,6 +28,10 @@ public static class PopIn
         });
     }
 
+    /// <summary>Grows <paramref name="t"/> to its size over <paramref name="seconds"/>; with reduced motion it is there at once.</summary>
+    public static Tweener<Vector3> Appear(RectTransform t, float seconds) =>
+        Motion.Reduced ? Motion.Still(t) : t.DOScale(1f, seconds);
+
     /// <summary>Pops <paramref name="t"/> in and keeps it pulsing; <paramref name="pulsing"/> gets the endless pulse once it starts.</summary>
     public static Tweener<Vector3> AndPulse(RectTransform t, Action<Tween>? pulsing = null)
     {

@@ -88,7 +88,7 @@ public sealed class CollectionPanel : BasePanel
         showAction = () =>
         {
             ohDang = false;
-            backButton.transform.DOScale(1f, 0.2f);
+            PopIn.Appear(backButton.transform, 0.2f);
         };
         backButton.onClick.AddListener(() =>
         {

@@ -64,7 +64,7 @@ public sealed class DetailedCollectionPanel : BasePanel
     {
         showAction = () =>
         {
-            PopIn.Grow(characterList, () => backButton.transform.DOScale(1f, 0.2f));
+            PopIn.Grow(characterList, () => PopIn.Appear(backButton.transform, 0.2f));
         };
         backButton.onClick.AddListener(() =>
         {

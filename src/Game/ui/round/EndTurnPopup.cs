@@ -92,13 +92,13 @@ public sealed class EndTurnPopup : BasePanel
             card.SetSiblingIndex(p);
             card.gameObject.SetActive(value > 0);
             if (value <= 0) continue;
-            tweens.DelayedCall(shown * 0.1f, () => card.DOScale(1f, 0.1f));
+            tweens.DelayedCall(shown * 0.1f, () => PopIn.Appear(card, 0.1f));
             shown++;
         }
         for (int i = 0; i < highlights.Count; i++) highlights[i].gameObject.SetActive(i == gc.chosenCapy);
 
         var frame = giftBox.transform.parent!;
-        tweens.DelayedCall(shown * 0.05f, () => frame.DOScale(1f, 0.2f).OnComplete(() =>
+        tweens.DelayedCall(shown * 0.05f, () => PopIn.Appear(frame, 0.2f).OnComplete(() =>
         {
             AudioController.PlaySFX(AudioController.openGiftSFX);
             giftBox.timeScale = 1.4f;

@@ -21,7 +21,7 @@ public sealed class MoreOpenAllPanel : BasePanel
     {
         price1Text.text = price1.ToString(CultureInfo.InvariantCulture);
         price2Text.text = price2.ToString(CultureInfo.InvariantCulture);
-        showAction += () => backButton.transform.DOScale(1f, 0.2f);
+        showAction += () => PopIn.Appear(backButton.transform, 0.2f);
         backButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
