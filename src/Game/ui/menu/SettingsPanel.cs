@@ -42,7 +42,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         confirmHolder.SetActive(false);
         RefreshConsent();
         ShowWindowMode();
-        AdsController2.Instance.ShowNative(item, true);
+        Ads.ShowNative(item, true);
     }
 
     // The keys may switch the window while the settings are open: the switch follows.
@@ -60,7 +60,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         closeButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            AdsController2.Instance.ShowInterstitial(null);
+            Ads.ShowInterstitial(null);
             Hide();
         });
         homeButton.onClick.AddListener(AskHome);
@@ -88,13 +88,13 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         withdrawConsentButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            AdsController2.Instance.WithdrawConsent();
+            Ads.WithdrawConsent();
             RefreshConsent();
         });
         allowAdsButton?.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            AdsController2.Instance.AllowAds(RefreshConsent);
+            Ads.AllowAds(RefreshConsent);
         });
 
         // The stored settings go through the same path as a change by the player.
@@ -159,7 +159,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     /// <summary>"Withdraw ad consent" while there is consent; otherwise the note and "Allow ads".</summary>
     void RefreshConsent()
     {
-        var ads = AdsController2.Instance;
+        var ads = Ads;
         bool none = ads != null && ads.NoAdsThisRun && !ads.IsAskingConsent;
         withdrawConsentButton.gameObject.SetActive(!none);
         consentWithdrawnNote.SetActive(none);
