@@ -82,7 +82,7 @@ public static class GameSceneBuilder
                 a.playOnAwake = true;
             });
             var audio = servicesRoot.AddComponent<AudioController>(a => WireClips(a, kit));
-            new SceneObject(scene, "SmartPool").AddComponent<SmartPool>();
+            game.smartPool = new SceneObject(scene, "SmartPool").AddComponent<SmartPool>();
             var screensOf = kit.Screens = ScreenStack.Under(canvas);
             PlatformServicesBuilder.Build(kit, screensOf.Ads, boot ?? BootOptions.Offline, folder, opening);
 

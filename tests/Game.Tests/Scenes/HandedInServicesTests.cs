@@ -1,3 +1,4 @@
+using Capy.Game.Core.Util;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Tests.Scenes;
@@ -30,11 +31,55 @@ public class HandedInServicesTests
     {
         var first = new GameFixture();
         _ = new GameFixture(seed: 8);
+        var kit = first.Game.Kit;
         var panels = new List<BasePanel>();
         first.Game.Canvas.GetComponentsInChildren(panels, includeInactive: true);
 
         Assert.NotEmpty(panels);
-        Assert.All(panels, p => Assert.Same(first.Game.Kit.Ads, p.adsController));
-        Assert.Same(first.Game.Kit.Ads, first.Game.Kit.FakeBanner.adsController);
+        Assert.All(panels, p => Assert.Same(kit.Ads, p.adsController));
+        Assert.Same(kit.Ads, kit.FakeBanner.adsController);
+        Assert.Same(kit.FakeBanner, kit.Ads.fakeBanner);
     }
+
+    [Fact]
+    public void A_rewarded_ad_with_none_ready_shows_the_notice_of_its_own_game()
+    {
+        var first = new GameFixture();
+        var second = new GameFixture(seed: 8);
+
+        first.Game.Kit.Ads.ShowRewarded(null, null);
+        first.Host.StepSeconds(0.3f);
+        second.Host.StepSeconds(0.3f);
+
+        Assert.True(first.Controller.noAdsText.alpha > 0.5f);
+        Assert.Equal(0f, second.Controller.noAdsText.alpha);
+    }
+
+    [Fact]
+    public void The_ranking_shows_the_player_of_its_own_game()
+    {
+        var first = new GameFixture();
+        var second = new GameFixture(seed: 8);
+        first.Game.Data.playerData.profileName = "Mochi";
+        second.Game.Data.playerData.profileName = "Bean";
+
+        first.Controller.rankingPanel!.Show();
+
+        Assert.StartsWith("Mochi", first.Controller.rankingPanel.self.txtName.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Tray_figures_come_from_the_pool_of_their_own_game()
+    {
+        var first = new GameFixture();
+        var second = new GameFixture(seed: 8);
+
+        first.Controller.SpawnTrayCapy(1);
+
+        var prefab = first.Controller.capyPrefab;
+        Assert.True(PoolOf(first).pools?.ContainsKey(prefab));
+        Assert.False(PoolOf(second).pools?.ContainsKey(prefab) ?? false);
+    }
+
+    static SmartPool PoolOf(GameFixture f) => f.Scene.FindObjectOfType<SmartPool>(includeInactive: true)!;
 }
