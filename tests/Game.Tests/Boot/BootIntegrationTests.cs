@@ -8,6 +8,7 @@ using Capy.Game.Tests.Platform;
 
 namespace Capy.Game.Tests.Boot;
 
+[Collection(WallClock.Name)]
 public class BootIntegrationTests
 {
     [Fact]
