@@ -22,7 +22,7 @@ public sealed partial class AdsController2
 
     public bool IsBannerShown => isBannerShown;
 
-    FakeCollapsibleBanner Fake => FakeCollapsibleBanner.Instance;
+    FakeCollapsibleBanner Fake => fakeBanner ??= FakeCollapsibleBanner.Instance;
 
     public void RequestBannerOverTime(bool showImmediately)
     {

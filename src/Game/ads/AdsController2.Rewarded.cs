@@ -22,7 +22,7 @@ public sealed partial class AdsController2
     {
         if (!IsRewardedReady())
         {
-            GameController.Instance?.OnNoAds(NoAdsThisRun);
+            (gameController ?? GameController.Instance)?.OnNoAds(NoAdsThisRun);
             return;
         }
         int index = GetAvailableRewardedIndex();

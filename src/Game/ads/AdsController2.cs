@@ -1,5 +1,6 @@
 using System.Collections;
 using Capy.Engine;
+using Capy.Game.Core.Round;
 using Capy.Game.Core.Util;
 using Capy.Game.Online;
 using Capy.Game.Platform.Ads;
@@ -27,6 +28,9 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
     public IAdAttribution attribution = null!;
     /// <summary>The cloud bridge whose remote values tune the ads; its instance when not set.</summary>
     public CloudController? cloud;
+    /// <summary>The round engine that shows the no-ads notice, and the fake banner; their instances when not set.</summary>
+    public GameController? gameController;
+    public FakeCollapsibleBanner? fakeBanner;
 
     // Scene settings ------------------------------------------------------------------------------
     public bool isTestAds = true;
@@ -225,7 +229,7 @@ public sealed partial class AdsController2 : Singleton<AdsController2>
         CRequestBannerOverTime = null;
         DestroyBanner();
         isBannerShown = false;
-        if (FakeCollapsibleBanner.Instance is { } fake) fake.CloseNativeAdForce();
+        Fake.CloseNativeAdForce();
         var views = new List<NativeAdItem>();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(views);
         foreach (var view in views) view.ShowEmpty();

@@ -16,9 +16,13 @@ public sealed class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
     public SceneObject? _canvas;
     public NativeAdItem nativeAd = null!;
     public Button btnClose = null!;
+    /// <summary>The ads of this banner's game, handed in by the scene.</summary>
+    public AdsController2? adsController;
 
     Coroutine? scaling;
     Action? hideAndBringBanner;
+
+    AdsController2 Ads => adsController ??= AdsController2.Instance;
 
     /// <summary>Whether the fake banner is on screen.</summary>
     public bool IsOpen => nativeAd != null && nativeAd.gameObject.activeSelf;
@@ -33,7 +37,7 @@ public sealed class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
     public void ShowNativeAd()
     {
         // One camera draws every canvas here, so the canvas needs no camera of its own.
-        var ads = AdsController2.Instance;
+        var ads = Ads;
         if (!ads.IsNativeReady() || nativeAd == null) return;
         var view = nativeAd.transform;
         view.localScale = new Vector3(1, 0, 0);
@@ -49,7 +53,7 @@ public sealed class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
         Scale(OpenSeconds, true, hideAndBringBanner ??= () =>
         {
             nativeAd.gameObject.SetActive(false);
-            var ads = AdsController2.Instance;
+            var ads = Ads;
             ads.RequestBanner();
             ads.RequestBannerOverTime(false);
         });

@@ -82,7 +82,7 @@ public static class GameSceneBuilder
                 a.playOnAwake = true;
             });
             var audio = servicesRoot.AddComponent<AudioController>(a => WireClips(a, kit));
-            new SceneObject(scene, "SmartPool").AddComponent<SmartPool>();
+            game.smartPool = new SceneObject(scene, "SmartPool").AddComponent<SmartPool>();
             var screensOf = kit.Screens = ScreenStack.Under(canvas);
             PlatformServicesBuilder.Build(kit, screensOf.Ads, boot ?? BootOptions.Offline, folder, opening);
 
@@ -98,7 +98,7 @@ public static class GameSceneBuilder
         return built;
     }
 
-    /// <summary>Every screen gets the player's record and the round engine from the kit, not from the published instances.</summary>
+    /// <summary>Every screen gets the player's record, the round engine and the ads from the kit, not from the published instances.</summary>
     static void HandIn(ScreenKit kit, SceneObject canvas)
     {
         var panels = new List<BasePanel>();
@@ -107,7 +107,9 @@ public static class GameSceneBuilder
         {
             panel.dataManager = kit.Data;
             panel.gameController = kit.Game;
+            panel.adsController = kit.Ads;
         }
+        kit.FakeBanner.adsController = kit.Ads;
     }
 
     static void WireClips(AudioController a, ScreenKit kit)

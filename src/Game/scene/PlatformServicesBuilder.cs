@@ -82,12 +82,15 @@ public static class PlatformServicesBuilder
         kit.Consent = new HouseConsentService(dataFolder ?? "", consentSetting, kit.ConsentForm, log);
         kit.Attribution = dataFolder == null ? new MemoryAttribution() : new JsonLinesAttribution(dataFolder, log);
         var (network, consent, attribution, cloud) = (kit.AdNetwork, kit.Consent, kit.Attribution, kit.Cloud);
+        var (game, fakeBanner) = (kit.Game, kit.FakeBanner);
         kit.Ads = new SceneObject(scene, "AdsController2").AddComponent<AdsController2>(a =>
         {
             a.network = network;
             a.consent = consent;
             a.attribution = attribution;
             a.cloud = cloud;
+            a.gameController = game;
+            a.fakeBanner = fakeBanner;
         });
     }
 

@@ -8,6 +8,7 @@ using Capy.Game.Tests.Platform;
 
 namespace Capy.Game.Tests.Boot;
 
+[Collection(WallClock.Name)]
 public class BootIntegrationTests
 {
     [Fact]
@@ -89,8 +90,9 @@ public class BootIntegrationTests
         Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Text == offline.Reason);
         Assert.StartsWith("Cloud services are off: the database " + db, offline.Reason, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(folder["data"], "*.damaged-*"));
-        // The game goes on, on the served values.
+        // The game goes on, on the served values (its frames outrun the wall clock, so the menu may come first).
         f.WaitFor(() => f.Boot.Main.isShowing, "main menu");
+        f.WaitFor(() => f.Boot.Cloud.keysGenerated, "the served values read");
         Assert.Equal(20, f.Boot.Ads.adsConfig.time);
     }
 

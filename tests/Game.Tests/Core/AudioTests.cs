@@ -19,6 +19,20 @@ public class AudioTests
     }
 
     [Fact]
+    public void Each_game_plays_its_own_clips_when_another_is_built_beside_it()
+    {
+        var f = new GameFixture();
+        var device = (SilentAudioDevice)f.Scene.Audio;
+        // A scene built later on this thread whose controller has no clips.
+        var bare = new Scene(2);
+        new SceneObject(bare, "Audio").AddComponent<AudioController>();
+        Assert.Null(AudioController.btnSFX);
+        f.Scene.MakeCurrent();
+        AudioController.PlaySFX(AudioController.btnSFX);
+        Assert.Equal("btnSFX", Assert.Single(device.OneShots).clip);
+    }
+
+    [Fact]
     public void Music_keeps_running_silently_while_off()
     {
         var f = new GameFixture();

@@ -100,6 +100,7 @@ public class PoolTests
         SmartPool.Registered = null;
         Assert.Same(inScene, SmartPool.Instance);
         Assert.DoesNotContain(built.Log.Entries, e => e.Level == LogLevel.Error);
+        scene.MakeCurrent();
         Assert.Null(KeepFirst.Instance);
         var first = new SceneObject(scene, "a").AddComponent<KeepFirst>();
         var secondObj = new SceneObject(scene, "b");
@@ -123,6 +124,15 @@ public class PoolTests
         second.MakeCurrent();
         Assert.Same(secondPool, SmartPool.Instance);
         Assert.Same(secondGame, GameController.Instance);
+        // A keep-the-first singleton keeps the first of each scene, not the first of the process.
+        var firstKept = new SceneObject(first, "keep").AddComponent<KeepFirst>();
+        var secondKept = new SceneObject(second, "keep");
+        secondKept.AddComponent<KeepFirst>();
+        Assert.False(secondKept.IsDestroyed);
+        Assert.Same(secondKept.GetComponent<KeepFirst>(), KeepFirst.Instance);
+        first.MakeCurrent();
+        Assert.Same(firstKept, KeepFirst.Instance);
+        second.MakeCurrent();
 
         // Another thread running its own game meanwhile does not change this one's.
         SmartPool? elsewhere = null;

@@ -5,8 +5,8 @@ using Capy.Game.Core.Data;
 namespace Capy.Game.Core.Audio;
 
 /// <summary>
-/// Plays the music and the sound effects. Its clips are published in static fields, so any part
-/// of the game plays an effect with one call.
+/// Plays the music and the sound effects. Its clips are published as statics (each reading the scene's
+/// own controller), so any part of the game plays an effect with one call.
 /// </summary>
 public sealed class AudioController : Component
 {
@@ -18,15 +18,23 @@ public sealed class AudioController : Component
     public static AudioController? Instance => PerScene<AudioController>.Current;
     AudioSource? bgmSource;
 
-    public static AudioClip? btnStart, btnSFX, completeSFX, coinCollectSFX, chosenCapySFX, openAllSFX, purchaseSFX,
-        bagCrackSFX, coinSFX, bagPlaceSFX, capyPlaceSFX, openGiftSFX;
+    // The clips of the calling thread's scene: two games side by side each play their own.
+    public static AudioClip? btnStart => Instance?._btnStart;
+    public static AudioClip? btnSFX => Instance?._btnSFX;
+    public static AudioClip? completeSFX => Instance?._completeSFX;
+    public static AudioClip? coinCollectSFX => Instance?._coinCollectSFX;
+    public static AudioClip? chosenCapySFX => Instance?._chosenCapySFX;
+    public static AudioClip? openAllSFX => Instance?._openAllSFX;
+    public static AudioClip? purchaseSFX => Instance?._purchaseSFX;
+    public static AudioClip? bagCrackSFX => Instance?._bagCrackSFX;
+    public static AudioClip? coinSFX => Instance?._coinSFX;
+    public static AudioClip? bagPlaceSFX => Instance?._bagPlaceSFX;
+    public static AudioClip? capyPlaceSFX => Instance?._capyPlaceSFX;
+    public static AudioClip? openGiftSFX => Instance?._openGiftSFX;
 
     protected override void Awake()
     {
         PerScene<AudioController>.Set(this);
-        btnStart = _btnStart; btnSFX = _btnSFX; completeSFX = _completeSFX; coinCollectSFX = _coinCollectSFX;
-        chosenCapySFX = _chosenCapySFX; openAllSFX = _openAllSFX; purchaseSFX = _purchaseSFX; bagCrackSFX = _bagCrackSFX;
-        coinSFX = _coinSFX; bagPlaceSFX = _bagPlaceSFX; capyPlaceSFX = _capyPlaceSFX; openGiftSFX = _openGiftSFX;
         bgmSource = GetComponent<AudioSource>();
     }
 

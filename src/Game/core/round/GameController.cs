@@ -60,6 +60,9 @@ public sealed class GameController : Component
     public Toggle automatic = null!;
     public List<SkeletonGraphic> someBags = new();
     public SceneObject capyPrefab = null!, goldPrefab = null!;
+    /// <summary>The pool of tray figures and coins, handed in by the scene; its instance when not set.</summary>
+    public SmartPool? smartPool;
+    SmartPool Pool => smartPool ??= SmartPool.Instance;
     public List<SceneObject> spawnedCapy = new();
     public RectTransform coinIcon = null!;
     public Text coinText = null!;
@@ -484,7 +487,7 @@ public sealed class GameController : Component
 
     public void SpawnTrayCapy(int id)
     {
-        var obj = SmartPool.Instance.Spawn(capyPrefab, capyCollection);
+        var obj = Pool.Spawn(capyPrefab, capyCollection);
         var size = capyCollection.rect.size;
         var rnd = scene.Random;
         var img = obj.GetComponentInChildren<Image>(includeInactive: true)!;
@@ -503,7 +506,7 @@ public sealed class GameController : Component
 
     public void ClearTrayCapy()
     {
-        foreach (var o in spawnedCapy) SmartPool.Instance.Despawn(o);
+        foreach (var o in spawnedCapy) Pool.Despawn(o);
         spawnedCapy.Clear();
     }
 
@@ -530,7 +533,7 @@ public sealed class GameController : Component
         {
             var p = startPos.position;
             float dx = rnd.Range(-1f, 1f), dy = rnd.Range(-1f, 1f);
-            var coin = SmartPool.Instance.Spawn(goldPrefab, coinIcon);
+            var coin = Pool.Spawn(goldPrefab, coinIcon);
             float t = rnd.Range(duration - 0.5f, duration + 0.5f);
             var ct = coin.transform;
             ct.position = new Vector3(p.X, p.Y, 0);
@@ -543,7 +546,7 @@ public sealed class GameController : Component
                         counting = true;
                         StartCoroutine(IECountCoins(duration, callback));
                     }
-                    SmartPool.Instance.Despawn(coin);
+                    Pool.Despawn(coin);
                 }));
         }
     }

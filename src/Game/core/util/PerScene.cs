@@ -13,7 +13,10 @@ public static class PerScene<T> where T : Component
     static readonly ConditionalWeakTable<Scene, T> instances = new();
 
     /// <summary>The instance of the calling thread's scene, or null when it has none (or the thread runs no scene).</summary>
-    public static T? Current => Scene.Current is { } scene && instances.TryGetValue(scene, out var found) ? found : null;
+    public static T? Current => Scene.Current is { } scene ? Of(scene) : null;
+
+    /// <summary>The instance of <paramref name="scene"/>, or null when it has none.</summary>
+    public static T? Of(Scene scene) => instances.TryGetValue(scene, out var found) ? found : null;
 
     /// <summary>Makes <paramref name="instance"/> the one of its own scene; a later one replaces an earlier one.</summary>
     public static void Set(T instance) => instances.AddOrUpdate(instance.scene, instance);

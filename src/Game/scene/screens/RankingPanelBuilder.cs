@@ -38,6 +38,12 @@ public static class RankingPanelBuilder
         var self = Row(ui, panel, "Self", Place.Bottom(0, 180 + 24).Sized(1000, 170).Pivot(Anchor.Bottom), Palette.Green, Color.white, medals, withMedal: false);
         var template = Row(ui, panel, "RankingItem", Place.Center().Sized(RowWidth, RowHeight), Color.white, Palette.TextBrown, medals, withMedal: true);
         template.gameObject.SetActive(false);
+        // The list's rows are copies of the template, so they get these too.
+        foreach (var row in new[] { top1, self, template })
+        {
+            row.dataManager = kit.Data;
+            row.ranking = kit.Ranking;
+        }
 
         root.SetActive(false);
         var screen = root.AddComponent<RankingPanel>(p =>
@@ -49,6 +55,8 @@ public static class RankingPanelBuilder
             p.rankingItemPrefab = template;
             p.rankingContainer = content;
             p.localization = kit.Localization;
+            p.ranking = kit.Ranking;
+            p.cloud = kit.Cloud;
         });
         kit.Game.rankingPanel = screen;
         return screen;

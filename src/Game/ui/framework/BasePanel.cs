@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Ads;
 using Capy.Game.Core.Data;
 using Capy.Game.Core.Round;
 
@@ -14,6 +15,8 @@ public abstract class BasePanel : Component, IScreen
 {
     public DataManager? dataManager;
     public GameController? gameController;
+    /// <summary>The ads of this screen's game, handed in by the scene.</summary>
+    public AdsController2? adsController;
     public bool isShowing;
     public bool showingAnimation;
     public RectTransform? panel;
@@ -37,6 +40,9 @@ public abstract class BasePanel : Component, IScreen
         gameObject.SetActive(false);
         isShowing = false;
     }
+
+    /// <summary>The handed-in ad controller; a screen built on its own finds its scene's.</summary>
+    protected AdsController2 Ads => adsController ??= AdsController2.Instance;
 
     public void AssignControllers()
     {

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Capy.Engine;
-using Capy.Game.Ads;
 
 namespace Capy.Game.UI.Framework;
 
@@ -37,7 +36,7 @@ public sealed class LoadingPanel : BasePanel
         capy.anchoredPosition = Vector2.Zero;
         float travel = loadingBar.size.X;
         float timeout = AdsWaitLimit;
-        var ads = AdsController2.Instance;
+        var ads = Ads;
 
         if (!ads.IsInitializedAds && !ads.AdsWillNotStart)
         {

@@ -16,8 +16,8 @@ public sealed class TransitionPanel : BasePanel
     {
         base.Show();
         onHide += callback;
-        AdsController2.Instance.ShowInterstitial(null);
-        AdsController2.Instance.ShowNative(item, true);
+        Ads.ShowInterstitial(null);
+        Ads.ShowNative(item, true);
         scene.Tweens.DelayedCall(transitionTime, Hide);
     }
 

@@ -26,7 +26,7 @@ public sealed class ChooseAgePanel : BasePanel, IKeyHandler
         base.Show();
         ageText.text = "18";
         currentAge = 18;
-        AdsController2.Instance.ShowNativeAge(item, true);
+        Ads.ShowNativeAge(item, true);
     }
 
     int Clamp(int a) => a < minAge ? minAge : a > maxAge ? maxAge : a;
@@ -38,7 +38,7 @@ public sealed class ChooseAgePanel : BasePanel, IKeyHandler
         confirmButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            var ads = AdsController2.Instance;
+            var ads = Ads;
             ads.ClearAdsTime();
             ads.ShowInterstitial(null);
             dataManager!.playerData.chosenAge = true;

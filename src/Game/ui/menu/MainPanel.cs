@@ -1,6 +1,5 @@
 using System.Globalization;
 using Capy.Engine;
-using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
 using Capy.Game.UI.Framework;
 
@@ -43,8 +42,8 @@ public class MainPanel : BasePanel, IBackHandler
         gc.gameplayPanel.Hide();
         gc.ToggleTopBar(1, 1, 1);
         // Outside gameplay for the ad controller's rules (the banner cycle restarts here once banners exist).
-        AdsController2.Instance.IsInGameplay = false;
-        AdsController2.Instance.RequestBannerOverTime(true);
+        Ads.IsInGameplay = false;
+        Ads.RequestBannerOverTime(true);
         // A player expects their own avatar, not the one the screen was laid out with.
         UpdateAvatar();
     }
@@ -150,7 +149,7 @@ public class MainPanel : BasePanel, IBackHandler
             SetButtonDisplays();
             return;
         }
-        AdsController2.Instance.ShowRewarded(rewarded(), null);
+        Ads.ShowRewarded(rewarded(), null);
     }
 
     void OnUnlockedByAd(int id)

@@ -15,6 +15,9 @@ public sealed class RankingItem : Component
     public Image flag = null!;
     public Image? medal;
     public List<Sprite> medalSprites = new();
+    /// <summary>The record (for the avatars) and the ranking (for the flags and brackets), set in the scene.</summary>
+    public DataManager dataManager = null!;
+    public RankingController ranking = null!;
 
     /// <summary>Fills the row from <paramref name="user"/> at <paramref name="rank"/>; −1 shows the entry's own rank, or a bracket when it has none.</summary>
     public void Init(RankingUser user, int rank)
@@ -24,10 +27,10 @@ public sealed class RankingItem : Component
             ? user.rank != 0 ? user.rank.ToString(CultureInfo.InvariantCulture) : FakeRank(user)
             : rank.ToString(CultureInfo.InvariantCulture);
         txtScore.text = user.score.ToString(CultureInfo.InvariantCulture);
-        var icons = DataManager.Instance?.skinIcons;
+        var icons = dataManager.skinIcons;
         // A remote entry may name an avatar this build does not have: the first figure stands in.
-        avatar.sprite = icons?.GetValueOrDefault(user.avatarId) ?? icons?.GetValueOrDefault(1);
-        flag.sprite = RankingController.Instance.GetFlagByCountryCode(user.country);
+        avatar.sprite = icons.GetValueOrDefault(user.avatarId) ?? icons.GetValueOrDefault(1);
+        flag.sprite = ranking.GetFlagByCountryCode(user.country);
         if (medal == null) return;
         bool podium = rank is >= 1 and <= 3 && rank <= medalSprites.Count;
         medal.gameObject.SetActive(podium);
@@ -49,7 +52,7 @@ public sealed class RankingItem : Component
     /// <summary>A bracket standing in for a position the list does not hold.</summary>
     public string FakeRank(RankingUser user)
     {
-        var shown = RankingController.Instance.LeaderboardTotal;
+        var shown = ranking.LeaderboardTotal;
         int s = user.score;
         int last = shown.Count > 0 ? shown[^1].score : 0;
         if (s < last && s > 100) return "100+";

@@ -15,6 +15,8 @@ public sealed class RankingPanel : BasePanel
     public RankingItem rankingItemPrefab = null!;
     public RectTransform rankingContainer = null!;
     public LocalizationController localization = null!;
+    public RankingController ranking = null!;
+    public CloudController cloud = null!;
     public bool isRankingItemInstantiated;
 
     // No sound: closing the ranking is silent.
@@ -23,7 +25,6 @@ public sealed class RankingPanel : BasePanel
     public override void Show()
     {
         base.Show();
-        var ranking = RankingController.Instance;
         // Before the list has arrived the player stands nowhere yet, not first of an empty list.
         var list = ranking.loaded ? ranking.LeaderboardTotal : new List<Core.Data.RankingUser>();
         if (!isRankingItemInstantiated)
@@ -36,7 +37,7 @@ public sealed class RankingPanel : BasePanel
 
         // No leader to show until the list has someone in it.
         top1.gameObject.SetActive(list.Count > 0);
-        var me = CloudController.Instance.uid;
+        var me = cloud.uid;
         bool found = false;
         for (int i = 0; i < top50.Count; i++)
         {

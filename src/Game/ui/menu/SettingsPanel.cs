@@ -52,7 +52,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         RefreshConsent();
         ShowWindowMode();
         ShowRecord();
-        AdsController2.Instance.ShowNative(item, true);
+        Ads.ShowNative(item, true);
     }
 
     // The keys may switch the window while the settings are open: the switch follows.
@@ -70,7 +70,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         closeButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            AdsController2.Instance.ShowInterstitial(null);
+            Ads.ShowInterstitial(null);
             Hide();
         });
         homeButton.onClick.AddListener(AskHome);
@@ -113,13 +113,13 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         withdrawConsentButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            AdsController2.Instance.WithdrawConsent();
+            Ads.WithdrawConsent();
             RefreshConsent();
         });
         allowAdsButton?.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            AdsController2.Instance.AllowAds(RefreshConsent);
+            Ads.AllowAds(RefreshConsent);
         });
 
         // The stored settings go through the same path as a change by the player.
@@ -200,7 +200,7 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
     /// <summary>"Withdraw ad consent" while there is consent; otherwise the note and "Allow ads".</summary>
     void RefreshConsent()
     {
-        var ads = AdsController2.Instance;
+        var ads = Ads;
         bool none = ads != null && ads.NoAdsThisRun && !ads.IsAskingConsent;
         withdrawConsentButton.gameObject.SetActive(!none);
         consentWithdrawnNote.SetActive(none);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
-using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
 using Capy.Game.UI.Framework;
 
@@ -55,7 +54,7 @@ public sealed class BlindBagPopup : BasePanel
             AudioController.PlaySFX(AudioController.purchaseSFX);
             // One ad already watched toward card 4 pays for card 3 too.
             if (adsWatched > 0) SelectOption(3);
-            else AdsController2.Instance.ShowRewarded(() =>
+            else Ads.ShowRewarded(() =>
             {
                 adsWatched++;
                 SetAdsText();
@@ -65,7 +64,7 @@ public sealed class BlindBagPopup : BasePanel
         option4Btn.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            AdsController2.Instance.ShowRewarded(() =>
+            Ads.ShowRewarded(() =>
             {
                 adsWatched++;
                 SetAdsText();

@@ -1,5 +1,4 @@
 using Capy.Engine;
-using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
 using Capy.Game.UI.Framework;
 
@@ -20,8 +19,8 @@ public sealed class GameplayPanel : BasePanel, IBackHandler, IKeyHandler
     {
         base.Show();
         // Play is on: the banner cycle reads this as it restarts.
-        AdsController2.Instance.IsInGameplay = true;
-        AdsController2.Instance.RequestBannerOverTime(true);
+        Ads.IsInGameplay = true;
+        Ads.RequestBannerOverTime(true);
     }
 
     /// <summary>Escape during a game asks whether to leave for the main menu.</summary>

@@ -38,7 +38,7 @@ public sealed class MoreBagsPanel : BasePanel
         moreBagButton.transform.DOKill();
         moreBagButton.transform.localScale = Vector3.Zero;
         skipButton.transform.localScale = Vector3.Zero;
-        AdsController2.Instance.ShowNative(item, true);
+        Ads.ShowNative(item, true);
     }
 
     /// <summary>Shows the offer if this game has not had it yet; true when it was shown.</summary>
@@ -59,7 +59,7 @@ public sealed class MoreBagsPanel : BasePanel
     void OnMoreBags()
     {
         AudioController.PlaySFX(AudioController.btnSFX);
-        AdsController2.Instance.ShowRewarded(() =>
+        Ads.ShowRewarded(() =>
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
             Hide();

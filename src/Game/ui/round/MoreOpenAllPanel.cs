@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
-using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
 using Capy.Game.UI.Framework;
 
@@ -33,7 +32,7 @@ public sealed class MoreOpenAllPanel : BasePanel
         purchase3.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            AdsController2.Instance.ShowRewarded(() =>
+            Ads.ShowRewarded(() =>
             {
                 Hide();
                 gameController!.openAllAttempts += 10;

@@ -59,7 +59,7 @@ public sealed class ResultPanel : BasePanel
         gc.points = end.Score;
         bestTag.SetActive(end.NewBest);
         SetInfoTexts();
-        AdsController2.Instance.ShowNative(item, true);
+        Ads.ShowNative(item, true);
     }
 
     public void SetDisplaySkins()
@@ -105,7 +105,7 @@ public sealed class ResultPanel : BasePanel
             yield return null;
         }
         totalCapyText.text = Num(gc.points);
-        AdsController2.Instance.ShowInterstitial(null);
+        Ads.ShowInterstitial(null);
 
         yield return new WaitForSeconds(0.3f);
         PopIn.AndPulse(doubleReward.transform);
@@ -151,7 +151,7 @@ public sealed class ResultPanel : BasePanel
     {
         AudioController.PlaySFX(AudioController.btnSFX);
         // An ad closed early or missing leaves the screen as it is.
-        AdsController2.Instance.ShowRewarded(() =>
+        Ads.ShowRewarded(() =>
         {
             if (end is not { Claimed: false } open) return;
             CloseClaims();
