@@ -129,6 +129,8 @@ public sealed class DataManager : Component
 
     public bool vibration { get => playerData.vibration; set => playerData.vibration = value; }
 
+    public int textSize { get => playerData.textSize; set { playerData.textSize = value; scene.TextScaling = TextSize.ScalingOf(value); } }
+
     public int highScore
     {
         get => playerData.highestScore;
@@ -206,6 +208,7 @@ public sealed class DataManager : Component
             {
                 playerData = loaded;
                 language = playerData.language;
+                textSize = playerData.textSize;
                 bool rebuild = NeedsRebuild(playerData.collections);
                 if (rebuild) playerData.collections = RebuiltCollections(playerData.collections);
                 // A record taken from the previous copy is saved at once, so the live file is good again.
@@ -216,6 +219,7 @@ public sealed class DataManager : Component
 
         RecordResetReason ??= store.ResetReason;
         playerData = NewPlayer();
+        textSize = playerData.textSize;
         SaveData();
         SetLanguage(scene.Application.systemLanguage);
     }

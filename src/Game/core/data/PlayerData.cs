@@ -24,4 +24,5 @@ public sealed class PlayerData
     public int openAllCount = 5;
     public int language;
     public bool rated;
+    public int textSize;
 }
