@@ -37,7 +37,8 @@ public sealed class Text : Graphic
             if (gameObject?.scene is not { } s || s.TextScaling == TextScaling.AsBuilt) return size;
             var scaling = s.TextScaling;
             float low = MathF.Max(size * scaling.Factor, scaling.Smallest);
-            float high = MathF.Min(scaling.Largest, TallestFitting(gameObject.transform.rect.height));
+            var box = gameObject.transform.rect;
+            float high = MathF.Min(scaling.Largest, TallestFitting(box.width, box.height));
             float rung = size;
             while (rung < low - 0.001f) rung /= ShrinkStep;
             while (rung > high + 0.001f && rung > size + 0.001f) rung *= ShrinkStep;
@@ -66,10 +67,18 @@ public sealed class Text : Graphic
     public float outlineWidth { get; set; }
     public float lineSpacing { get; set; } = 1.1f;
 
-    /// <summary>The largest size whose lines, as many as the box holds at the given size, leave the marks their room; boxes of three lines or more have room to spare.</summary>
-    float TallestFitting(float height)
+    /// <summary>About how wide a letter is, in font sizes, for guessing whether a text takes one line or more.</summary>
+    const float LetterWidth = 0.62f;
+
+    /// <summary>
+    /// The largest size whose lines, as many as the text seems to take at its given size and at most as many
+    /// as the box holds, leave the marks their room; a box of three lines or more has room to spare.
+    /// </summary>
+    float TallestFitting(float width, float height)
     {
-        int lines = wrap ? 1 + (int)MathF.Floor(MathF.Max(0, height / size - 1) / lineSpacing) : 1;
+        int holds = wrap ? 1 + (int)MathF.Floor(MathF.Max(0, height / size - 1) / lineSpacing) : 1;
+        int takes = width > 0 ? 1 + (int)(text.Length * LetterWidth * size / width) : 1;
+        int lines = Math.Min(holds, takes);
         if (lines > 2) return float.MaxValue;
         return height / (1 + (lines - 1) * lineSpacing + MarkRoom);
     }
