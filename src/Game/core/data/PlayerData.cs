@@ -15,6 +15,7 @@ public sealed class PlayerData
     public bool bgm;
     public bool sfx;
     public bool vibration;
+    public int textSize;
     public int coins;
     public List<int>? skinCollection;
     public List<int>? bagCollection;
@@ -24,5 +25,4 @@ public sealed class PlayerData
     public int openAllCount = 5;
     public int language;
     public bool rated;
-    public int textSize;
 }
