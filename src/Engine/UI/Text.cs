@@ -34,7 +34,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (gameObject?.scene is not { } s || s.TextScaling == TextScaling.AsBuilt) return size;
+            // A size of nothing has no ladder to climb.
+            if (gameObject?.scene is not { } s || s.TextScaling == TextScaling.AsBuilt || !(size > 0) || !float.IsFinite(size)) return size;
             var scaling = s.TextScaling;
             float low = MathF.Max(size * scaling.Factor, scaling.Smallest);
             var box = gameObject.transform.rect;

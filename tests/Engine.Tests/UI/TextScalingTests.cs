@@ -63,5 +63,8 @@ public class TextScalingTests
         scene.TextScaling = Large;
         label.fontSize = 44;
         Assert.Equal(large, label.fontSize);
+        // A label with no size keeps none rather than climbing for ever.
+        label.fontSize = 0;
+        Assert.Equal(0, label.fontSize);
     }
 }
