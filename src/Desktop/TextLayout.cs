@@ -34,7 +34,7 @@ public sealed class TextLayout
             FontSize = size;
             Fits = !split && BlockHeight <= box.Y + 0.01f && (wrap || Width <= box.X + 0.01f);
             if (Fits || !autoSize || size <= min) return;
-            size = MathF.Max(min, size - MathF.Max(1f, size * 0.04f));
+            size = MathF.Max(min, size - MathF.Max(1f, size * (1f - Capy.Engine.Text.ShrinkStep)));
         }
     }
 

@@ -59,12 +59,12 @@ public static class LayoutCheck
 
     public static bool HasFont => Fonts.Value != null;
 
-    /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> and returns what it finds, one line a fault.</summary>
-    public static List<string> Run(string name, string state, string lang, string dataFolder)
+    /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> at the record's <paramref name="textSize"/> and returns what it finds, one line a fault.</summary>
+    public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal")
     {
         var log = new Log();
         var scene = new Scene(1, log);
-        var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang });
+        var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang, ["text-size"] = textSize });
         SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
         bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));

@@ -2,7 +2,7 @@ using Capy.Game.Scenes.Visual;
 
 namespace Capy.Desktop.Tests;
 
-/// <summary>Every state of the tour in both languages, checked for texts out of their boxes and controls in each other's way.</summary>
+/// <summary>Every state of the tour in both languages and both text sizes, checked for texts out of their boxes and controls in each other's way.</summary>
 public sealed class LayoutCheckTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-layout-").FullName;
@@ -14,22 +14,23 @@ public sealed class LayoutCheckTests : IDisposable
         catch (IOException) { }
     }
 
-    public static TheoryData<string, string, string> States()
+    public static TheoryData<string, string, string, string> States()
     {
-        var rows = new TheoryData<string, string, string>();
+        var rows = new TheoryData<string, string, string, string>();
         foreach (var scene in VisualScenes.All.Where(s => s.InTour))
             foreach (var state in scene.States)
                 foreach (var lang in new[] { "en", "vi" })
-                    rows.Add(scene.Name, state, lang);
+                    foreach (var textSize in new[] { "normal", "large" })
+                        rows.Add(scene.Name, state, lang, textSize);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(States))]
-    public void Every_text_fits_its_box_and_frame_and_no_control_is_covered_or_in_the_banner_band(string scene, string state, string lang)
+    public void Every_text_fits_its_box_and_frame_and_no_control_is_covered_or_in_the_banner_band(string scene, string state, string lang, string textSize)
     {
         Assert.True(LayoutCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
-        var faults = LayoutCheck.Run(scene, state, lang, Path.Combine(dir, "data"));
-        Assert.True(faults.Count == 0, $"{scene}/{state} ({lang}):\n" + string.Join("\n", faults));
+        var faults = LayoutCheck.Run(scene, state, lang, Path.Combine(dir, "data"), textSize);
+        Assert.True(faults.Count == 0, $"{scene}/{state} ({lang}, {textSize} text):\n" + string.Join("\n", faults));
     }
 }

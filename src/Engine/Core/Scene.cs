@@ -43,6 +43,8 @@ public sealed class Scene
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
     /// <summary>The host window's fullscreen switch; headless there is none.</summary>
     public IWindowMode Window { get; set; } = new NoWindowMode();
+    /// <summary>The player's text size: how every label's given size becomes the size it is laid out at.</summary>
+    public TextScaling TextScaling { get; set; } = TextScaling.AsBuilt;
 
     /// <summary>Rethrow exceptions raised by components instead of logging them; tests turn it on.</summary>
     public bool StrictErrors { get; set; }

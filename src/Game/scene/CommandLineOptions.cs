@@ -25,6 +25,7 @@ public static class CommandLineOptions
         new CommandLineOption("settle", "SECONDS", "with --scene: quit this long after the state is reached", v => Between(v, 0, 60)),
         CommandLineOption.Text("tour", "DIR", "walk every screen in its states in a window and write NN-screen-state.LANG.png to DIR"),
         new CommandLineOption("lang", "en|vi", "language of the player record a --scene shows (default en); with --tour, only that language", v => OneOf(v, "en", "vi")),
+        new CommandLineOption("text-size", "normal|large", "text size of the player record a --scene shows (default normal)", v => OneOf(v, "normal", "large")),
         CommandLineOption.Text("font", "FILE", "TrueType font to draw text with"),
         CommandLineOption.Flag("bench", "print the frame and start-up benchmarks"),
         CommandLineOption.Flag("play", "open the bag offer at once, without the menus"),
@@ -66,6 +67,8 @@ public static class CommandLineOptions
             return "--settle needs --scene: it times the quit of a visual test scene";
         if (values.ContainsKey("lang") && !values.ContainsKey("scene") && !values.ContainsKey("tour"))
             return "--lang needs --scene or --tour: the game itself plays in the language of the player's record";
+        if (values.ContainsKey("text-size") && !values.ContainsKey("scene"))
+            return "--text-size needs --scene: the game itself shows the text size of the player's record";
         if (values.ContainsKey("headless") && values.ContainsKey("screenshot"))
             return "--screenshot needs a window; it cannot be used with --headless";
         if (values.ContainsKey("autoplay") != values.ContainsKey("report"))

@@ -13,6 +13,8 @@ public static class Palette
     public static readonly Color Gold = Color.FromHex("#FFC107");
     public static readonly Color Violet = Color.FromHex("#8E5CD9");
     public static readonly Color Coral = Color.FromHex("#E57B6B");
+    /// <summary>Prices in small text on the ads' light cards: the green family, dark enough to read (over 4.5:1).</summary>
+    public static readonly Color PriceGreen = Color.FromHex("#2E7D32");
     public static readonly Color Fur = Color.FromHex("#C8915B");
     public static readonly Color FurDark = Color.FromHex("#8A5A35");
 

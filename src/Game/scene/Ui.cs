@@ -102,7 +102,14 @@ public sealed class Ui
         label.gameObject.AddComponent<LocalizedText>(t => { t.localization = localization; t.key = key; t.upper = upper; });
     }
 
-    /// <summary>A button of the UI set with a white outlined label, handed back for screens that fill it later.</summary>
+    /// <summary>Dresses <paramref name="label"/> for a face of <paramref name="style"/>: a button's, or a tag's of the same colour.</summary>
+    public static Text OnFace(Text label, ButtonStyle style)
+    {
+        ButtonInk.Of(style).ApplyTo(label);
+        return label;
+    }
+
+    /// <summary>A button of the UI set with its label in the style's ink, handed back for screens that fill it later.</summary>
     public (Button button, Text label) LabelledButton(SceneObject parent, string name, ButtonStyle style, Place place, float fontSize = 56)
     {
         var (normal, pressedKey, disabledKey) = Art.Looks(style);
@@ -110,9 +117,7 @@ public sealed class Ui
         img.preserveAspect = false;
         var pressed = Sprite(pressedKey);
         var disabled = Sprite(disabledKey);
-        var text = Label(img.gameObject, "Label", "", Place.Center(0, 6).Sized(place.Size.X - 48, place.Size.Y - 24), fontSize, Color.white);
-        text.outlineWidth = 3;
-        text.outlineColor = new Color(0, 0, 0, 0.35f);
+        var text = OnFace(Label(img.gameObject, "Label", "", Place.Center(0, 6).Sized(place.Size.X - 48, place.Size.Y - 24), fontSize), style);
         var button = img.gameObject.AddComponent<Button>(b =>
         {
             b.targetGraphic = img;

@@ -145,7 +145,7 @@ public sealed class DataManager : Component
 
     public bool reducedMotion { get => playerData.reducedMotion; set => playerData.reducedMotion = value; }
 
-    public int textSize { get => playerData.textSize; set => playerData.textSize = value; }
+    public int textSize { get => playerData.textSize; set { playerData.textSize = value; scene.TextScaling = TextSize.ScalingOf(value); } }
 
     public int highScore
     {
@@ -224,6 +224,7 @@ public sealed class DataManager : Component
             {
                 playerData = loaded;
                 language = playerData.language;
+                textSize = playerData.textSize;
                 bool rebuild = NeedsRebuild(playerData.collections);
                 if (rebuild) playerData.collections = RebuiltCollections(playerData.collections);
                 // A record taken from the previous copy is saved at once, so the live file is good again.
@@ -234,6 +235,7 @@ public sealed class DataManager : Component
 
         RecordResetReason ??= store.ResetReason;
         playerData = NewPlayer();
+        textSize = playerData.textSize;
         SaveData();
         SetLanguage(scene.Application.systemLanguage);
     }

@@ -48,11 +48,9 @@ public static class ChooseBagPanelBuilder
 
         var useLook = MenuList.Look(ui, ButtonStyle.Green);
         var function = MenuList.Button(ui, panel, "FunctionButton", Art.Looks(ButtonStyle.Green).normal, Place.Bottom(0, 280).Sized(480, 160), Palette.Green, useLook);
-        var use = ui.Localized(function.gameObject, "Use", Texts.BagchoiceUse, Place.Center(0, 6).Sized(420, 120), 60, Color.white, upper: true);
-        use.outlineWidth = 3;
+        var use = Ui.OnFace(ui.Localized(function.gameObject, "Use", Texts.BagchoiceUse, Place.Center(0, 6).Sized(420, 120), 60, upper: true), ButtonStyle.Green);
         var buy = Ui.Node(function.gameObject, "Buy", Place.Center(0, 6).Sized(420, 120));
-        var priceText = Ui.Label(buy, "Price", "0", Place.Center(50, 0).Sized(300, 110), 60, Color.white);
-        priceText.outlineWidth = 3;
+        var priceText = Ui.OnFace(Ui.Label(buy, "Price", "0", Place.Center(50, 0).Sized(300, 110), 60), ButtonStyle.Gold);
 
         root.SetActive(false);
         var screen = root.AddComponent<ChooseBagPanel>(s =>

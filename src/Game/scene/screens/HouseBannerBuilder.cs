@@ -35,7 +35,7 @@ public static class HouseBannerBuilder
         // The whole strip is the ad: a tap on its button counts as a tap on it.
         cta.onClick.AddListener(() => click.onClick?.Invoke());
         var tag = ui.Image(content, "AdTag", null, Place.TopLeft(12 + 30, -8 - 16).Sized(60, 32), Palette.Gold);
-        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(60, 32), 32, Color.white);
+        Ui.OnFace(ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(60, 32), 32), ButtonStyle.Gold);
 
         // The collapse tab sits on the strip's top edge at the right, within the strip.
         var tab = ui.Image(strip, "Collapse", null, Place.TopRight(-24 - 60, -4 - 24).Sized(120, 48), new Color(0.2f, 0.16f, 0.14f, 0.85f), raycast: true);

@@ -52,14 +52,11 @@ public static class MainPanelBuilder
         ui.TextButton(template, "ViewButton", ButtonStyle.Blue, Texts.MenuView, Place.Right(-230, -90).Sized(360, 120), 44);
         // Its three children, in order: the owned marker, the coin price tag, the ad-unlock tag.
         var play = MenuList.Button(ui, template, "PlayButton", Art.Looks(ButtonStyle.Green).normal, Place.Right(-230, 62).Sized(360, 150), Palette.Green, MenuList.Look(ui, ButtonStyle.Green));
-        var owned = ui.Localized(play.gameObject, "Owned", Texts.Play, Place.Center(0, 6).Sized(300, 110), 60, Color.white, upper: true);
-        owned.outlineWidth = 3;
+        var owned = Ui.OnFace(ui.Localized(play.gameObject, "Owned", Texts.Play, Place.Center(0, 6).Sized(300, 110), 60, upper: true), ButtonStyle.Green);
         var priceTag = ui.Image(play.gameObject, "CoinPrice", Art.TagPrice, Place.Center(0, 6).Sized(240, 80), Palette.Gold);
-        var priceText = Ui.Label(priceTag.gameObject, "Price", "0", Place.Center(32, 0).Sized(160, 64), 44, Color.white);
-        priceText.outlineWidth = 3;
+        var priceText = Ui.OnFace(Ui.Label(priceTag.gameObject, "Price", "0", Place.Center(32, 0).Sized(160, 64), 44), ButtonStyle.Gold);
         var adTag = ui.Image(play.gameObject, "AdUnlock", Art.TagAd, Place.Center(0, 6).Sized(240, 80), Palette.Violet);
-        var adLabel = ui.Localized(adTag.gameObject, "Label", Texts.MenuUnlock, Place.Center(32, 0).Sized(160, 64), 40, Color.white, upper: true);
-        adLabel.outlineWidth = 3;
+        var adLabel = Ui.OnFace(ui.Localized(adTag.gameObject, "Label", Texts.MenuUnlock, Place.Center(32, 0).Sized(160, 64), 40, upper: true), ButtonStyle.Violet);
 
         // Above the banner's place: the collection, the set choice and the way out.
         var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, Texts.MenuCollection, Place.Bottom(-320, 290).Sized(360, 150), 52);

@@ -65,7 +65,7 @@ public static class NativeAdViewBuilder
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         var rating = Ui.Label(detail, "Rating", "", Place.BottomLeft(144 + 45, rowY + 18).Sized(90, 40), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
-        var price = Ui.Label(detail, "Price", "", Place.BottomLeft(115, rowY - 24).Sized(230, 40), 32, Palette.Green, align: TextAlign.MiddleLeft);
+        var price = Ui.Label(detail, "Price", "", Place.BottomLeft(115, rowY - 24).Sized(230, 40), 32, Palette.PriceGreen, align: TextAlign.MiddleLeft);
         var (cta, ctaText) = ui.LabelledButton(detail, "CallToAction", ButtonStyle.Green, Place.BottomRight(-ctaW / 2, ctaH / 2).Sized(ctaW, ctaH), 34);
         // One line that shrinks: a two-line label does not fit the button.
         ctaText.wrap = false;
@@ -119,7 +119,7 @@ public static class NativeAdViewBuilder
         var title = Ui.Label(filled, "Title", "", Place.Left(x + textW / 2, 32).Sized(textW, 56), 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
         var rating = Ui.Label(filled, "Rating", "", Place.Left(x + 40, -32).Sized(80, 40), 32, Palette.TextBrown, bold: false);
         ui.Image(filled, "Star", Art.StarOn, Place.Left(x + 100, -32).Sized(34, 34), Palette.Gold);
-        var price = Ui.Label(filled, "Price", "", Place.Left(x + 130 + 90, -32).Sized(180, 40), 32, Palette.Green, align: TextAlign.MiddleLeft);
+        var price = Ui.Label(filled, "Price", "", Place.Left(x + 130 + 90, -32).Sized(180, 40), 32, Palette.PriceGreen, align: TextAlign.MiddleLeft);
         var (cta, ctaText) = ui.LabelledButton(filled, "CallToAction", ButtonStyle.Green, Place.Right(-closeW - 2 * Pad - ctaW / 2, 0).Sized(ctaW, 96), 34);
         // One line that shrinks: a two-line label does not fit the button.
         ctaText.wrap = false;
@@ -153,7 +153,7 @@ public static class NativeAdViewBuilder
         // The frame's line runs about 13 in from the tag's edge; the mark keeps inside it.
         var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 48, -Pad - 6 - 25).Sized(96, 50), 12, Palette.Gold);
         tag.color = Palette.Gold;
-        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center(0, 1).Sized(68, 24), 24, Color.white);
+        Ui.OnFace(ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center(0, 1).Sized(68, 24), 24), ButtonStyle.Gold);
         var loading = ui.Localized(root, "Loading", Texts.AdLoading, Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
         var adChoices = Ui.Rect(filled, "AdChoices", Place.TopRight(-Pad, -Pad).Sized(40, 40).Pivot(new Vector2(1, 1)), Color.white);
         adChoices.preserveAspect = true;

@@ -7,14 +7,14 @@ namespace Capy.Game.Scenes.Visual;
 
 /// <summary>
 /// The game scene built for looking at one screen: the real builders over a fixture player record
-/// kept in memory (a returning player with coins, in the language of <c>--lang</c>), the cloud
+/// kept in memory (a returning player with coins, in the language of <c>--lang</c> and the text size of <c>--text-size</c>), the cloud
 /// services on a database of their own, ads that never arrive while one looks, and a script that
 /// brings the screen into the asked-for state.
 /// </summary>
 public static class ScreenScene
 {
     /// <summary>The player record every screen scene starts from.</summary>
-    public static PlayerData FixtureRecord(int language) => new()
+    public static PlayerData FixtureRecord(int language, int textSize = TextSize.Normal) => new()
     {
         firstOpen = false,
         chosenAge = true,
@@ -23,6 +23,7 @@ public static class ScreenScene
         openAllCount = 3,
         language = language,
         profileName = "Mochi",
+        textSize = textSize,
     };
 
     /// <summary>Builds the game scene and runs <paramref name="script"/> from its first frame.</summary>
@@ -31,7 +32,8 @@ public static class ScreenScene
         var content = ctx.ContentRoot ?? throw new InvalidOperationException("The game's content folder was not found");
         var store = new MemoryKeyValueStore();
         int language = ctx.Option("lang") == "vi" ? 1 : 0;
-        store.SetString(DataManager.PlayerDataKey, JsonSettings.ToJson(FixtureRecord(language)));
+        int textSize = ctx.Option("text-size") == "large" ? TextSize.Large : TextSize.Normal;
+        store.SetString(DataManager.PlayerDataKey, JsonSettings.ToJson(FixtureRecord(language, textSize)));
         var services = GameServices.Over(content, store, ctx.Log);
         PlayModeScreens? screens;
         // Apart from the player's own files, so looking at a screen never touches them.
