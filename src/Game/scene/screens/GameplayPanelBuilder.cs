@@ -28,6 +28,8 @@ public static class GameplayPanelBuilder
 
         // Top bar: rules, coins, settings; the menu shows it too, so it has a layer of its own.
         var top = Ui.Node(kit.Screens.Bar, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
+        kit.Screens.topBar = top;
+        root.AddComponent<TopBarHost>();
         g.ruleButton = ui.IconButton(top, "RuleButton", Icon.Rules, Place.Left(48 + 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton = ui.IconButton(top, "SettingsButton", Icon.Settings, Place.Right(-48 - 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton.gameObject.AddComponent<SettingsControl>();

@@ -21,6 +21,7 @@ public static class MainPanelBuilder
     {
         var ui = kit.Ui;
         var root = Ui.Stretch(parent, "MainPanel");
+        root.AddComponent<TopBarHost>();
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
 

@@ -25,6 +25,7 @@ public abstract class BasePanel : Component, IScreen
     {
         gameObject.SetActive(true);
         isShowing = true;
+        gameObject.GetComponentInParent<ScreenStack>()?.PlaceTopBar();
         AssignControllers();
         if (!showingAnimation || panel == null) return;
         var p = panel;
@@ -36,6 +37,7 @@ public abstract class BasePanel : Component, IScreen
     {
         gameObject.SetActive(false);
         isShowing = false;
+        gameObject.GetComponentInParent<ScreenStack>()?.PlaceTopBar();
     }
 
     public void AssignControllers()
