@@ -51,6 +51,44 @@ public class HouseNativeAndBannerTests
         });
     }
 
+    static Dictionary<string, string> Table(string language) => JsonSerializer.Deserialize<Dictionary<string, string>>(
+        File.ReadAllText(Path.Combine(GameFixture.Content, "Localization", language + ".json")))!;
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("native")]
+    public void An_ad_on_screen_speaks_the_new_language_as_soon_as_the_player_switches(string format)
+    {
+        using var f = new BootFixture();
+        f.Data.language = 0;
+        Func<(HouseAd ad, string headline, string body, string cta)> shown;
+        if (format == "banner")
+        {
+            var strip = f.Boot.Kit.Banner;
+            f.WaitFor(() => strip.Shown != null, "banner shown");
+            shown = () => (strip.Shown!.Content!, strip.headline.text, strip.body.text, strip.callToAction.text);
+        }
+        else
+        {
+            f.WaitFor(() => f.Boot.Ads.IsNativeReady(), "native ready");
+            f.Boot.Ads.timeShowInterstitial = f.Scene.Time.time;
+            var cover = f.Boot.Transition;
+            cover.transitionTime = 60f;
+            cover.Show(null);
+            f.Host.Step(3);
+            var item = cover.item;
+            shown = () => (Assert.IsType<HouseNativeAd>(item.nativeAd).Content, item.txtTitleN!.text, item.txtDescriptionN!.text, item.txtCTAN!.text);
+        }
+        var before = shown();
+        Assert.Equal(Table("English")[$"ad_{before.ad.id}_headline"], before.headline);
+        f.Data.language = 1;
+        var after = shown();
+        var vi = Table("Vietnamese");
+        Assert.Same(before.ad, after.ad);
+        Assert.Equal((vi[$"ad_{after.ad.id}_headline"], vi[$"ad_{after.ad.id}_body"], vi[$"ad_{after.ad.id}_call_to_action"]),
+            (after.headline, after.body, after.cta));
+    }
+
     [Fact]
     public void The_menus_banner_folds_down_and_a_tap_on_it_is_recorded()
     {

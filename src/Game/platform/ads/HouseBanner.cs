@@ -26,6 +26,7 @@ public sealed class HouseBanner : Component
     public LocalizationController? localization;
 
     HouseBannerView? shown;
+    HouseAd? shownAd;
     bool wired;
 
     public HouseBannerView? Shown => shown;
@@ -37,22 +38,37 @@ public sealed class HouseBanner : Component
         {
             wired = true;
             collapse.onClick.AddListener(ToggleCollapsed);
+            if (localization != null) localization.LanguageChanged += ShowTexts;
         }
         shown = view;
+        shownAd = ad;
         icon.sprite = network?.Sprite(ad.icon);
-        headline.text = ad.Headline(localization);
-        body.text = ad.Body(localization);
-        callToAction.text = ad.CallToAction(localization);
+        ShowTexts();
         clickArea.onClick = click;
         collapse.gameObject.SetActive(collapsible);
         SetCollapsed(false);
         gameObject.SetActive(true);
     }
 
+    protected override void OnDestroy()
+    {
+        if (wired && localization != null) localization.LanguageChanged -= ShowTexts;
+    }
+
+    // Also on a change of language: the banner speaks the language in use.
+    void ShowTexts()
+    {
+        if (shownAd is not { } ad) return;
+        headline.text = ad.Headline(localization);
+        body.text = ad.Body(localization);
+        callToAction.text = ad.CallToAction(localization);
+    }
+
     public void Remove(HouseBannerView view)
     {
         if (shown != view) return;
         shown = null;
+        shownAd = null;
         clickArea.onClick = null;
         gameObject.SetActive(false);
     }

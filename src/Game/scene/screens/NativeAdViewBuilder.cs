@@ -75,6 +75,7 @@ public static class NativeAdViewBuilder
         root.SetActive(true);
         return root.AddComponent<NativeAdItem>(v =>
         {
+            v.localization = kit.Localization;
             v.detail = detail.transform;
             v.detailOffset = detailOffset;
             v.iconImg = icon.gameObject;
@@ -130,6 +131,7 @@ public static class NativeAdViewBuilder
         root.SetActive(false);
         var view = root.AddComponent<NativeAdItem>(v =>
         {
+            v.localization = kit.Localization;
             v.isWorldSpace = true;
             v.iconImg = icon.gameObject;
             v.ctaBtn = cta.gameObject;
