@@ -45,12 +45,13 @@ public static class GameplayPanelBuilder
         g.pointText = Counter(ui, info, "Score", Texts.Score, 0);
         g.remainBagsText = Counter(ui, info, "BagsLeft", Texts.BagsLeft, 330);
 
-        // The wished figure: the title and the figure each keep clear of the card's inner frame.
-        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -316).Sized(360, 150).Pivot(Anchor.Top));
+        // The wished figure, under the round counter: the revealed figure rises above the bag's middle,
+        // beside it, so the two are seen side by side. Title and figure keep clear of the inner frame.
+        var holder = Ui.Node(root, "ChosenCapy", Place.Top(-335, -316).Sized(290, 150).Pivot(Anchor.Top));
         g.chosenCapyHolder = holder;
-        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(360, 150), 40, new Color(1, 1, 1, 0.6f));
-        ui.Localized(holder, "Title", Texts.WishedFigure, Place.Left(108, 0).Sized(150, 60), 40, upper: true);
-        var chosen = Ui.Node(holder, "Display", Place.Right(-92, 0).Sized(256, 256));
+        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(290, 150), 40, new Color(1, 1, 1, 0.6f));
+        ui.Localized(holder, "Title", Texts.WishedFigure, Place.Left(96, 0).Sized(120, 60), 40, upper: true);
+        var chosen = Ui.Node(holder, "Display", Place.Right(-84, 0).Sized(256, 256));
         // Icons are 256 across; the card's inner frame leaves about 112.
         chosen.transform.localScale = new Vector3(0.42f, 0.42f, 1);
         g.chosenCapyDisplay = chosen.AddComponent<Image>(i => i.raycastTarget = false);
