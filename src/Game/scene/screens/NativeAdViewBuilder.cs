@@ -128,6 +128,11 @@ public static class NativeAdViewBuilder
         var close = ui.IconButton(root, "Close", Icon.Close, Place.Right(-Pad - closeW / 2, 0).Sized(closeW, closeW), Palette.Coral);
 
         var (loading, adChoices) = Marks(kit, root, filled, w, h);
+        // The close control has the strip's right end; the ad-choices mark goes on the picture's far corner.
+        var mark = adChoices.transform;
+        mark.anchorMin = mark.anchorMax = new Vector2(0, 1);
+        mark.pivot = new Vector2(1, 1);
+        mark.anchoredPosition = new Vector2(Pad + mediaW - 6, -Pad - 6);
         root.SetActive(false);
         var view = root.AddComponent<NativeAdItem>(v =>
         {
