@@ -114,6 +114,27 @@ public class HouseNativeAndBannerTests
     }
 
     [Fact]
+    public void The_folded_banner_leaves_only_its_fold_control_and_opens_again_whole()
+    {
+        using var f = new BootFixture();
+        var strip = f.Boot.Kit.Banner;
+        f.WaitFor(() => strip.Shown != null, "banner shown");
+        // Left of the fold control, in the strip's folded height.
+        var point = new System.Numerics.Vector2(200, HouseBanner.CollapsedHeight / 2);
+        bool BannerAt() => Capy.Engine.Raycaster.Raycast(f.Scene, point) is { } hit && hit.Path.Contains("HouseBanner", StringComparison.Ordinal);
+        Assert.True(BannerAt());
+        f.Host.Click(strip.collapse.gameObject);
+        Assert.True(strip.Collapsed);
+        Assert.False(BannerAt(), "the folded banner still covers the bottom edge");
+        Assert.All(strip.stripBack, part => Assert.False(part.activeInHierarchy));
+        Assert.True(strip.collapse.gameObject.activeInHierarchy);
+        f.Host.Click(strip.collapse.gameObject);
+        Assert.False(strip.Collapsed);
+        Assert.True(BannerAt());
+        Assert.All(strip.stripBack, part => Assert.True(part.activeInHierarchy));
+    }
+
+    [Fact]
     public void Without_fill_no_native_or_banner_shows_and_the_failures_are_logged()
     {
         using var f = new BootFixture(BootFixture.Headless with { AdsFill = 0f });

@@ -20,6 +20,8 @@ public sealed class HouseBanner : Component
     public Text headline = null!, body = null!, callToAction = null!;
     public Button collapse = null!;
     public RectTransform collapseArrow = null!;
+    /// <summary>The strip's own back and edge, put away while it is folded so only its tab stays.</summary>
+    public SceneObject[] stripBack = Array.Empty<SceneObject>();
     public HouseAdClickArea clickArea = null!;
     public HouseAdNetwork? network;
     /// <summary>The language tables: the ad speaks the language they are in.</summary>
@@ -81,6 +83,7 @@ public sealed class HouseBanner : Component
         Collapsed = collapsed;
         strip.sizeDelta = new System.Numerics.Vector2(strip.sizeDelta.X, collapsed ? CollapsedHeight : Height);
         content.SetActive(!collapsed);
+        foreach (var part in stripBack) part.SetActive(!collapsed);
         collapseArrow.localRotation = collapsed ? 180 : 0;
     }
 }
