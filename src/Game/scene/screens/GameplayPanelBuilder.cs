@@ -88,8 +88,9 @@ public static class GameplayPanelBuilder
         // The tray where collected figures pile up.
         var trayBg = ui.Image(root, "TrayBack", Art.Tray, Place.Center(0, -440).Sized(1000, 250), new Color(0.55f, 0.38f, 0.25f, 0.35f));
         trayBg.preserveAspect = false;
-        // Figures land with their centres in here; the pile stays on the linen.
-        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -450).Sized(860, 130)).transform;
+        // Figures land with their centres in here, so each one (107 across) stays on the linen between
+        // the rim and the bottom edge, which the stretched picture puts at -370 and -525.
+        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -448).Sized(780, 44)).transform;
 
         // Open-all button with its count, and the automatic toggle.
         var openAllImg = ui.Image(root, "OpenAllButton", Art.OpenallNormal, Place.Bottom(0, 320).Sized(306, 187), Palette.Green, raycast: true);
