@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Capy.Engine;
 using Capy.Game.Platform.Ads;
 using Capy.Game.Scenes;
 using Capy.Game.Tests.Boot;
@@ -132,6 +134,21 @@ public class HouseNativeAndBannerTests
         Assert.False(strip.Collapsed);
         Assert.True(BannerAt());
         Assert.All(strip.stripBack, part => Assert.True(part.activeInHierarchy));
+    }
+
+    [Fact]
+    public void The_fake_banners_ad_choices_mark_keeps_clear_of_its_close_button_and_inside_its_picture()
+    {
+        var f = new GameFixture();
+        var banner = f.Game.Kit.FakeBanner;
+        var mark = banner.nativeAd.adTagW!.transform;
+        var close = banner.btnClose.transform;
+        var picture = banner.nativeAd.gameObject.Find("Filled/Media")!.transform;
+        (Vector2 min, Vector2 max) Box(RectTransform t) =>
+            (t.TransformPoint(new Vector2(t.rect.xMin, t.rect.yMin)), t.TransformPoint(new Vector2(t.rect.xMax, t.rect.yMax)));
+        var (m, c, p) = (Box(mark), Box(close), Box(picture));
+        Assert.True(m.max.X < c.min.X || m.min.Y > c.max.Y, $"the mark {m} touches the close button {c}");
+        Assert.True(m.min.X >= p.min.X && m.max.X <= p.max.X && m.min.Y >= p.min.Y && m.max.Y <= p.max.Y, $"the mark {m} leaves the picture {p}");
     }
 
     [Fact]
