@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Platform;
 using Capy.Game.Platform.Ads;
 
 namespace Capy.Game.Ads;
@@ -29,6 +30,8 @@ public sealed class NativeAdItem : Component
     public Text? txtTitleW, txtDescriptionW, txtCTAW, txtRatingW, txtPriceW;
     public SceneObject adsLabel = null!;
     public SceneObject? loadLabel;
+    /// <summary>The language tables: the ad's texts are read again when the language changes.</summary>
+    public LocalizationController? localization;
 
     // State ---------------------------------------------------------------------------------------
     public bool adLoaded;
@@ -44,10 +47,27 @@ public sealed class NativeAdItem : Component
 
     protected override void Awake()
     {
+        if (localization != null) localization.LanguageChanged += RefreshTexts;
         if (imgN != null) sizeImgN = imgN.transform.size;
         if (iconN != null) sizeIconN = iconN.transform.size;
         if (imgW != null) sizeImgW = imgW.transform.size;
         if (iconW != null) sizeIconW = iconW.transform.size;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (localization != null) localization.LanguageChanged -= RefreshTexts;
+    }
+
+    /// <summary>The shown ad's texts in the language now in use; pictures and rating stay.</summary>
+    void RefreshTexts()
+    {
+        if (nativeAd is not { } ad) return;
+        bool world = isWorldSpace;
+        SetText(world ? txtTitleW : txtTitleN, ad.GetHeadlineText());
+        SetText(world ? txtDescriptionW : txtDescriptionN, ad.GetBodyText());
+        SetText(world ? txtCTAW : txtCTAN, ad.GetCallToActionText());
+        SetPrice(world ? txtPriceW : txtPriceN, ad.GetPrice());
     }
 
     protected override void OnEnable()

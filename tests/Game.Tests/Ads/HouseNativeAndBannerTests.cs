@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Capy.Engine;
 using Capy.Game.Platform.Ads;
 using Capy.Game.Scenes;
 using Capy.Game.Tests.Boot;
@@ -51,6 +53,44 @@ public class HouseNativeAndBannerTests
         });
     }
 
+    static Dictionary<string, string> Table(string language) => JsonSerializer.Deserialize<Dictionary<string, string>>(
+        File.ReadAllText(Path.Combine(GameFixture.Content, "Localization", language + ".json")))!;
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("native")]
+    public void An_ad_on_screen_speaks_the_new_language_as_soon_as_the_player_switches(string format)
+    {
+        using var f = new BootFixture();
+        f.Data.language = 0;
+        Func<(HouseAd ad, string headline, string body, string cta)> shown;
+        if (format == "banner")
+        {
+            var strip = f.Boot.Kit.Banner;
+            f.WaitFor(() => strip.Shown != null, "banner shown");
+            shown = () => (strip.Shown!.Content!, strip.headline.text, strip.body.text, strip.callToAction.text);
+        }
+        else
+        {
+            f.WaitFor(() => f.Boot.Ads.IsNativeReady(), "native ready");
+            f.Boot.Ads.timeShowInterstitial = f.Scene.Time.time;
+            var cover = f.Boot.Transition;
+            cover.transitionTime = 60f;
+            cover.Show(null);
+            f.Host.Step(3);
+            var item = cover.item;
+            shown = () => (Assert.IsType<HouseNativeAd>(item.nativeAd).Content, item.txtTitleN!.text, item.txtDescriptionN!.text, item.txtCTAN!.text);
+        }
+        var before = shown();
+        Assert.Equal(Table("English")[$"ad_{before.ad.id}_headline"], before.headline);
+        f.Data.language = 1;
+        var after = shown();
+        var vi = Table("Vietnamese");
+        Assert.Same(before.ad, after.ad);
+        Assert.Equal((vi[$"ad_{after.ad.id}_headline"], vi[$"ad_{after.ad.id}_body"], vi[$"ad_{after.ad.id}_call_to_action"]),
+            (after.headline, after.body, after.cta));
+    }
+
     [Fact]
     public void The_menus_banner_folds_down_and_a_tap_on_it_is_recorded()
     {
@@ -73,6 +113,42 @@ public class HouseNativeAndBannerTests
         f.WaitFor(() => strip.Shown is { Collapsible: false }, "plain banner shown");
         Assert.False(strip.collapse.gameObject.activeSelf);
         Assert.False(strip.Collapsed);
+    }
+
+    [Fact]
+    public void The_folded_banner_leaves_only_its_fold_control_and_opens_again_whole()
+    {
+        using var f = new BootFixture();
+        var strip = f.Boot.Kit.Banner;
+        f.WaitFor(() => strip.Shown != null, "banner shown");
+        // Left of the fold control, in the strip's folded height.
+        var point = new System.Numerics.Vector2(200, HouseBanner.CollapsedHeight / 2);
+        bool BannerAt() => Capy.Engine.Raycaster.Raycast(f.Scene, point) is { } hit && hit.Path.Contains("HouseBanner", StringComparison.Ordinal);
+        Assert.True(BannerAt());
+        f.Host.Click(strip.collapse.gameObject);
+        Assert.True(strip.Collapsed);
+        Assert.False(BannerAt(), "the folded banner still covers the bottom edge");
+        Assert.All(strip.stripBack, part => Assert.False(part.activeInHierarchy));
+        Assert.True(strip.collapse.gameObject.activeInHierarchy);
+        f.Host.Click(strip.collapse.gameObject);
+        Assert.False(strip.Collapsed);
+        Assert.True(BannerAt());
+        Assert.All(strip.stripBack, part => Assert.True(part.activeInHierarchy));
+    }
+
+    [Fact]
+    public void The_fake_banners_ad_choices_mark_keeps_clear_of_its_close_button_and_inside_its_picture()
+    {
+        var f = new GameFixture();
+        var banner = f.Game.Kit.FakeBanner;
+        var mark = banner.nativeAd.adTagW!.transform;
+        var close = banner.btnClose.transform;
+        var picture = banner.nativeAd.gameObject.Find("Filled/Media")!.transform;
+        (Vector2 min, Vector2 max) Box(RectTransform t) =>
+            (t.TransformPoint(new Vector2(t.rect.xMin, t.rect.yMin)), t.TransformPoint(new Vector2(t.rect.xMax, t.rect.yMax)));
+        var (m, c, p) = (Box(mark), Box(close), Box(picture));
+        Assert.True(m.max.X < c.min.X || m.min.Y > c.max.Y, $"the mark {m} touches the close button {c}");
+        Assert.True(m.min.X >= p.min.X && m.max.X <= p.max.X && m.min.Y >= p.min.Y && m.max.Y <= p.max.Y, $"the mark {m} leaves the picture {p}");
     }
 
     [Fact]

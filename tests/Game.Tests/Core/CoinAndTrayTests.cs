@@ -1,3 +1,4 @@
+using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Round;
 using Capy.Game.Scenes;
@@ -71,6 +72,34 @@ public class CoinAndTrayTests
         Assert.All(before, o => Assert.False(o.activeSelf));
         g.SpawnTrayCapy(0);
         Assert.Same(before[1], g.spawnedCapy[0]);          // the last one returned comes out first
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(19)]
+    public void Every_tray_figure_lies_on_the_trays_linen_between_its_rim_and_its_bottom_edge(int seed)
+    {
+        var f = new GameFixture(seed);
+        var g = f.Controller;
+        // The tray picture (1080 by 380) is stretched over its place: its linen runs from x 24 to 1032,
+        // and from under the rim at y 84 down to 320.
+        var tray = g.capyCollection.gameObject.parent!.Find("TrayBack")!.transform;
+        Vector2 Art(float x, float y) => tray.TransformPoint(new Vector2(tray.rect.xMin + tray.rect.width * x / 1080f, tray.rect.yMax - tray.rect.height * y / 380f));
+        var (linenMin, linenMax) = (Art(24, 320), Art(1032, 84));
+        for (int i = 0; i < 60; i++) g.SpawnTrayCapy(i % 10);
+        f.Host.StepSeconds(0.5f);
+        foreach (var o in g.spawnedCapy)
+        {
+            var t = o.GetComponent<Image>()!.transform;
+            // The figure's own box as if upright: its small tilt aside.
+            var r = t.rect;
+            var centre = t.TransformPoint(r.center);
+            float scale = (t.TransformPoint(Vector2.UnitX) - t.TransformPoint(Vector2.Zero)).Length();
+            var half = r.size * scale / 2;
+            var (lo, hi) = (centre - half, centre + half);
+            Assert.True(lo.X >= linenMin.X && hi.X <= linenMax.X && lo.Y >= linenMin.Y - 1 && hi.Y <= linenMax.Y + 1,
+                $"a figure at {lo}..{hi} spills off the linen {linenMin}..{linenMax}");
+        }
     }
 
     [Fact]

@@ -25,6 +25,18 @@ public class ResultPanelTests
     }
 
     [Fact]
+    public void The_normal_claims_name_is_centred_on_its_button_and_the_doubled_ones_clears_its_play_mark()
+    {
+        var f = new GameFixture();
+        var result = ResultScreen.Show(f.Game, 12);
+        f.Host.StepSeconds(3f);
+        float Offset(Button b) => b.transform.Find("Label")!.ScreenCenter().X - b.transform.ScreenCenter().X;
+        Assert.Equal(0f, Offset(result.normalReward), 1);
+        // The play mark sits on the violet button's left: its name is pushed right of the centre.
+        Assert.True(Offset(result.doubleReward) > 10, $"the doubled claim's name is {Offset(result.doubleReward)} off its centre");
+    }
+
+    [Fact]
     public void The_game_joins_the_collection_of_the_current_set_and_its_counts_are_the_score()
     {
         var f = new GameFixture();

@@ -31,8 +31,9 @@ public static class GiftBoxSkeleton
 
         s.Animation("start", 1.0f)
             .Scale("box", "smooth", (0, 1, 1), (0.12, 1.1, 0.88), (0.24, 0.94, 1.08), (0.34, 1.06, 0.94), (0.46, 1, 1))
-            .Translate("lid", "smooth", (0, 0, 0), (0.12, 0, -14), (0.3, 0, 30), (0.55, 90, 230), (0.8, 150, 260), (1.0, 160, 250))
-            .Rotate("lid", "smooth", (0, 0), (0.3, 0), (0.55, -24), (0.8, -34), (1.0, -30))
+            // The lid lands upright beside the box, clear of the bags that rise out of it and of the button below.
+            .Translate("lid", "smooth", (0, 0, 0), (0.12, 0, -14), (0.3, 0, 30), (0.55, 180, 180), (0.8, 330, 0), (1.0, 362, -55))
+            .Rotate("lid", "smooth", (0, 0), (0.3, 0), (0.55, -30), (0.8, -70), (1.0, -80))
             .Attachment("inside", (0, null), (0.3, "inside"))
             .Attachment("glow", (0, null), (0.3, "glow"))
             .Color("glow", "linear", (0, "ffffff00"), (0.3, "ffffff00"), (0.5, "ffffffff"), (1.0, "ffffffcc"))

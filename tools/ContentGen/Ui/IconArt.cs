@@ -42,10 +42,7 @@ public static class IconArt
         Gfx.Shape(c, pill, f, Hex("3E2723"), 6, shadowDy: 6, shadowAlpha: 0.3f, shadowBlur: 4);
         using var inset = Gfx.Stroke(Alpha(SKColors.White, 0.18f), 3);
         c.DrawRoundRect(new SKRect(38, 20, 306, 84), 32, 32, inset);
-        Ink.Circle(c, 272, 52, 22, Green, 5);
-        using var plus = Gfx.Stroke(SKColors.White, 7);
-        c.DrawLine(262, 52, 282, 52, plus);
-        c.DrawLine(272, 42, 272, 62, plus);
+        // No "+": there is nowhere to buy coins, and a mark that looks pressable must do something.
         Coin(c, 48, 50, 42);
     });
 

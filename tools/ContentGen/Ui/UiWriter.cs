@@ -59,7 +59,7 @@ public static class UiWriter
         Put("openall_pressed", ButtonArt.OpenAll(State.Pressed), "open-all button, pressed look");
 
         Put("coin", IconArt.CoinImage(), "coin icon, flying coins");
-        Put("coin_counter", IconArt.CoinCounter(), "coin counter background (coin at left, + at right, number between)");
+        Put("coin_counter", IconArt.CoinCounter(), "coin counter background (coin at left, the number to its right)");
         Put("lock", IconArt.Lock(), "lock marker on items not owned");
         Put("tag_owned", IconArt.Tag(Green, IconArt.Check), "owned tag (check at left)");
         Put("tag_price", IconArt.Tag(Gold, (c, x, y) => IconArt.Coin(c, x, y, 24)), "coin price tag (coin at left, price to its right)");

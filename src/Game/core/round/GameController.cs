@@ -189,6 +189,30 @@ public sealed class GameController : Component
         SetDisplaySkins();
     }
 
+    /// <summary>
+    /// What the gameplay screen shows as it comes up for a new game, before any bag is bought: round 1,
+    /// no score, no bags, no wish, an empty row and tray. Labels are set without their bump, so
+    /// nothing of the last game shows or moves behind the new game's first popups.
+    /// </summary>
+    public void ShowNewGameState()
+    {
+        _rounds = 1;
+        _points = 0;
+        bagSize = 0;
+        _openedBags = 0;
+        foreach (var label in new[] { roundText, pointText, remainBagsText })
+        {
+            label.transform.DOKill();
+            label.transform.localScale = Vector3.One;
+        }
+        roundText.text = Num(1);
+        pointText.text = Num(0);
+        remainBagsText.text = Num(0);
+        chosenCapyHolder.SetActive(false);
+        foreach (var slot in singleCapyDisplays) slot.gameObject.parent!.SetActive(false);
+        ClearTrayCapy();
+    }
+
     /// <summary>Starts the next round with exactly the bags earned (the end-of-round popup's button).</summary>
     public void NextRound()
     {

@@ -20,12 +20,15 @@ public sealed class HouseBanner : Component
     public Text headline = null!, body = null!, callToAction = null!;
     public Button collapse = null!;
     public RectTransform collapseArrow = null!;
+    /// <summary>The strip's own back and edge, put away while it is folded so only its tab stays.</summary>
+    public SceneObject[] stripBack = Array.Empty<SceneObject>();
     public HouseAdClickArea clickArea = null!;
     public HouseAdNetwork? network;
     /// <summary>The language tables: the ad speaks the language they are in.</summary>
     public LocalizationController? localization;
 
     HouseBannerView? shown;
+    HouseAd? shownAd;
     bool wired;
 
     public HouseBannerView? Shown => shown;
@@ -37,22 +40,37 @@ public sealed class HouseBanner : Component
         {
             wired = true;
             collapse.onClick.AddListener(ToggleCollapsed);
+            if (localization != null) localization.LanguageChanged += ShowTexts;
         }
         shown = view;
+        shownAd = ad;
         icon.sprite = network?.Sprite(ad.icon);
-        headline.text = ad.Headline(localization);
-        body.text = ad.Body(localization);
-        callToAction.text = ad.CallToAction(localization);
+        ShowTexts();
         clickArea.onClick = click;
         collapse.gameObject.SetActive(collapsible);
         SetCollapsed(false);
         gameObject.SetActive(true);
     }
 
+    protected override void OnDestroy()
+    {
+        if (wired && localization != null) localization.LanguageChanged -= ShowTexts;
+    }
+
+    // Also on a change of language: the banner speaks the language in use.
+    void ShowTexts()
+    {
+        if (shownAd is not { } ad) return;
+        headline.text = ad.Headline(localization);
+        body.text = ad.Body(localization);
+        callToAction.text = ad.CallToAction(localization);
+    }
+
     public void Remove(HouseBannerView view)
     {
         if (shown != view) return;
         shown = null;
+        shownAd = null;
         clickArea.onClick = null;
         gameObject.SetActive(false);
     }
@@ -65,6 +83,7 @@ public sealed class HouseBanner : Component
         Collapsed = collapsed;
         strip.sizeDelta = new System.Numerics.Vector2(strip.sizeDelta.X, collapsed ? CollapsedHeight : Height);
         content.SetActive(!collapsed);
+        foreach (var part in stripBack) part.SetActive(!collapsed);
         collapseArrow.localRotation = collapsed ? 180 : 0;
     }
 }

@@ -1,6 +1,7 @@
 using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
@@ -20,12 +21,12 @@ public static class ChooseBagPanelBuilder
     {
         var ui = kit.Ui;
         var root = Ui.Stretch(parent, "ChooseBagPanel");
-        // The top bar's coin display stays in sight above the screen.
+        // The whole screen is covered, so nothing of the offer it may open over shows; the top bar's
+        // coin display is drawn over it.
+        root.AddComponent<TopBarHost>();
         var bg = ui.Image(root, "Background", Art.Background, Place.Center(), Palette.Cream, raycast: true);
         bg.preserveAspect = false;
         bg.transform.Stretch();
-        bg.transform.sizeDelta = new Vector2(0, -160);
-        bg.transform.anchoredPosition = new Vector2(0, -80);
         var panel = Ui.Stretch(root, "Panel");
 
         var title = ui.Localized(panel, "Title", Texts.BagchoiceTitle, Place.Top(0, -235).Sized(900, 110), 72);

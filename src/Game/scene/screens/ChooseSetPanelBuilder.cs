@@ -13,6 +13,8 @@ namespace Capy.Game.Scenes;
 public static class ChooseSetPanelBuilder
 {
     const float ItemWidth = 960, ItemHeight = 300;
+    /// <summary>The centre of the column between the card's rim and the previews.</summary>
+    const float NameColumnX = 111;
 
     public static ChooseSetPanel Build(ScreenKit kit, SceneObject parent)
     {
@@ -43,8 +45,11 @@ public static class ChooseSetPanelBuilder
                 .AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
             previews.Add(img);
         }
-        var lockMark = Ui.Node(item.gameObject, "Lock", Place.Left(100, 0).Sized(120, 140));
+        // Child 1 the lock, over child 2 the set's name, in the column left of the previews.
+        var lockMark = Ui.Node(item.gameObject, "Lock", Place.Left(NameColumnX, 52).Sized(120, 120));
         ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(96, 112), Palette.FurDark);
+        var name = ui.Localized(item.gameObject, "Name", Texts.SetName(1), Place.Left(NameColumnX, 0).Sized(170, 96), 34, Palette.TextBrown);
+        name.minFontSize = 32;
         item.gameObject.SetActive(false);
 
         // The function button: the use face, or the buy face with the price beside the coin of the gold art.
@@ -61,6 +66,7 @@ public static class ChooseSetPanelBuilder
         {
             s.panel = panel.transform;
             s.setButtonPreset = item;
+            s.nameWithLockY = -66;
             s.setSkinDisplays = previews;
             s.content = content.transform;
             s.coinText = coinText;

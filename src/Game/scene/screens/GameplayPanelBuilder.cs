@@ -28,6 +28,8 @@ public static class GameplayPanelBuilder
 
         // Top bar: rules, coins, settings; the menu shows it too, so it has a layer of its own.
         var top = Ui.Node(kit.Screens.Bar, "TopBar", Place.Top().Sized(1080, 160).Pivot(Anchor.Top));
+        kit.Screens.topBar = top;
+        root.AddComponent<TopBarHost>();
         g.ruleButton = ui.IconButton(top, "RuleButton", Icon.Rules, Place.Left(48 + 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton = ui.IconButton(top, "SettingsButton", Icon.Settings, Place.Right(-48 - 60, 0).Sized(120, 120), Palette.SkyBlue);
         g.settingsButton.gameObject.AddComponent<SettingsControl>();
@@ -43,12 +45,13 @@ public static class GameplayPanelBuilder
         g.pointText = Counter(ui, info, "Score", Texts.Score, 0);
         g.remainBagsText = Counter(ui, info, "BagsLeft", Texts.BagsLeft, 330);
 
-        // The wished figure: the title and the figure each keep clear of the card's inner frame.
-        var holder = Ui.Node(root, "ChosenCapy", Place.Top(0, -316).Sized(360, 150).Pivot(Anchor.Top));
+        // The wished figure, under the round counter: the revealed figure rises above the bag's middle,
+        // beside it, so the two are seen side by side. Title and figure keep clear of the inner frame.
+        var holder = Ui.Node(root, "ChosenCapy", Place.Top(-335, -316).Sized(290, 150).Pivot(Anchor.Top));
         g.chosenCapyHolder = holder;
-        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(360, 150), 40, new Color(1, 1, 1, 0.6f));
-        ui.Localized(holder, "Title", Texts.WishedFigure, Place.Left(108, 0).Sized(150, 60), 40, upper: true);
-        var chosen = Ui.Node(holder, "Display", Place.Right(-92, 0).Sized(256, 256));
+        ui.Panel(holder, "Frame", Art.PanelSmall, Place.Center().Sized(290, 150), 40, new Color(1, 1, 1, 0.6f));
+        ui.Localized(holder, "Title", Texts.WishedFigure, Place.Left(96, 0).Sized(120, 60), 40, upper: true);
+        var chosen = Ui.Node(holder, "Display", Place.Right(-84, 0).Sized(256, 256));
         // Icons are 256 across; the card's inner frame leaves about 112.
         chosen.transform.localScale = new Vector3(0.42f, 0.42f, 1);
         g.chosenCapyDisplay = chosen.AddComponent<Image>(i => i.raycastTarget = false);
@@ -85,8 +88,9 @@ public static class GameplayPanelBuilder
         // The tray where collected figures pile up.
         var trayBg = ui.Image(root, "TrayBack", Art.Tray, Place.Center(0, -440).Sized(1000, 250), new Color(0.55f, 0.38f, 0.25f, 0.35f));
         trayBg.preserveAspect = false;
-        // Figures land with their centres in here; the pile stays on the linen.
-        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -450).Sized(860, 130)).transform;
+        // Figures land with their centres in here, so each one (107 across) stays on the linen between
+        // the rim and the bottom edge, which the stretched picture puts at -370 and -525.
+        g.capyCollection = Ui.Node(root, "Tray", Place.Center(0, -448).Sized(780, 44)).transform;
 
         // Open-all button with its count, and the automatic toggle.
         var openAllImg = ui.Image(root, "OpenAllButton", Art.OpenallNormal, Place.Bottom(0, 320).Sized(306, 187), Palette.Green, raycast: true);

@@ -30,18 +30,19 @@ public static class HouseBannerBuilder
         float textX = 24 + 140 + 24, textW = w - textX - 280 - 48;
         var headline = Ui.Label(content, "Headline", "", Place.Left(textX + textW / 2, 34).Sized(textW, 60), 42, Palette.TextBrown, align: TextAlign.MiddleLeft);
         var body = Ui.Label(content, "Body", "", Place.Left(textX + textW / 2, -38).Sized(textW, 76), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
-        var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, Place.Right(-24 - 130, -22).Sized(260, 106), 36);
+        var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, Place.Right(-24 - 130, -26).Sized(260, 106), 36);
         cta.interactable = true;
         // The whole strip is the ad: a tap on its button counts as a tap on it.
         cta.onClick.AddListener(() => click.onClick?.Invoke());
         var tag = ui.Image(content, "AdTag", null, Place.TopLeft(12 + 30, -8 - 16).Sized(60, 32), Palette.Gold);
         Ui.OnFace(ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(60, 32), 32), ButtonStyle.Gold);
 
-        // The collapse tab sits on the strip's top edge at the right, within the strip.
-        var tab = ui.Image(strip, "Collapse", null, Place.TopRight(-24 - 60, -4 - 24).Sized(120, 48), new Color(0.2f, 0.16f, 0.14f, 0.85f), raycast: true);
-        var arrow = Ui.Label(tab.gameObject, "Arrow", "v", Place.Center().Sized(120, 48), 36, Color.white);
-        var collapse = tab.gameObject.AddComponent<Button>(b => b.targetGraphic = tab);
-        tab.gameObject.SetActive(false);
+        // The fold control sits on the strip's top edge at the right, within the strip: the round arrow
+        // of the game's buttons, pointing down to fold and up to open.
+        var turn = Ui.Node(strip, "CollapseTurn", Place.TopRight(-24 - 60, -4 - 26).Sized(52, 52));
+        turn.transform.localRotation = -90;
+        var collapse = ui.IconButton(turn, "Collapse", Icon.Next, Place.Center().Sized(52, 52), Palette.SkyBlue);
+        collapse.gameObject.SetActive(false);
 
         root.SetActive(false);
         var localization = kit.Localization;
@@ -49,13 +50,14 @@ public static class HouseBannerBuilder
         {
             b.localization = localization;
             b.strip = strip.transform;
+            b.stripBack = new[] { back.gameObject, edge.gameObject };
             b.content = content;
             b.icon = icon;
             b.headline = headline;
             b.body = body;
             b.callToAction = ctaText;
             b.collapse = collapse;
-            b.collapseArrow = arrow.transform;
+            b.collapseArrow = collapse.transform;
             b.clickArea = click;
         });
     }

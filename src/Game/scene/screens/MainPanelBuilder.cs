@@ -21,6 +21,7 @@ public static class MainPanelBuilder
     {
         var ui = kit.Ui;
         var root = Ui.Stretch(parent, "MainPanel");
+        root.AddComponent<TopBarHost>();
         ui.Background(root);
         var panel = Ui.Stretch(root, "Panel");
 
@@ -45,9 +46,13 @@ public static class MainPanelBuilder
 
         // The set list.
         var (content, template) = List(ui, panel);
-        var theme = Ui.Node(template, "Theme", Place.Left(40 + 176, 0).Sized(640, 400));
-        theme.transform.localScale = new Vector3(0.55f, 0.55f, 1);
+        // The set's picture with its name under it, both clear of the card's rim.
+        var theme = Ui.Node(template, "Theme", Place.Left(40 + 176, 28).Sized(640, 400));
+        theme.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         var themeIcon = Ui.Node(theme, "Icon", Place.Center().Sized(640, 400)).AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
+        var setName = ui.Localized(template, "Name", Texts.SetName(1), Place.Left(40 + 176, -115).Sized(352, 52), 40, Palette.TextBrown);
+        setName.wrap = false;
+        setName.minFontSize = 32;
         // The view button comes first in the item, the play/unlock button second.
         ui.TextButton(template, "ViewButton", ButtonStyle.Blue, Texts.MenuView, Place.Right(-230, -90).Sized(360, 120), 44);
         // Its three children, in order: the owned marker, the coin price tag, the ad-unlock tag.

@@ -18,10 +18,10 @@ public static class MoreBagsPanelBuilder
         PopupFrame.WideRibbon(ui, panel, Texts.MorebagsTitle, Place.Top(0, 20).Sized(800, 180));
         ui.Localized(panel, "Body", Texts.MorebagsBody, Place.Top(0, -250).Sized(780, 150), 46, bold: false);
 
-        // A bag to show what is offered; none of the offer's steps touch it.
+        // A bag to show what is offered, dressed in the current design each time the offer shows.
         var bagData = kit.Skeleton(Art.BagSkeleton);
         var bag = Ui.Node(panel, "Bag", Place.Center(-60, 170).Sized(220, 300));
-        bag.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; v.startingAnimation = "open"; v.timeScale = 0; });
+        var bagView = bag.AddComponent<SkeletonGraphic>(v => { v.skeletonData = bagData; v.raycastTarget = false; v.initialSkinName = "1"; v.startingAnimation = "open"; v.timeScale = 0; });
         var ten = Ui.Label(panel, "Amount", "x10", Place.Center(150, 170).Sized(200, 110), 90, Color.white);
         ten.outlineWidth = 6;
         ten.outlineColor = new Color(0.45f, 0.25f, 0.1f, 0.9f);
@@ -42,6 +42,7 @@ public static class MoreBagsPanelBuilder
             p.panel = panel.transform;
             p.showingAnimation = true;
             p.item = item;
+            p.bagDisplay = bagView;
             p.moreBagButton = more;
             p.skipButton = skip;
         });

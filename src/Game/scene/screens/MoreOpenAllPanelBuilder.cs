@@ -17,8 +17,9 @@ public static class MoreOpenAllPanelBuilder
         var (root, panel) = PopupFrame.Open(ui, parent, "MoreOpenAllPanel", new Frame(940, 1150, -20) { Corner = 64, CardName = "Panel", Backed = true, ClearTop = 160 });
         // Presses on the top strip stop here too; only the coins show there while the shop is open.
         Ui.Rect(root, "TopBlocker", Place.Top().Sized(1080, 160).Pivot(Anchor.Top), Color.clear, raycast: true);
-        PopupFrame.WideRibbon(ui, panel, Texts.MoreopenallTitle, Place.Top(0, 20).Sized(800, 180));
-        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(100, -190).Sized(120, 120), Palette.Coral);
+        // A narrow ribbon leaves the corner to the back control, where the offer has its own.
+        PopupFrame.NarrowRibbon(ui, panel, Texts.MoreopenallTitle, Place.Top(0, 20).Sized(640, 144));
+        var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(80, -80).Sized(120, 120), Palette.Coral);
 
         var (buy5, price1) = Offer(ui, panel, "Offer5", 200, 5, ButtonStyle.Gold);
         var (buy20, price2) = Offer(ui, panel, "Offer20", -50, 20, ButtonStyle.Gold);

@@ -75,6 +75,7 @@ public static class NativeAdViewBuilder
         root.SetActive(true);
         return root.AddComponent<NativeAdItem>(v =>
         {
+            v.localization = kit.Localization;
             v.detail = detail.transform;
             v.detailOffset = detailOffset;
             v.iconImg = icon.gameObject;
@@ -127,9 +128,15 @@ public static class NativeAdViewBuilder
         var close = ui.IconButton(root, "Close", Icon.Close, Place.Right(-Pad - closeW / 2, 0).Sized(closeW, closeW), Palette.Coral);
 
         var (loading, adChoices) = Marks(kit, root, filled, w, h);
+        // The close control has the strip's right end; the ad-choices mark goes on the picture's far corner.
+        var mark = adChoices.transform;
+        mark.anchorMin = mark.anchorMax = new Vector2(0, 1);
+        mark.pivot = new Vector2(1, 1);
+        mark.anchoredPosition = new Vector2(Pad + mediaW - 6, -Pad - 6);
         root.SetActive(false);
         var view = root.AddComponent<NativeAdItem>(v =>
         {
+            v.localization = kit.Localization;
             v.isWorldSpace = true;
             v.iconImg = icon.gameObject;
             v.ctaBtn = cta.gameObject;

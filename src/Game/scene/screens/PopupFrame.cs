@@ -47,6 +47,7 @@ static class PopupFrame
         if (frame.ClearTop > 0)
         {
             // The top bar stays in sight and pressable above the backdrop.
+            root.AddComponent<UI.Framework.TopBarHost>();
             dim.transform.sizeDelta = new System.Numerics.Vector2(0, -frame.ClearTop);
             dim.transform.anchoredPosition = new System.Numerics.Vector2(0, -frame.ClearTop / 2);
         }

@@ -17,7 +17,9 @@ public static class ResultPanelBuilder
     public static ResultPanel Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
-        var (root, card) = PopupFrame.Open(ui, parent, "ResultPanel", new Frame(960, 1500, -10) { Corner = 60, CardName = "Panel", ClearTop = TopBar });
+        // The picture's drawn edge (16 in from its rectangle) reaches the banner's band, so nothing of the
+        // gameplay screen peeks out under it.
+        var (root, card) = PopupFrame.Open(ui, parent, "ResultPanel", new Frame(960, 1536, -28) { Corner = 60, CardName = "Panel", ClearTop = TopBar });
         PopupFrame.WideRibbon(ui, card, Texts.ResultTitle, Place.Top(0, -40).Sized(800, 180));
 
         // The score, popped in by the show action, with the best-score mark at its corner.
@@ -85,7 +87,8 @@ public static class ResultPanelBuilder
     {
         var (button, label) = ui.LabelledButton(card, name, style, Place.Top(0, y).Sized(520, 160), 52);
         ui.Localize(label, key);
-        label.transform.anchoredPosition = new Vector2(30, 34);
+        // Only the violet button has a play mark on its left to keep clear of; the others centre their name.
+        label.transform.anchoredPosition = new Vector2(style == ButtonStyle.Violet ? 30 : 0, 34);
         label.transform.sizeDelta = new Vector2(380, 64);
         var go = button.gameObject;
         ui.Image(go, "Coin", Art.Coin, Place.Center(-30, -30).Sized(56, 56), Palette.Gold);

@@ -20,6 +20,7 @@ public static class RoundEndScenes
         var gc = g.Game;
         g.Gameplay.Show();
         gc.chosenCapy = Wish;
+        gc.chosenCapyHolder.SetActive(true);
         gc.roundCollectedCapys = RoundCounts.ToList();
         gc.collectedCapys = RoundCounts.ToList();
         gc.lastBagSize = 0;

@@ -28,6 +28,7 @@ public abstract class BasePanel : Component, IScreen
     {
         gameObject.SetActive(true);
         isShowing = true;
+        gameObject.GetComponentInParent<ScreenStack>()?.PlaceTopBar();
         AssignControllers();
         if (!showingAnimation || panel == null) return;
         var p = panel;
@@ -39,6 +40,7 @@ public abstract class BasePanel : Component, IScreen
     {
         gameObject.SetActive(false);
         isShowing = false;
+        gameObject.GetComponentInParent<ScreenStack>()?.PlaceTopBar();
     }
 
     /// <summary>The handed-in ad controller; a screen built on its own finds its scene's.</summary>

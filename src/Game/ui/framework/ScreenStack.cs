@@ -29,6 +29,10 @@ public sealed class ScreenStack : Component
 
     readonly List<BackControl> controls = new();
 
+    /// <summary>The top bar, drawn over the top-most shown <see cref="TopBarHost"/>; in <see cref="Bar"/> while none is shown.</summary>
+    public SceneObject? topBar;
+    SceneObject[]? order;
+
     /// <summary>Makes the layers under <paramref name="canvas"/> and the stack that knows them.</summary>
     public static ScreenStack Under(SceneObject canvas) => canvas.AddComponent<ScreenStack>(s =>
     {
@@ -80,6 +84,28 @@ public sealed class ScreenStack : Component
     }
 
     protected override void Awake() => scene.Input.BackPressed += Back;
+
+    // Screens call it as they show and hide; once a frame catches any other change of what is shown.
+    protected override void LateUpdate() => PlaceTopBar();
+
+    /// <summary>Moves the top bar to the end of the top-most shown screen that keeps it in sight.</summary>
+    public void PlaceTopBar()
+    {
+        if (topBar == null) return;
+        var host = Bar;
+        // Read every frame: no garbage.
+        order ??= Layers.ToArray();
+        for (int l = order.Length - 1; l >= 0; l--)
+        {
+            var screens = order[l].Children;
+            for (int i = screens.Count - 1; i >= 0 && host == Bar; i--)
+                if (screens[i].activeInHierarchy && screens[i].GetComponent<TopBarHost>() != null
+                    && screens[i].GetComponent<IScreen>() is { IsShown: true }) host = screens[i];
+            if (host != Bar) break;
+        }
+        if (topBar.parent != host) topBar.SetParent(host, worldPositionStays: false);
+        if (topBar.GetSiblingIndex() != host.Children.Count - 1) topBar.SetSiblingIndex(int.MaxValue);
+    }
 
     protected override void OnDestroy() => scene.Input.BackPressed -= Back;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
 using Capy.Game.Core.Data;
+using Capy.Game.Platform;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
@@ -27,6 +28,8 @@ public class ChooseSetPanel : BasePanel
     public SceneObject buyFunc = null!;
     /// <summary>Set id → item button.</summary>
     public Dictionary<int, Button> setButtons = new();
+    /// <summary>Where an item's name sits under its lock; with no lock it is centred in its column.</summary>
+    public float nameWithLockY;
     public int current = 1;
     public int price;
     /// <summary>The function button's faces for using and for buying.</summary>
@@ -72,6 +75,7 @@ public class ChooseSetPanel : BasePanel
                 setSkinDisplays[k].sprite = k < set.skinIds.Count ? data.skinIcons.GetValueOrDefault(set.skinIds[k]) : null;
             var copy = SceneObject.Instantiate(setButtonPreset.gameObject, content.gameObject);
             copy.name = "Set" + id.ToString(CultureInfo.InvariantCulture);
+            copy.Children[2].GetComponent<LocalizedText>()?.SetKey(Texts.SetName(id));
             var button = copy.GetComponent<Button>()!;
             int index = id;
             var record = set;
@@ -87,7 +91,11 @@ public class ChooseSetPanel : BasePanel
         var p = dataManager!.playerData;
         foreach (var (id, button) in setButtons)
         {
-            button.gameObject.Children[1].SetActive(!(p.skinCollection ??= new()).Contains(id));
+            bool locked = !(p.skinCollection ??= new()).Contains(id);
+            var parts = button.gameObject.Children;
+            parts[1].SetActive(locked);
+            var name = parts[2].transform;
+            name.anchoredPosition = new System.Numerics.Vector2(name.anchoredPosition.X, locked ? nameWithLockY : 0);
             SetLook(button, id == p.currentSkinSet ? usedSprite : normalSprite);
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Core.Audio;
+using Capy.Game.Platform;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
@@ -64,6 +65,7 @@ public class MainPanel : BasePanel, IBackHandler
             priceText.text = set.price.ToString(CultureInfo.InvariantCulture);
             var copy = SceneObject.Instantiate(themePreset, content.gameObject);
             copy.name = "Set" + id.ToString(CultureInfo.InvariantCulture);
+            copy.Find("Name")?.GetComponent<LocalizedText>()?.SetKey(Texts.SetName(id));
             var buttons = new List<Button>();
             copy.GetComponentsInChildren(buttons, includeInactive: false);
             // The rewarded ad's completion of this item, made when first needed and reused after.

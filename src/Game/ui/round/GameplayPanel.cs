@@ -17,7 +17,10 @@ public sealed class GameplayPanel : BasePanel, IBackHandler, IKeyHandler
 
     public override void Show()
     {
+        // The menus hide this screen, so coming up from hidden is a new game's screen.
+        bool fresh = !isShowing;
         base.Show();
+        if (fresh) gameController!.ShowNewGameState();
         // Play is on: the banner cycle reads this as it restarts.
         Ads.IsInGameplay = true;
         Ads.RequestBannerOverTime(true);

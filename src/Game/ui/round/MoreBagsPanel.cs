@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Ads;
@@ -15,6 +16,8 @@ public sealed class MoreBagsPanel : BasePanel
     public Button moreBagButton = null!;
     public Button skipButton = null!;
     public NativeAdItem item = null!;
+    /// <summary>The bag that shows what is offered, in the design the game is played with.</summary>
+    public SkeletonGraphic bagDisplay = null!;
     public Tween? delayedDeny;
     /// <summary>Whether this game has had its offer; a new game clears it.</summary>
     public bool offered;
@@ -38,6 +41,10 @@ public sealed class MoreBagsPanel : BasePanel
         moreBagButton.transform.DOKill();
         moreBagButton.transform.localScale = Vector3.Zero;
         skipButton.transform.localScale = Vector3.Zero;
+        bagDisplay.initialSkinName = dataManager!.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
+        bagDisplay.Initialize(true);
+        bagDisplay.AnimationState.SetAnimation(0, "open", false);
+        bagDisplay.timeScale = 0;
         Ads.ShowNative(item, true);
     }
 
