@@ -71,7 +71,17 @@ public sealed class WindowHost
         // running: raylib would otherwise wait inside WindowShouldClose while minimised, deaf to a
         // SIGTERM until the window comes back; the loop lowers its own rate instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        WindowOpening.Open(WindowWidth, WindowHeight, Title, why =>
+        {
+            // Raylib cannot go on from here: the run ends as one without a display does.
+            GameRun? told = null;
+            try { told = starting.Result; }
+            catch (AggregateException) { }
+            var line = $"{DisplayCheck.NoWindow}: the window system refused the window: {why}.";
+            if (told != null) told.Log.Error(line); else console.WriteLine("ERROR\t" + line);
+            told?.Dispose();
+            Environment.Exit(LaunchException.BadContent);
+        });
         var host = new WindowHost();
         if (Raylib.IsWindowReady()) host.Place(starting);
         WindowIcon.Apply(content ?? starting.Result.Content);
@@ -100,10 +110,11 @@ public sealed class WindowHost
         // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
         PresentCanvasColour();
         log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
-        pointer.Attach(buttons.Result, log);
+        var waits = new StartupWaits();
+        pointer.Attach(waits.Take("mouse hook", buttons), log);
 
-        var audio = sound.Result;
-        var (regular, bold) = UploadFonts(fonts.Result, log);
+        var audio = waits.Take("sound", sound);
+        var (regular, bold) = UploadFonts(waits.Take("fonts", fonts), log);
         var choice = fonts.Result.Choice;
         bool ownFont = choice != null && fonts.Result.Loaded;
         var codepoints = FontCodepoints.All();
@@ -114,14 +125,16 @@ public sealed class WindowHost
         int code = 0;
         try
         {
+            waits.WaitFor("warm-up", warm);
             warm.Wait();
             Scene scene;
             int exitCode = 0;
-            if (first.Result is { } ahead)
+            if (waits.Take("first pictures", first) is { } ahead)
             {
                 renderer.Adopt(ahead.Pictures);
                 renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
             }
+            waits.WaitFor("scene", building);
             try { scene = GameRun.TakeOver(building); }
             catch (LaunchException refused)
             {
@@ -138,7 +151,7 @@ public sealed class WindowHost
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
-            var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null) : null;
+            var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null || run.CommandLine.BenchState != null) : null;
             if (probe != null) log.AddSink(e => { if (e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)) probe.StateReached(); });
             while (!app.QuitRaised)
             {
@@ -176,6 +189,7 @@ public sealed class WindowHost
                 if (frames++ == 0)
                 {
                     log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                    log.Info(waits.Line());
                     log.Info($"The window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", fullscreen" : "")}.");
                 }
                 probe?.Frame(drawn, renderer.Quads, renderer.QuadPixels, renderer.DrawCalls, renderer.TextureSwitches, box.Width * box.Height);
@@ -304,7 +318,7 @@ public sealed class WindowHost
         CommandLine? cl = null;
         try { cl = starting.Result.CommandLine; }
         catch (AggregateException) { }
-        if (cl != null && (cl.SceneName != null || cl.Screenshot != null || cl.BenchFigures || cl.BenchRecord != null))
+        if (cl != null && (cl.SceneName != null || cl.Screenshot != null || cl.BenchFigures || cl.BenchRecord != null || cl.BenchState != null))
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             return;
