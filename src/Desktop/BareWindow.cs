@@ -28,7 +28,12 @@ public static class BareWindow
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowHost.WindowWidth, WindowHost.WindowHeight, WindowHost.Title);
+        WindowOpening.Open(WindowHost.WindowWidth, WindowHost.WindowHeight, WindowHost.Title, why =>
+        {
+            stdout.WriteLine($"{DisplayCheck.NoWindow}: the window system refused the window: {why}.");
+            stdout.Flush();
+            Environment.Exit(1);
+        });
         Raylib.SetTargetFPS(60);
         var textures = new Dictionary<uint, Texture2D>();
         if (replay != null)

@@ -24,8 +24,19 @@ public sealed class StartupWaits
     {
         var sw = Stopwatch.StartNew();
         ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
-        line.Append(CultureInfo.InvariantCulture, $" {what} {sw.Elapsed.TotalMilliseconds:0} ms (at {ProcessClock.MillisecondsSinceStart:0}),");
+        last = ProcessClock.MillisecondsSinceStart;
+        line.Append(CultureInfo.InvariantCulture, $" {what} {sw.Elapsed.TotalMilliseconds:0} ms (at {last:0}),");
     }
+
+    /// <summary>Notes the time since the last note (or the last wait) under <paramref name="what"/>: work the frame thread did itself.</summary>
+    public void Mark(string what)
+    {
+        double now = ProcessClock.MillisecondsSinceStart;
+        line.Append(CultureInfo.InvariantCulture, $" {what} {now - last:0} ms (at {now:0}),");
+        last = now;
+    }
+
+    double last = ProcessClock.MillisecondsSinceStart;
 
     public string Line() => line.ToString().TrimEnd(',') + ".";
 }

@@ -166,7 +166,9 @@ public sealed class WindowHost
                 fps = scene.Time.targetFrameRate;
 
                 // Real time, but a stall (a dragged window, a debugger) is not replayed as one huge step.
+                if (frames == 0) waits.Mark("taken");
                 scene.Step((float)Math.Min(pacer.SinceLastFrame(), 0.25));
+                if (frames == 0) waits.Mark("first step");
                 SceneRenderer.Collect(scene, drawList);
 
                 string? shot = app.QuitRaised ? run.CommandLine.Screenshot : null;
@@ -182,6 +184,7 @@ public sealed class WindowHost
                 {
                     // A picture that cannot be written is a path that could not be used, as before the run.
                     if (!Present(renderer, box, shot, record, log)) exitCode = LaunchException.BadArguments;
+                    if (frames == 0) waits.Mark("first draw");
                     shown.Remember(drawList, box);
                     sinceDrawn.Restart();
                     drawn = true;
