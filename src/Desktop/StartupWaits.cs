@@ -5,12 +5,12 @@ using System.Text;
 namespace Capy.Desktop;
 
 /// <summary>
-/// How long the frame thread waited for each piece of start-up work done on workers, and when it
-/// got it: the log's account of where the time to the first scene frame went.
+/// Where the time to the first scene frame went, for the log: each step the frame thread took itself
+/// (opening the window, the first step and draw) and each wait for work done on workers, with when it ended.
 /// </summary>
 public sealed class StartupWaits
 {
-    readonly StringBuilder line = new("Start-up waits:");
+    readonly StringBuilder line = new("Start-up:");
 
     /// <summary>The task's result, once it is there; the wait is noted under <paramref name="what"/>.</summary>
     public T Take<T>(string what, Task<T> task)
@@ -36,7 +36,8 @@ public sealed class StartupWaits
         last = now;
     }
 
-    double last = ProcessClock.MillisecondsSinceStart;
+    // From the process start, so the first note covers the run up to it.
+    double last;
 
     public string Line() => line.ToString().TrimEnd(',') + ".";
 }

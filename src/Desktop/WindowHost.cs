@@ -66,6 +66,8 @@ public sealed class WindowHost
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
         // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
         var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
+        var waits = new StartupWaits();
+        waits.Mark("until the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it is sized for the monitor, so it does not open small and then jump. Always
         // running: raylib would otherwise wait inside WindowShouldClose while minimised, deaf to a
@@ -82,8 +84,10 @@ public sealed class WindowHost
             told?.Dispose();
             Environment.Exit(LaunchException.BadContent);
         });
+        waits.Mark("window");
         var host = new WindowHost();
         if (Raylib.IsWindowReady()) host.Place(starting);
+        waits.Mark("placed");
         WindowIcon.Apply(content ?? starting.Result.Content);
         GameRun run;
         try { run = starting.Result; }
@@ -93,10 +97,10 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return host.Loop(run, fonts, warm, building, first, sound, buttons, signals);
+        using (run) return host.Loop(run, waits, fonts, warm, building, first, sound, buttons, signals);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
+    int Loop(GameRun run, StartupWaits waits, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
         Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
     {
         var log = run.Log;
@@ -109,8 +113,8 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
         // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
         PresentCanvasColour();
+        waits.Mark("canvas colour");
         log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
-        var waits = new StartupWaits();
         pointer.Attach(waits.Take("mouse hook", buttons), log);
 
         var audio = waits.Take("sound", sound);
