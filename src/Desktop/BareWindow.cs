@@ -21,7 +21,7 @@ public static class BareWindow
         int? frames = cl?.Frames ?? (replay == null || cl?.BenchSeconds == null ? 1 : null);
         bool throughCanvas = cl?.BenchCanvas == true;
         var probe = cl?.BenchFigures == true ? new BenchProbe(cl.BenchSeconds) : null;
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var display) is { } noDisplay)
         {
             stdout.WriteLine(noDisplay);
             return 1;
@@ -34,6 +34,7 @@ public static class BareWindow
             stdout.Flush();
             Environment.Exit(1);
         });
+        display?.Dispose();
         Raylib.SetTargetFPS(60);
         var textures = new Dictionary<uint, Texture2D>();
         if (replay != null)

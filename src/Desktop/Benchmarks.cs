@@ -58,15 +58,17 @@ public static class Benchmarks
         var game = Startup(gameArgs, FirstFrameText, stderr);
         var sceneFrame = Startup(gameArgs, FirstSceneFrameText, stderr);
         var bare = Startup(new[] { "--bench-bare-window" }, BareWindow.Marker, stderr);
-        if (game == null || sceneFrame == null || bare == null)
+        bool startup = game != null && sceneFrame != null && bare != null;
+        // A figure that cannot be taken is said so; the screens are measured all the same.
+        if (!startup) stdout.WriteLine("start-up: not measured, a child process did not present a frame");
+        else
         {
-            stdout.WriteLine("start-up: not measured, a child process did not present a frame");
-            return 1;
+            stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
+            stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
         }
-        stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
-        stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
         stdout.Flush();
-        return ScreenWindowFigures(stdout, stderr);
+        int screens = ScreenWindowFigures(stdout, stderr);
+        return startup ? screens : 1;
     }
 
     /// <summary>

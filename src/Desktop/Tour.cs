@@ -46,11 +46,14 @@ public static class Tour
     public static int Run(string dir, string? lang, TextWriter stdout, TextWriter stderr)
     {
         // Every stop opens a window: without a display that is one line, not one failure per state.
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var hold) is { } noDisplay)
         {
             stderr.WriteLine($"{CommandLineParser.ProgramName}: {noDisplay}");
             return 1;
         }
+        // Held for the whole tour: with a client always there, the display does not reset (and
+        // refuse windows meanwhile) each time every window of a batch has closed.
+        using var display = hold;
         Directory.CreateDirectory(dir);
         var stops = Stops(lang == null ? new[] { "en", "vi" } : new[] { lang });
         var failures = new List<string>();

@@ -44,7 +44,7 @@ public sealed class WindowHost
     /// </summary>
     public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null, ContentLookup? content = null)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var display) is { } noDisplay)
         {
             using var told = new GameRun(cl, console, content);
             told.Log.Error(noDisplay);
@@ -85,6 +85,8 @@ public sealed class WindowHost
             Environment.Exit(LaunchException.BadContent);
         });
         waits.Mark("window");
+        // The window has its own connection now: the display may reset when the last one leaves.
+        display?.Dispose();
         var host = new WindowHost();
         if (Raylib.IsWindowReady()) host.Place(starting);
         waits.Mark("placed");
