@@ -21,14 +21,20 @@ public static class BareWindow
         int? frames = cl?.Frames ?? (replay == null || cl?.BenchSeconds == null ? 1 : null);
         bool throughCanvas = cl?.BenchCanvas == true;
         var probe = cl?.BenchFigures == true ? new BenchProbe(cl.BenchSeconds) : null;
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var display) is { } noDisplay)
         {
             stdout.WriteLine(noDisplay);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowHost.WindowWidth, WindowHost.WindowHeight, WindowHost.Title);
+        WindowOpening.Open(WindowHost.WindowWidth, WindowHost.WindowHeight, WindowHost.Title, why =>
+        {
+            stdout.WriteLine($"{DisplayCheck.NoWindow}: the window system refused the window: {why}.");
+            stdout.Flush();
+            Environment.Exit(1);
+        });
+        display?.Dispose();
         Raylib.SetTargetFPS(60);
         var textures = new Dictionary<uint, Texture2D>();
         if (replay != null)

@@ -58,26 +58,33 @@ public static class Benchmarks
         var game = Startup(gameArgs, FirstFrameText, stderr);
         var sceneFrame = Startup(gameArgs, FirstSceneFrameText, stderr);
         var bare = Startup(new[] { "--bench-bare-window" }, BareWindow.Marker, stderr);
-        if (game == null || sceneFrame == null || bare == null)
+        bool startup = game != null && sceneFrame != null && bare != null;
+        // A figure that cannot be taken is said so; the screens are measured all the same.
+        if (!startup) stdout.WriteLine("start-up: not measured, a child process did not present a frame");
+        else
         {
-            stdout.WriteLine("start-up: not measured, a child process did not present a frame");
-            return 1;
+            stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
+            stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
         }
-        stdout.WriteLine(F($"start-up: {game:0} ms to the game's first presented frame, {bare:0} ms for a bare raylib window, ratio {game / bare:0.00} (goal 1.5 or less; medians of {StartupRuns} runs)"));
-        stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
         stdout.Flush();
-        return ScreenWindowFigures(stdout, stderr);
+        int screens = ScreenWindowFigures(stdout, stderr);
+        return startup ? screens : 1;
     }
 
-    /// <summary>The main screens measured in a window: the visual scene and state that shows each.</summary>
-    static readonly (string name, string scene, string state)[] Screens =
+    /// <summary>
+    /// The main screens measured in a window: the visual scene and state that shows each, or the
+    /// screen the game opened by <c>--play</c> is led to (a state no picture of the tour holds).
+    /// </summary>
+    static readonly (string name, string what, string[] args)[] Screens =
     {
-        ("loading", "loading", "filling"),
-        ("menu", "menu", "owned"),
-        ("bag choice", "bag-choice", "owned"),
-        ("offer", "offer", "cards"),
-        ("gameplay idle", "gameplay", "bag-ready"),
-        ("result", "result", "claims"),
+        ("loading", "loading/filling", new[] { "--scene", "loading", "--state", "filling" }),
+        ("menu", "menu/owned", new[] { "--scene", "menu", "--state", "owned" }),
+        ("bag choice", "bag-choice/owned", new[] { "--scene", "bag-choice", "--state", "owned" }),
+        ("offer", "offer/cards", new[] { "--scene", "offer", "--state", "cards" }),
+        ("bag choice over the offer", BenchStateScript.Label(BenchStateScript.OfferBagChoice), new[] { "--play", "--" + HostOptions.BenchState, BenchStateScript.OfferBagChoice }),
+        ("gameplay idle", "gameplay/bag-ready", new[] { "--scene", "gameplay", "--state", "bag-ready" }),
+        ("gameplay dragging", BenchStateScript.Label(BenchStateScript.GameplayDragging), new[] { "--play", "--" + HostOptions.BenchState, BenchStateScript.GameplayDragging }),
+        ("result", "result/claims", new[] { "--scene", "result", "--state", "claims" }),
     };
 
     const int MeasuredSeconds = 10;
@@ -97,16 +104,17 @@ public static class Benchmarks
             stdout.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             stdout.Flush();
             bool all = true;
-            foreach (var (name, sceneName, state) in Screens)
+            int n = 0;
+            foreach (var (name, what, args) in Screens)
             {
-                var record = Path.Combine(work, sceneName + ".frame");
-                var data = Path.Combine(work, sceneName + "-data");
+                var record = Path.Combine(work, $"{++n}.frame");
+                var data = Path.Combine(work, $"{n}-data");
                 var seconds = MeasuredSeconds.ToString(CultureInfo.InvariantCulture);
-                var game = FiguresOf(new[] { "--scene", sceneName, "--state", state, "--data-dir", data, "--frames", "6000", "--" + HostOptions.BenchFigures,
-                    "--" + HostOptions.BenchSeconds, seconds, "--" + HostOptions.BenchRecord, record }, stderr);
+                var game = FiguresOf([.. args, "--data-dir", data, "--frames", "6000", "--" + HostOptions.BenchFigures,
+                    "--" + HostOptions.BenchSeconds, seconds, "--" + HostOptions.BenchRecord, record], stderr);
                 if (game == null || (BenchProbe.Value(game, "seconds") ?? 0) < MeasuredSeconds / 2.0 || !File.Exists(record))
                 {
-                    stdout.WriteLine($"| {name} | not measured: the state {sceneName}/{state} was not reached or reported no figures | | | | | | | | | | | |");
+                    stdout.WriteLine($"| {name} | not measured: the state {what} was not reached within {BenchStateScript.TimeLimitSeconds:0} s or reported no figures | | | | | | | | | | | |");
                     all = false;
                     continue;
                 }
@@ -119,8 +127,6 @@ public static class Benchmarks
                 stdout.WriteLine(F($"| {name} | {gameCpu:0} ({gameCpu / Math.Max(1, V(game, "fps") * 10):0.0} ms) | {V(game, "fps"):0.0} | {V(game, "drawn"):0.00} | {V(game, "draw-calls"):0.0} | {V(game, "texture-switches"):0.0} | {V(game, "overdraw"):0.00} | {V(game, "quads-per-frame"):0} | {Cpu(straight)} | {Cpu(canvas)} | {Ratio(gameCpu, straightCpu)} | {Ratio(gameCpu, canvasCpu)} | {V(game, "peak-working-set-mb"):0} / {V(straight, "peak-working-set-mb"):0} = {Ratio(V(game, "peak-working-set-mb"), V(straight, "peak-working-set-mb"))} (goal ≤ 1.5) |"));
                 stdout.Flush();
             }
-            stdout.WriteLine("gameplay while dragging a bag: not measured in a window, no visual state holds a drag; the headless allocation figures above cover it");
-            stdout.WriteLine("the bag choice opened over the offer: not measured in a window, no visual state shows it");
             return all ? 0 : 1;
         }
         finally { Directory.Delete(work, recursive: true); }

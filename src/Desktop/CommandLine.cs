@@ -46,4 +46,5 @@ public sealed class CommandLine
     public string? BenchReplay => Get(HostOptions.BenchReplay);
     public bool BenchCanvas => Has(HostOptions.BenchCanvas);
     public int? BenchSeconds => Int(HostOptions.BenchSeconds);
+    public string? BenchState => Get(HostOptions.BenchState);
 }

@@ -72,6 +72,7 @@ public sealed class GameRun : IDisposable
         if (ContentProblem is { } problem) ContentNotice.Build(scene, problem);
         else if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else if (FolderProblem != null) throw new LaunchException(FolderProblem, LaunchException.BadArguments);
+        else if (CommandLine.BenchState is { } bench) BenchStateScript.Build(scene, Context, bench);
         else SceneCatalog.BuildGame(scene, Context);
         return scene;
     }

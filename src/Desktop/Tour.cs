@@ -46,11 +46,14 @@ public static class Tour
     public static int Run(string dir, string? lang, TextWriter stdout, TextWriter stderr)
     {
         // Every stop opens a window: without a display that is one line, not one failure per state.
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var hold) is { } noDisplay)
         {
             stderr.WriteLine($"{CommandLineParser.ProgramName}: {noDisplay}");
             return 1;
         }
+        // Held for the whole tour: with a client always there, the display does not reset (and
+        // refuse windows meanwhile) each time every window of a batch has closed.
+        using var display = hold;
         Directory.CreateDirectory(dir);
         var stops = Stops(lang == null ? new[] { "en", "vi" } : new[] { lang });
         var failures = new List<string>();
@@ -61,9 +64,9 @@ public static class Tour
             Parallel.ForEach(stops, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, stop =>
             {
                 var failure = Photograph(stop, dir, work);
-                // A window that crashed on its way out is a known, rare fault of the native layer:
-                // said on the terminal, and the state taken once more so one crash does not hide the rest.
-                if (failure?.Crashed == true)
+                // A display that refuses a window now and then under load (raylib crashed on that
+                // before it was caught): said on the terminal, and the state taken once more.
+                if (failure?.Retry == true)
                 {
                     lock (failures) stderr.WriteLine($"{CommandLineParser.ProgramName}: {failure.Text}; taken again");
                     failure = Photograph(stop, dir, work);
@@ -104,10 +107,15 @@ public static class Tour
             p.Kill(entireProcessTree: true);
             return new($"the state {name} did not finish within {StopLimit.TotalMinutes:0} minutes");
         }
-        _ = output.Result + errors.Result;
+        var said = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();
-        // Above 128 the process was ended by a signal (139: a segmentation fault).
-        if (p.ExitCode != 0) return new($"the state {name} ended with exit status {p.ExitCode}", Crashed: p.ExitCode > 128);
+        // Above 128 the process was ended by a signal (139: a segmentation fault). What it said last tells why.
+        if (p.ExitCode != 0)
+        {
+            bool noWindow = said.Concat(lines).Any(l => l.Contains(DisplayCheck.NoWindow, StringComparison.Ordinal));
+            return new($"the state {name} ended with exit status {p.ExitCode}{(said.Length > 0 ? ": " + string.Join(" / ", said.TakeLast(4)) : "")}",
+                Retry: p.ExitCode > 128 || noWindow);
+        }
         if (!lines.Contains("INFO\t" + StateScript.ReachedPrefix + $"{stop.Scene}/{stop.State}"))
             return new($"the state {name} was not reached within {MaxFrames} frames");
         if (lines.FirstOrDefault(l => l.StartsWith("ERROR", StringComparison.Ordinal)) is { } error)
@@ -115,7 +123,8 @@ public static class Tour
         return File.Exists(shot) ? null : new($"the state {name} wrote no picture");
     }
 
-    sealed record Failure(string Text, bool Crashed = false);
+    /// <param name="Retry">The window could not open, or the process died of a signal: worth one more try.</param>
+    sealed record Failure(string Text, bool Retry = false);
 
     /// <summary>How to start this program again: its own executable, or the .NET host with this assembly.</summary>
     static (string exe, string[] args) Self()

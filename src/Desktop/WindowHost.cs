@@ -44,7 +44,7 @@ public sealed class WindowHost
     /// </summary>
     public static int Run(CommandLine cl, TextWriter console, QuitSignals? signals = null, ContentLookup? content = null)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var display) is { } noDisplay)
         {
             using var told = new GameRun(cl, console, content);
             told.Log.Error(noDisplay);
@@ -66,14 +66,30 @@ public sealed class WindowHost
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
         // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
         var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
+        var waits = new StartupWaits();
+        waits.Mark("until the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it is sized for the monitor, so it does not open small and then jump. Always
         // running: raylib would otherwise wait inside WindowShouldClose while minimised, deaf to a
         // SIGTERM until the window comes back; the loop lowers its own rate instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        WindowOpening.Open(WindowWidth, WindowHeight, Title, why =>
+        {
+            // Raylib cannot go on from here: the run ends as one without a display does.
+            GameRun? told = null;
+            try { told = starting.Result; }
+            catch (AggregateException) { }
+            var line = $"{DisplayCheck.NoWindow}: the window system refused the window: {why}.";
+            if (told != null) told.Log.Error(line); else console.WriteLine("ERROR\t" + line);
+            told?.Dispose();
+            Environment.Exit(LaunchException.BadContent);
+        });
+        waits.Mark("window");
+        // The window has its own connection now: the display may reset when the last one leaves.
+        display?.Dispose();
         var host = new WindowHost();
         if (Raylib.IsWindowReady()) host.Place(starting);
+        waits.Mark("placed");
         WindowIcon.Apply(content ?? starting.Result.Content);
         GameRun run;
         try { run = starting.Result; }
@@ -83,10 +99,10 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return host.Loop(run, fonts, warm, building, first, sound, buttons, signals);
+        using (run) return host.Loop(run, waits, fonts, warm, building, first, sound, buttons, signals);
     }
 
-    int Loop(GameRun run, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
+    int Loop(GameRun run, StartupWaits waits, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
         Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
     {
         var log = run.Log;
@@ -99,11 +115,12 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
         // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
         PresentCanvasColour();
+        waits.Mark("canvas colour");
         log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
-        pointer.Attach(buttons.Result, log);
+        pointer.Attach(waits.Take("mouse hook", buttons), log);
 
-        var audio = sound.Result;
-        var (regular, bold) = UploadFonts(fonts.Result, log);
+        var audio = waits.Take("sound", sound);
+        var (regular, bold) = UploadFonts(waits.Take("fonts", fonts), log);
         var choice = fonts.Result.Choice;
         bool ownFont = choice != null && fonts.Result.Loaded;
         var codepoints = FontCodepoints.All();
@@ -114,14 +131,16 @@ public sealed class WindowHost
         int code = 0;
         try
         {
+            waits.WaitFor("warm-up", warm);
             warm.Wait();
             Scene scene;
             int exitCode = 0;
-            if (first.Result is { } ahead)
+            if (waits.Take("first pictures", first) is { } ahead)
             {
                 renderer.Adopt(ahead.Pictures);
                 renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
             }
+            waits.WaitFor("scene", building);
             try { scene = GameRun.TakeOver(building); }
             catch (LaunchException refused)
             {
@@ -138,7 +157,7 @@ public sealed class WindowHost
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
-            var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null) : null;
+            var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null || run.CommandLine.BenchState != null) : null;
             if (probe != null) log.AddSink(e => { if (e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)) probe.StateReached(); });
             while (!app.QuitRaised)
             {
@@ -153,7 +172,9 @@ public sealed class WindowHost
                 fps = scene.Time.targetFrameRate;
 
                 // Real time, but a stall (a dragged window, a debugger) is not replayed as one huge step.
+                if (frames == 0) waits.Mark("taken");
                 scene.Step((float)Math.Min(pacer.SinceLastFrame(), 0.25));
+                if (frames == 0) waits.Mark("first step");
                 SceneRenderer.Collect(scene, drawList);
 
                 string? shot = app.QuitRaised ? run.CommandLine.Screenshot : null;
@@ -169,6 +190,7 @@ public sealed class WindowHost
                 {
                     // A picture that cannot be written is a path that could not be used, as before the run.
                     if (!Present(renderer, box, shot, record, log)) exitCode = LaunchException.BadArguments;
+                    if (frames == 0) waits.Mark("first draw");
                     shown.Remember(drawList, box);
                     sinceDrawn.Restart();
                     drawn = true;
@@ -176,6 +198,7 @@ public sealed class WindowHost
                 if (frames++ == 0)
                 {
                     log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+                    log.Info(waits.Line());
                     log.Info($"The window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", fullscreen" : "")}.");
                 }
                 probe?.Frame(drawn, renderer.Quads, renderer.QuadPixels, renderer.DrawCalls, renderer.TextureSwitches, box.Width * box.Height);
@@ -304,7 +327,7 @@ public sealed class WindowHost
         CommandLine? cl = null;
         try { cl = starting.Result.CommandLine; }
         catch (AggregateException) { }
-        if (cl != null && (cl.SceneName != null || cl.Screenshot != null || cl.BenchFigures || cl.BenchRecord != null))
+        if (cl != null && (cl.SceneName != null || cl.Screenshot != null || cl.BenchFigures || cl.BenchRecord != null || cl.BenchState != null))
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             return;
