@@ -96,8 +96,12 @@ public static class PlatformServicesBuilder
 
     static string RemoteConfigPath(GameServices services) => services.RemoteConfigPath ?? Path.Combine(services.ContentRoot, RemoteConfigFile);
 
-    /// <summary>How long the start-up waits for the cloud database before it goes on without it.</summary>
-    public static readonly TimeSpan BackendOpenLimit = TimeSpan.FromSeconds(2);
+    /// <summary>
+    /// How long the start-up waits for the cloud database before it goes on without it. A file another
+    /// process holds already fails within the database's busy timeout; this limit is for a folder that
+    /// hangs. It is generous because a loaded machine took over 2 s for a sound open and went offline.
+    /// </summary>
+    public static readonly TimeSpan BackendOpenLimit = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// Opens the backend on a worker, never on the frame thread: the client of our server at
