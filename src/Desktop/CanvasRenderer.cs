@@ -297,8 +297,9 @@ public sealed class CanvasRenderer
     public void RequestFontSizes(DrawList list, float windowScale)
     {
         foreach (ref readonly var cmd in list.AsSpan())
-            if (cmd.text is { } label)
-                (label.bold && boldSizes != null ? boldSizes : regularSizes)?.For(label.fontSize * windowScale);
+            if (cmd.text is { } label && (label.bold && boldSizes != null ? boldSizes : regularSizes) is { } sizes
+                && sizes.For(label.fontSize * windowScale) is { } face && label.outlineWidth > 0 && label.outlineColor.a > 0 && label.fontSize > 0)
+                sizes.Outline(face, label.outlineWidth * face.BaseSize / label.fontSize, label.outlineColor.a);
     }
 
     /// <summary>A picture shown at no more than this many window pixels per picture pixel is kept at half size.</summary>
@@ -503,15 +504,6 @@ public sealed class CanvasRenderer
 
     // Text ----------------------------------------------------------------------------------------
 
-    static readonly Vector2[] OutlineDirections = BuildOutlineDirections();
-
-    static Vector2[] BuildOutlineDirections()
-    {
-        var d = new Vector2[12];
-        for (int i = 0; i < d.Length; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / d.Length), MathF.Sin(i * MathF.Tau / d.Length));
-        return d;
-    }
-
     void DrawText(in DrawCommand cmd)
     {
         var label = cmd.text;
@@ -536,8 +528,21 @@ public sealed class CanvasRenderer
         float groupAlpha = label.color.a > 0.0001f ? cmd.color.a / label.color.a : 1f;
         if (label.outlineWidth > 0 && label.outlineColor.a > 0)
         {
-            var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
-            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, sharp, d * label.outlineWidth, oc, fauxBold);
+            // The ring in atlas pixels of the glyphs it goes round.
+            var ring = sharp != null && size > 0 ? sizes!.Outline(sharp, label.outlineWidth * sharp.BaseSize / size, label.outlineColor.a) : null;
+            if (ring != null)
+            {
+                // The ring's pictures carry the outline's own alpha; the groups above fade it as a whole.
+                Glyphs(cmd, label.text, layout, face, ring, Vector2.Zero, Premultiply(label.outlineColor.WithAlpha(groupAlpha)), fauxBold);
+                // The same glyphs beside the rings: no texture switch between a label's outline and its letters.
+                sharp = ring.Beside ?? sharp;
+            }
+            else
+            {
+                // Until its ring is made (or without size atlases), an outline is copies of the glyphs around them.
+                var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
+                foreach (var d in FontAtlas.OutlineDirections) Glyphs(cmd, label.text, layout, face, sharp, d * label.outlineWidth, oc, fauxBold);
+            }
         }
         Glyphs(cmd, label.text, layout, face, sharp, Vector2.Zero, Premultiply(cmd.color), fauxBold);
     }

@@ -41,6 +41,20 @@ public sealed unsafe class FontFace : IGlyphMetrics
     }
 
     /// <summary>
+    /// An outline atlas (<see cref="FontAtlas.Outline"/>) on the GPU: the rings' face, with the plain
+    /// glyphs' face in the same texture as its <see cref="Beside"/>, so text and its outline make one batch.
+    /// </summary>
+    public static FontFace UploadOutline(FontAtlas rings, GlyphMetric[] fill, int fillPadding, byte[] mipChain, int levels)
+    {
+        var face = Upload(rings, mipChain, levels);
+        face.Beside = new FontFace(fill, rings.BaseSize, fillPadding, face.Atlas);
+        return face;
+    }
+
+    /// <summary>The plain glyphs in this face's texture, beside its outline rings; null for a plain face.</summary>
+    public FontFace? Beside { get; private set; }
+
+    /// <summary>
     /// The glyph table alone, for laying text out: its pictures are drawn from atlases made for the
     /// sizes text is shown at (<see cref="FontSizes"/>), so the large base atlas never goes to the GPU.
     /// </summary>
