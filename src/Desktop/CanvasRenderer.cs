@@ -23,6 +23,7 @@ public sealed class CanvasRenderer
     readonly FontFace? bold;
     readonly ConditionalWeakTable<Text, TextCache> textCaches = new();
     readonly List<EngineTexture> loaded = new();
+    readonly SpritePages pages = new();
     readonly uint whiteTexture;
     bool clipOn;
     Rect clipRect;
@@ -121,15 +122,27 @@ public sealed class CanvasRenderer
         {
             var t = loaded[i];
             if (t.HostHandle is not GpuTexture g || g.Failed || g.LastDrawn >= before) continue;
-            texturePaths.Remove(g.Texture.Id);
-            Raylib.UnloadTexture(g.Texture);
+            Release(g);
             t.HostHandle = null;
             loaded.RemoveAt(i);
         }
     }
 
-    /// <summary>Textures on the GPU now.</summary>
+    /// <summary>Pictures on the GPU now, on atlas pages or in textures of their own.</summary>
     public int LoadedTextures => loaded.Count;
+
+    /// <summary>Atlas pages on the GPU now.</summary>
+    public int AtlasPages => pages.Count;
+
+    void Release(GpuTexture g)
+    {
+        if (g.Place is { } place) pages.Release(place);
+        else
+        {
+            texturePaths.Remove(g.Texture.Id);
+            Raylib.UnloadTexture(g.Texture);
+        }
+    }
 
     void Record(uint texture, (Vector2 p, Vector2 uv) a, (Vector2 p, Vector2 uv) b, (Vector2 p, Vector2 uv) c, (Vector2 p, Vector2 uv) d, in Rgba col)
     {
@@ -138,6 +151,7 @@ public sealed class CanvasRenderer
         {
             string source = texture == whiteTexture ? "white"
                 : texturePaths.TryGetValue(texture, out var path) ? Path.GetFullPath(path)
+                : pages.IsPage(texture) ? FrameRecording.ExportTexture(new Texture2D { Id = texture, Width = SpritePages.PageSize, Height = SpritePages.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, recordingFile!)
                 : texture == regular.Atlas.Id ? FrameRecording.ExportTexture(regular.Atlas, recordingFile!)
                 : bold != null && texture == bold.Atlas.Id ? FrameRecording.ExportTexture(bold.Atlas, recordingFile!)
                 : (regularSizes?.ByTexture(texture) ?? boldSizes?.ByTexture(texture)) is { } size ? FrameRecording.ExportTexture(size.Atlas, recordingFile!)
@@ -161,7 +175,7 @@ public sealed class CanvasRenderer
         switch (cmd.kind)
         {
             case DrawKind.Sprite: DrawSprite(cmd); break;
-            case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
+            case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, 0, 0, 1, 1); break;
             case DrawKind.Text: DrawText(cmd); break;
         }
     }
@@ -245,15 +259,27 @@ public sealed class CanvasRenderer
         if (sprite.texture.HostHandle is GpuTexture { Half: true, Failed: false } half && density > HalfSizeDensity)
         {
             // Shown larger than its half-size copy can serve (a bigger window, a zoom): load it whole.
-            Raylib.UnloadTexture(half.Texture);
-            texturePaths.Remove(half.Texture.Id);
+            Release(half);
             loaded.Remove(sprite.texture);
             sprite.texture.HostHandle = null;
         }
         var gpu = Upload(sprite.texture, density);
         if (gpu == null) return;
         gpu.LastDrawn = clock.Elapsed.TotalSeconds;
-        DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
+        var src = cmd.sourceRect;
+        float texW = sprite.texture.width, texH = sprite.texture.height;
+        float u0 = src.xMin / texW, u1 = src.xMax / texW;
+        float vTop = 1f - src.yMax / texH, vBottom = 1f - src.yMin / texH;
+        if (gpu.Place is { } at)
+        {
+            // The picture's rectangle on its page, from the page's top left.
+            const float Page = SpritePages.PageSize;
+            u0 = (at.X + u0 * at.Width) / Page;
+            u1 = (at.X + u1 * at.Width) / Page;
+            vTop = (at.Y + vTop * at.Height) / Page;
+            vBottom = (at.Y + vBottom * at.Height) / Page;
+        }
+        DrawShape(cmd, gpu.Texture.Id, u0, vTop, u1, vBottom);
     }
 
     readonly Dictionary<EngineTexture, Raylib_cs.Image> decoded = new();
@@ -336,6 +362,16 @@ public sealed class CanvasRenderer
         // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
         // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
         if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
+        if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (pages.Add(image) is { } place)
+        {
+            gpu.Place = place;
+            gpu.Texture = place.Page.Texture;
+            Raylib.UnloadImage(image);
+            loaded.Add(t);
+            return gpu;
+        }
         gpu.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Bilinear matches the old canvas-then-shrink pictures more closely than mipmaps do at the
@@ -389,11 +425,9 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>A sprite piece or a plain rectangle: a quad, or a fan when it is a partial radial fill.</summary>
-    void DrawShape(in DrawCommand cmd, uint texture, Rect src, float texW, float texH)
+    void DrawShape(in DrawCommand cmd, uint texture, float u0, float vTop, float u1, float vBottom)
     {
         var r = cmd.rect;
-        float u0 = src.xMin / texW, u1 = src.xMax / texW;
-        float vTop = 1f - src.yMax / texH, vBottom = 1f - src.yMin / texH;
         var c = Premultiply(cmd.color);
         if (cmd.radialFill >= 0.9999f)
         {
@@ -635,7 +669,12 @@ public sealed class CanvasRenderer
     public void Unload()
     {
         foreach (var t in loaded)
-            if (t.HostHandle is GpuTexture { Failed: false } g) { Raylib.UnloadTexture(g.Texture); t.HostHandle = null; }
+            if (t.HostHandle is GpuTexture { Failed: false } g)
+            {
+                if (g.Place == null) Raylib.UnloadTexture(g.Texture);
+                t.HostHandle = null;
+            }
         loaded.Clear();
+        pages.Unload();
     }
 }

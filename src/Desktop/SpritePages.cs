@@ -1,0 +1,150 @@
+using Raylib_cs;
+
+namespace Capy.Desktop;
+
+/// <summary>
+/// Where the small pictures go on the GPU: shared atlas pages instead of a texture each, so a screen
+/// of buttons, icons and cards is drawn in a few batches. A picture is copied in with its edge pixels
+/// repeated around it, so bilinear samples at its edge never reach a neighbour (as a clamped texture
+/// of its own would not). Space is taken shelf by shelf and given back when a whole page is unused.
+/// </summary>
+public sealed class SpritePages
+{
+    /// <summary>Side of a page in pixels.</summary>
+    public const int PageSize = 2048;
+    /// <summary>Pictures larger than this on either side keep a texture of their own.</summary>
+    public const int MaxSide = 1024;
+    /// <summary>Edge pixels repeated around each picture.</summary>
+    public const int Border = 2;
+
+    readonly List<SpritePage> pages = new();
+
+    /// <summary>Pages on the GPU now.</summary>
+    public int Count => pages.Count;
+
+    public static bool Fits(int w, int h) => w > 0 && h > 0 && w <= MaxSide && h <= MaxSide;
+
+    /// <summary>
+    /// Puts a premultiplied RGBA picture on a page: its place, or null when it is too large (it then
+    /// keeps its own texture). The picture's own memory is left to the caller.
+    /// </summary>
+    public unsafe SpritePlace? Add(in Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || !Fits(image.Width, image.Height)) return null;
+        int w = image.Width + 2 * Border, h = image.Height + 2 * Border;
+        SpritePage? page = null;
+        (int x, int y) at = default;
+        foreach (var p in pages)
+            if (p.Shelves.Place(w, h) is { } spot) { page = p; at = spot; break; }
+        if (page == null)
+        {
+            page = new SpritePage(NewPageTexture());
+            pages.Add(page);
+            at = page.Shelves.Place(w, h)!.Value;
+        }
+        var bordered = Bordered((byte*)image.Data, image.Width, image.Height, Border);
+        fixed (byte* px = bordered)
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(at.x, at.y, w, h), px);
+        page.Live++;
+        return new SpritePlace(page, at.x + Border, at.y + Border, image.Width, image.Height);
+    }
+
+    /// <summary>A place is no longer used; a page with none left is unloaded, its space free again.</summary>
+    public void Release(SpritePlace place)
+    {
+        var page = place.Page;
+        if (--page.Live > 0) return;
+        Raylib.UnloadTexture(page.Texture);
+        pages.Remove(page);
+    }
+
+    /// <summary>Whether <paramref name="textureId"/> is one of the pages.</summary>
+    public bool IsPage(uint textureId)
+    {
+        foreach (var p in pages) if (p.Texture.Id == textureId) return true;
+        return false;
+    }
+
+    public void Unload()
+    {
+        foreach (var p in pages) Raylib.UnloadTexture(p.Texture);
+        pages.Clear();
+    }
+
+    static unsafe Texture2D NewPageTexture()
+    {
+        var blank = Raylib.GenImageColor(PageSize, PageSize, Raylib_cs.Color.Blank);
+        var texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>The RGBA picture with <paramref name="border"/> pixels around it, each a copy of the nearest edge pixel.</summary>
+    public static unsafe byte[] Bordered(byte* src, int width, int height, int border)
+    {
+        int w = width + 2 * border, h = height + 2 * border;
+        var dst = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - border, 0, height - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int sx = Math.Clamp(x - border, 0, width - 1);
+                int s = (sy * width + sx) * 4, d = (y * w + x) * 4;
+                dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2]; dst[d + 3] = src[s + 3];
+            }
+        }
+        return dst;
+    }
+}
+
+/// <summary>One atlas page: its texture, the shelves of its space and how many pictures still use it.</summary>
+public sealed class SpritePage
+{
+    public SpritePage(Texture2D texture) => Texture = texture;
+    public Texture2D Texture { get; }
+    public Shelves Shelves { get; } = new(SpritePages.PageSize, SpritePages.PageSize);
+    public int Live { get; set; }
+}
+
+/// <summary>A picture's rectangle on a page, in page pixels from the top left, its border left out.</summary>
+public sealed record SpritePlace(SpritePage Page, int X, int Y, int Width, int Height);
+
+/// <summary>Rectangles placed in rows on a fixed area: a row takes the height of its first rectangle.</summary>
+public sealed class Shelves
+{
+    readonly int width, height;
+    readonly List<(int y, int h, int used)> rows = new();
+    int top;
+
+    public Shelves(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+    }
+
+    /// <summary>The top left corner for a <paramref name="w"/> × <paramref name="h"/> rectangle, or null when it no longer fits.</summary>
+    public (int x, int y)? Place(int w, int h)
+    {
+        if (w > width || h > height) return null;
+        // The lowest row it fits, without taking a row much taller than itself.
+        int best = -1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            if (r.h >= h && r.h <= h * 3 / 2 + 8 && r.used + w <= width && (best < 0 || r.h < rows[best].h)) best = i;
+        }
+        if (best >= 0)
+        {
+            var r = rows[best];
+            rows[best] = (r.y, r.h, r.used + w);
+            return (r.used, r.y);
+        }
+        if (top + h > height) return null;
+        rows.Add((top, h, w));
+        top += h;
+        return (0, rows[^1].y);
+    }
+}
