@@ -584,7 +584,7 @@ public sealed class CanvasRenderer
     /// <summary>Whether a font size the last frame asked for is still being made.</summary>
     public bool FontSizesPending => (regularSizes?.Pending ?? false) || (boldSizes?.Pending ?? false);
 
-    /// <summary>Waits for the font sizes being made and puts them on the GPU.</summary>
+    /// <summary>Waits for the font sizes being made and takes them up.</summary>
     public void WaitForFontSizes(TimeSpan limit)
     {
         regularSizes?.Wait(limit);
@@ -598,7 +598,7 @@ public sealed class CanvasRenderer
         boldSizes?.Unload();
     }
 
-    /// <summary>Puts font sizes made since the last frame on the GPU; true when text will look different from now on.</summary>
+    /// <summary>Takes up font sizes made since the last frame; true when text will look different from now on.</summary>
     public bool UploadNewFontSizes()
     {
         bool a = regularSizes?.UploadReady() ?? false;
@@ -647,8 +647,16 @@ public sealed class CanvasRenderer
                 // A mark with no advance of its own is drawn at the pen, where its outline reaches back over the letter before it.
                 var local = new Rect(x + off.X * kp + shift.X, lineTop - (off.Y + gs.Y) * kp + shift.Y, gs.X * kp, gs.Y * kp);
                 float u0 = src.X / aw, u1 = (src.X + src.Width) / aw, v0 = src.Y / ah, v1 = (src.Y + src.Height) / ah;
-                Quad(cmd.matrix, local, u0, v0, u1, v1, c, pictures.Atlas.Id);
-                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, pictures.Atlas.Id);
+                uint texture = pictures.Atlas.Id;
+                if (pictures.OnPage(gi, pages) is { } at)
+                {
+                    // On the page the pictures are on: a label and its button are one batch.
+                    const float Page = SpritePages.PageSize;
+                    u0 = at.X / Page; u1 = (at.X + at.Width) / Page; v0 = at.Y / Page; v1 = (at.Y + at.Height) / Page;
+                    texture = at.Page.Texture.Id;
+                }
+                Quad(cmd.matrix, local, u0, v0, u1, v1, c, texture);
+                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, texture);
                 x += advance;
             }
         }

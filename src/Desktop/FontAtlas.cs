@@ -246,34 +246,4 @@ public sealed class FontAtlas
         float bottom = At(ix, iy + 1) * (1 - tx) + At(ix + 1, iy + 1) * tx;
         return (top * (1 - ty) + bottom * ty) / 255f;
     }
-
-    /// <summary>
-    /// The texture's pixels with every mipmap level, as grey-and-alpha pairs that both carry the
-    /// coverage (premultiplied white). Built on the worker, so the window only uploads.
-    /// </summary>
-    public (byte[] pixels, int levels) MipChain()
-    {
-        var levels = new List<(byte[] data, int w, int h)> { (Coverage, Width, Height) };
-        while (levels[^1].w > 1 || levels[^1].h > 1)
-        {
-            var (src, w, h) = levels[^1];
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var dst = new byte[nw * nh];
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1) * w, y1 = Math.Min(2 * y + 1, h - 1) * w;
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    dst[y * nw + x] = (byte)((src[y0 + x0] + src[y0 + x1] + src[y1 + x0] + src[y1 + x1] + 2) >> 2);
-                }
-            }
-            levels.Add((dst, nw, nh));
-        }
-        var pixels = new byte[levels.Sum(l => l.data.Length) * 2];
-        int at = 0;
-        foreach (var (data, _, _) in levels)
-            foreach (var c in data) { pixels[at++] = c; pixels[at++] = c; }
-        return (pixels, levels.Count);
-    }
 }

@@ -7,7 +7,8 @@ namespace Capy.Desktop;
 /// their own size instead of shrunk from one large atlas, which blurs them. Sizes are bucketed a
 /// half octave apart, so a resize or a shrinking label picks an atlas it has instead of making a new
 /// one each frame. An atlas is made on a worker (or read from the cache folder) the first time its
-/// size is asked for; until it is on the GPU the text is drawn from the base face.
+/// size is asked for, and its glyphs go onto the sprite pages as text shows them; until it is made
+/// the text is drawn from the nearest size there is.
 /// </summary>
 public sealed class FontSizes
 {
@@ -19,11 +20,11 @@ public sealed class FontSizes
     readonly int[] codepoints;
     readonly Log log;
     readonly FontFace?[] faces = new FontFace?[Buckets.Length];
-    readonly Task<(FontAtlas atlas, byte[] pixels, int levels)?>?[] pending = new Task<(FontAtlas, byte[], int)?>?[Buckets.Length];
+    readonly Task<FontAtlas?>?[] pending = new Task<FontAtlas?>?[Buckets.Length];
     readonly bool[] failed = new bool[Buckets.Length];
     // Outline atlases by bucket, ring width and alpha (see OutlineKey); few labels differ in those.
     readonly Dictionary<int, FontFace> outlines = new();
-    readonly Dictionary<int, Task<(FontAtlas rings, GlyphMetric[] fill, int fillPadding, byte[] pixels, int levels)?>> outlinesPending = new();
+    readonly Dictionary<int, Task<(FontAtlas rings, GlyphMetric[] fill, int fillPadding)?>> outlinesPending = new();
     readonly HashSet<int> outlinesFailed = new();
     readonly List<int> outlinesDone = new();
 
@@ -54,12 +55,7 @@ public sealed class FontSizes
         if (pending[i] == null && !failed[i])
         {
             int size = Buckets[i];
-            pending[i] = Task.Run<(FontAtlas, byte[], int)?>(() =>
-            {
-                if (FontAtlas.Load(path, size, codepoints, cacheFolder) is not { } atlas) return null;
-                var (pixels, levels) = atlas.MipChain();
-                return (atlas, pixels, levels);
-            });
+            pending[i] = Task.Run(() => FontAtlas.Load(path, size, codepoints, cacheFolder));
         }
         return null;
     }
@@ -88,12 +84,11 @@ public sealed class FontSizes
         if (outlinesPending.ContainsKey(key) || outlinesFailed.Contains(key) || outlines.Count + outlinesPending.Count >= MaxOutlines) return null;
         int size = Buckets[bucket];
         float r = OutlineRadius(radius), a = OutlineAlpha(alpha);
-        outlinesPending[key] = Task.Run<(FontAtlas, GlyphMetric[], int, byte[], int)?>(() =>
+        outlinesPending[key] = Task.Run<(FontAtlas, GlyphMetric[], int)?>(() =>
         {
             if (FontAtlas.Load(path, size, codepoints, cacheFolder) is not { } atlas) return null;
             var rings = atlas.Outline(r, a, out var fill);
-            var (pixels, levels) = rings.MipChain();
-            return (rings, fill, atlas.Padding, pixels, levels);
+            return (rings, fill, atlas.Padding);
         });
         return null;
     }
@@ -126,7 +121,7 @@ public sealed class FontSizes
         return null;
     }
 
-    /// <summary>Puts the atlases made since the last call on the GPU; true when there were any, as text then looks different.</summary>
+    /// <summary>Takes up the atlases made since the last call; true when there were any, as text then looks different.</summary>
     public bool UploadReady()
     {
         bool any = false;
@@ -134,9 +129,9 @@ public sealed class FontSizes
         {
             if (pending[i] is not { IsCompleted: true } task) continue;
             pending[i] = null;
-            if (task.IsCompletedSuccessfully && task.Result is var (atlas, pixels, levels))
+            if (task.IsCompletedSuccessfully && task.Result is { } atlas)
             {
-                faces[i] = FontFace.Upload(atlas, pixels, levels);
+                faces[i] = FontFace.ForPages(atlas);
                 any = true;
             }
             else
@@ -152,9 +147,9 @@ public sealed class FontSizes
         foreach (var key in outlinesDone)
         {
             outlinesPending.Remove(key, out var task);
-            if (task!.IsCompletedSuccessfully && task.Result is var (rings, fill, fillPadding, pixels, levels))
+            if (task!.IsCompletedSuccessfully && task.Result is var (rings, fill, fillPadding))
             {
-                outlines[key] = FontFace.UploadOutline(rings, fill, fillPadding, pixels, levels);
+                outlines[key] = FontFace.OutlineForPages(rings, fill, fillPadding);
                 any = true;
             }
             else

@@ -49,10 +49,11 @@ public sealed class SpritePages
         return new SpritePlace(page, at.x + Border, at.y + Border, image.Width, image.Height);
     }
 
-    /// <summary>A place is no longer used; a page with none left is unloaded, its space free again.</summary>
+    /// <summary>A place is no longer used: its space takes the next picture that fits it, and a page with none left is unloaded.</summary>
     public void Release(SpritePlace place)
     {
         var page = place.Page;
+        page.Shelves.Free(place.X - Border, place.Y - Border, place.Width + 2 * Border, place.Height + 2 * Border);
         if (--page.Live > 0) return;
         Raylib.UnloadTexture(page.Texture);
         pages.Remove(page);
@@ -112,12 +113,21 @@ public sealed class SpritePage
 /// <summary>A picture's rectangle on a page, in page pixels from the top left, its border left out.</summary>
 public sealed record SpritePlace(SpritePage Page, int X, int Y, int Width, int Height);
 
-/// <summary>Rectangles placed in rows on a fixed area: a row takes the height of its first rectangle.</summary>
+/// <summary>
+/// Rectangles placed in rows on a fixed area: a row takes the height of its first rectangle. A freed
+/// rectangle is taken again whole by one that fits it without wasting much, as a picture let go of
+/// and loaded again does, so space left by unloaded pictures does not pile up.
+/// </summary>
 public sealed class Shelves
 {
     readonly int width, height;
     readonly List<(int y, int h, int used)> rows = new();
+    readonly List<(int x, int y, int w, int h)> free = new();
     int top;
+
+    public void Free(int x, int y, int w, int h) => free.Add((x, y, w, h));
+
+    static bool Snug(int have, int want) => have >= want && have <= want * 3 / 2 + 8;
 
     public Shelves(int width, int height)
     {
@@ -129,12 +139,19 @@ public sealed class Shelves
     public (int x, int y)? Place(int w, int h)
     {
         if (w > width || h > height) return null;
+        for (int i = 0; i < free.Count; i++)
+        {
+            var f = free[i];
+            if (!Snug(f.w, w) || !Snug(f.h, h)) continue;
+            free.RemoveAt(i);
+            return (f.x, f.y);
+        }
         // The lowest row it fits, without taking a row much taller than itself.
         int best = -1;
         for (int i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
-            if (r.h >= h && r.h <= h * 3 / 2 + 8 && r.used + w <= width && (best < 0 || r.h < rows[best].h)) best = i;
+            if (Snug(r.h, h) && r.used + w <= width && (best < 0 || r.h < rows[best].h)) best = i;
         }
         if (best >= 0)
         {

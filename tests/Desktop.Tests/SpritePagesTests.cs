@@ -53,4 +53,24 @@ public sealed class SpritePagesTests
                 for (int c = 0; c < 4; c++) Assert.Equal(src[(sy * 3 + sx) * 4 + c], bordered[(y * w + x) * 4 + c]);
             }
     }
+
+    [Fact]
+    public void Pictures_let_go_of_and_loaded_again_take_their_old_space_instead_of_filling_the_page()
+    {
+        var shelves = new Shelves(512, 512);
+        var kept = shelves.Place(300, 200);
+        Assert.NotNull(kept);
+        // A screen's picture unloaded after a while and loaded when the screen shows again, many times over.
+        for (int round = 0; round < 100; round++)
+        {
+            var at = shelves.Place(200, 100);
+            Assert.NotNull(at);
+            shelves.Free(at.Value.x, at.Value.y, 200, 100);
+        }
+        // A picture much smaller than a freed space does not take it all.
+        Assert.NotNull(shelves.Place(200, 150));
+        var small = shelves.Place(20, 20);
+        Assert.NotNull(small);
+        Assert.NotEqual((0, 200), small!.Value);
+    }
 }
