@@ -175,7 +175,10 @@ public sealed class CanvasRenderer
         switch (cmd.kind)
         {
             case DrawKind.Sprite: DrawSprite(cmd); break;
-            case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, 0, 0, 1, 1); break;
+            case DrawKind.Rectangle:
+                if (pages.White((uint)Math.Max(0, boundTexture), out var page, out float u, out float v)) DrawShape(cmd, page, u, v, u, v);
+                else DrawShape(cmd, whiteTexture, 0, 0, 1, 1);
+                break;
             case DrawKind.Text: DrawText(cmd); break;
         }
     }

@@ -38,8 +38,7 @@ public sealed class SpritePages
             if (p.Shelves.Place(w, h) is { } spot) { page = p; at = spot; break; }
         if (page == null)
         {
-            page = new SpritePage(NewPageTexture());
-            pages.Add(page);
+            page = NewPage();
             at = page.Shelves.Place(w, h)!.Value;
         }
         var bordered = Bordered((byte*)image.Data, image.Width, image.Height, Border);
@@ -57,6 +56,34 @@ public sealed class SpritePages
         if (--page.Live > 0) return;
         Raylib.UnloadTexture(page.Texture);
         pages.Remove(page);
+    }
+
+    /// <summary>
+    /// A white texel for plain rectangles: on the page <paramref name="boundTexture"/> when it is one,
+    /// else on the first page, so rectangles do not end the batch of the pictures around them.
+    /// </summary>
+    public bool White(uint boundTexture, out uint texture, out float u, out float v)
+    {
+        SpritePage? page = null;
+        foreach (var p in pages) if (p.Texture.Id == boundTexture) { page = p; break; }
+        page ??= pages.Count > 0 ? pages[0] : null;
+        texture = page?.Texture.Id ?? 0;
+        // The centre of the page's white block, far from any other picture's pixels.
+        u = v = (WhiteSide / 2f) / PageSize;
+        return page != null;
+    }
+
+    const int WhiteSide = 8;
+
+    unsafe SpritePage NewPage()
+    {
+        var page = new SpritePage(NewPageTexture());
+        pages.Add(page);
+        page.Shelves.Place(WhiteSide, WhiteSide);
+        var white = new byte[WhiteSide * WhiteSide * 4];
+        Array.Fill(white, (byte)255);
+        fixed (byte* px = white) Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, 0, WhiteSide, WhiteSide), px);
+        return page;
     }
 
     /// <summary>Whether <paramref name="textureId"/> is one of the pages.</summary>
