@@ -131,9 +131,6 @@ public sealed class CanvasRenderer
     /// <summary>Pictures on the GPU now, on atlas pages or in textures of their own.</summary>
     public int LoadedTextures => loaded.Count;
 
-    /// <summary>Atlas pages on the GPU now.</summary>
-    public int AtlasPages => pages.Count;
-
     void Release(GpuTexture g)
     {
         if (g.Place is { } place) pages.Release(place);

@@ -72,7 +72,7 @@ public sealed class FontSizes
     /// <summary>
     /// The outline face for glyphs drawn from <paramref name="fill"/> (a face of this set): a ring of
     /// <paramref name="radius"/> atlas pixels at <paramref name="alpha"/>, with the glyphs themselves in
-    /// its texture as its <see cref="FontFace.Beside"/>; null while it is being made (on a worker, from
+    /// its atlas as its <see cref="FontFace.Beside"/>; null while it is being made (on a worker, from
     /// the same atlas as the fill) or when it cannot be.
     /// </summary>
     public FontFace? Outline(FontFace fill, float radius, float alpha)

@@ -19,9 +19,6 @@ public sealed class SpritePages
 
     readonly List<SpritePage> pages = new();
 
-    /// <summary>Pages on the GPU now.</summary>
-    public int Count => pages.Count;
-
     public static bool Fits(int w, int h) => w > 0 && h > 0 && w <= MaxSide && h <= MaxSide;
 
     /// <summary>
