@@ -98,9 +98,10 @@ public sealed class SpritePages
 
     static unsafe Texture2D NewPageTexture()
     {
-        var blank = Raylib.GenImageColor(PageSize, PageSize, Raylib_cs.Color.Blank);
-        var texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // No pixels sent: only placed pictures and their borders are ever sampled, and clearing 16 MB
+        // and sending it would cost the first frame of a screen as much as its pictures do.
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
