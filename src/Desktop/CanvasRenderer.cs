@@ -151,7 +151,6 @@ public sealed class CanvasRenderer
                 : pages.IsPage(texture) ? FrameRecording.ExportTexture(new Texture2D { Id = texture, Width = SpritePages.PageSize, Height = SpritePages.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, recordingFile!)
                 : texture == regular.Atlas.Id ? FrameRecording.ExportTexture(regular.Atlas, recordingFile!)
                 : bold != null && texture == bold.Atlas.Id ? FrameRecording.ExportTexture(bold.Atlas, recordingFile!)
-                : (regularSizes?.ByTexture(texture) ?? boldSizes?.ByTexture(texture)) is { } size ? FrameRecording.ExportTexture(size.Atlas, recordingFile!)
                 : "white";
             recording.Textures[texture] = source;
         }

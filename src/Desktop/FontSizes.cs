@@ -113,14 +113,6 @@ public sealed class FontSizes
         return faces[want];
     }
 
-    /// <summary>The face whose atlas is the texture <paramref name="id"/>, or null.</summary>
-    public FontFace? ByTexture(uint id)
-    {
-        foreach (var f in faces) if (f != null && f.Atlas.Id == id) return f;
-        foreach (var f in outlines.Values) if (f.Atlas.Id == id) return f;
-        return null;
-    }
-
     /// <summary>Takes up the atlases made since the last call; true when there were any, as text then looks different.</summary>
     public bool UploadReady()
     {
