@@ -23,6 +23,7 @@ public sealed class CanvasRenderer
     readonly FontFace? bold;
     readonly ConditionalWeakTable<Text, TextCache> textCaches = new();
     readonly List<EngineTexture> loaded = new();
+    readonly SpritePages pages = new();
     readonly uint whiteTexture;
     bool clipOn;
     Rect clipRect;
@@ -121,15 +122,24 @@ public sealed class CanvasRenderer
         {
             var t = loaded[i];
             if (t.HostHandle is not GpuTexture g || g.Failed || g.LastDrawn >= before) continue;
-            texturePaths.Remove(g.Texture.Id);
-            Raylib.UnloadTexture(g.Texture);
+            Release(g);
             t.HostHandle = null;
             loaded.RemoveAt(i);
         }
     }
 
-    /// <summary>Textures on the GPU now.</summary>
+    /// <summary>Pictures on the GPU now, on atlas pages or in textures of their own.</summary>
     public int LoadedTextures => loaded.Count;
+
+    void Release(GpuTexture g)
+    {
+        if (g.Place is { } place) pages.Release(place);
+        else
+        {
+            texturePaths.Remove(g.Texture.Id);
+            Raylib.UnloadTexture(g.Texture);
+        }
+    }
 
     void Record(uint texture, (Vector2 p, Vector2 uv) a, (Vector2 p, Vector2 uv) b, (Vector2 p, Vector2 uv) c, (Vector2 p, Vector2 uv) d, in Rgba col)
     {
@@ -138,9 +148,9 @@ public sealed class CanvasRenderer
         {
             string source = texture == whiteTexture ? "white"
                 : texturePaths.TryGetValue(texture, out var path) ? Path.GetFullPath(path)
+                : pages.IsPage(texture) ? FrameRecording.ExportTexture(new Texture2D { Id = texture, Width = SpritePages.PageSize, Height = SpritePages.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, recordingFile!)
                 : texture == regular.Atlas.Id ? FrameRecording.ExportTexture(regular.Atlas, recordingFile!)
                 : bold != null && texture == bold.Atlas.Id ? FrameRecording.ExportTexture(bold.Atlas, recordingFile!)
-                : (regularSizes?.ByTexture(texture) ?? boldSizes?.ByTexture(texture)) is { } size ? FrameRecording.ExportTexture(size.Atlas, recordingFile!)
                 : "white";
             recording.Textures[texture] = source;
         }
@@ -161,7 +171,10 @@ public sealed class CanvasRenderer
         switch (cmd.kind)
         {
             case DrawKind.Sprite: DrawSprite(cmd); break;
-            case DrawKind.Rectangle: DrawShape(cmd, whiteTexture, new Rect(0, 0, 1, 1), 1, 1); break;
+            case DrawKind.Rectangle:
+                if (pages.White((uint)Math.Max(0, boundTexture), out var page, out float u, out float v)) DrawShape(cmd, page, u, v, u, v);
+                else DrawShape(cmd, whiteTexture, 0, 0, 1, 1);
+                break;
             case DrawKind.Text: DrawText(cmd); break;
         }
     }
@@ -245,15 +258,27 @@ public sealed class CanvasRenderer
         if (sprite.texture.HostHandle is GpuTexture { Half: true, Failed: false } half && density > HalfSizeDensity)
         {
             // Shown larger than its half-size copy can serve (a bigger window, a zoom): load it whole.
-            Raylib.UnloadTexture(half.Texture);
-            texturePaths.Remove(half.Texture.Id);
+            Release(half);
             loaded.Remove(sprite.texture);
             sprite.texture.HostHandle = null;
         }
         var gpu = Upload(sprite.texture, density);
         if (gpu == null) return;
         gpu.LastDrawn = clock.Elapsed.TotalSeconds;
-        DrawShape(cmd, gpu.Texture.Id, cmd.sourceRect, sprite.texture.width, sprite.texture.height);
+        var src = cmd.sourceRect;
+        float texW = sprite.texture.width, texH = sprite.texture.height;
+        float u0 = src.xMin / texW, u1 = src.xMax / texW;
+        float vTop = 1f - src.yMax / texH, vBottom = 1f - src.yMin / texH;
+        if (gpu.Place is { } at)
+        {
+            // The picture's rectangle on its page, from the page's top left.
+            const float Page = SpritePages.PageSize;
+            u0 = (at.X + u0 * at.Width) / Page;
+            u1 = (at.X + u1 * at.Width) / Page;
+            vTop = (at.Y + vTop * at.Height) / Page;
+            vBottom = (at.Y + vBottom * at.Height) / Page;
+        }
+        DrawShape(cmd, gpu.Texture.Id, u0, vTop, u1, vBottom);
     }
 
     readonly Dictionary<EngineTexture, Raylib_cs.Image> decoded = new();
@@ -297,8 +322,9 @@ public sealed class CanvasRenderer
     public void RequestFontSizes(DrawList list, float windowScale)
     {
         foreach (ref readonly var cmd in list.AsSpan())
-            if (cmd.text is { } label)
-                (label.bold && boldSizes != null ? boldSizes : regularSizes)?.For(label.fontSize * windowScale);
+            if (cmd.text is { } label && (label.bold && boldSizes != null ? boldSizes : regularSizes) is { } sizes
+                && sizes.For(label.fontSize * windowScale) is { } face && label.outlineWidth > 0 && label.outlineColor.a > 0 && label.fontSize > 0)
+                sizes.Outline(face, label.outlineWidth * face.BaseSize / label.fontSize, label.outlineColor.a);
     }
 
     /// <summary>A picture shown at no more than this many window pixels per picture pixel is kept at half size.</summary>
@@ -335,6 +361,16 @@ public sealed class CanvasRenderer
         // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
         // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
         if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
+        if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (pages.Add(image) is { } place)
+        {
+            gpu.Place = place;
+            gpu.Texture = place.Page.Texture;
+            Raylib.UnloadImage(image);
+            loaded.Add(t);
+            return gpu;
+        }
         gpu.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Bilinear matches the old canvas-then-shrink pictures more closely than mipmaps do at the
@@ -388,11 +424,9 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>A sprite piece or a plain rectangle: a quad, or a fan when it is a partial radial fill.</summary>
-    void DrawShape(in DrawCommand cmd, uint texture, Rect src, float texW, float texH)
+    void DrawShape(in DrawCommand cmd, uint texture, float u0, float vTop, float u1, float vBottom)
     {
         var r = cmd.rect;
-        float u0 = src.xMin / texW, u1 = src.xMax / texW;
-        float vTop = 1f - src.yMax / texH, vBottom = 1f - src.yMin / texH;
         var c = Premultiply(cmd.color);
         if (cmd.radialFill >= 0.9999f)
         {
@@ -503,15 +537,6 @@ public sealed class CanvasRenderer
 
     // Text ----------------------------------------------------------------------------------------
 
-    static readonly Vector2[] OutlineDirections = BuildOutlineDirections();
-
-    static Vector2[] BuildOutlineDirections()
-    {
-        var d = new Vector2[12];
-        for (int i = 0; i < d.Length; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / d.Length), MathF.Sin(i * MathF.Tau / d.Length));
-        return d;
-    }
-
     void DrawText(in DrawCommand cmd)
     {
         var label = cmd.text;
@@ -536,8 +561,21 @@ public sealed class CanvasRenderer
         float groupAlpha = label.color.a > 0.0001f ? cmd.color.a / label.color.a : 1f;
         if (label.outlineWidth > 0 && label.outlineColor.a > 0)
         {
-            var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
-            foreach (var d in OutlineDirections) Glyphs(cmd, label.text, layout, face, sharp, d * label.outlineWidth, oc, fauxBold);
+            // The ring in atlas pixels of the glyphs it goes round.
+            var ring = sharp != null && size > 0 ? sizes!.Outline(sharp, label.outlineWidth * sharp.BaseSize / size, label.outlineColor.a) : null;
+            if (ring != null)
+            {
+                // The ring's pictures carry the outline's own alpha; the groups above fade it as a whole.
+                Glyphs(cmd, label.text, layout, face, ring, Vector2.Zero, Premultiply(label.outlineColor.WithAlpha(groupAlpha)), fauxBold);
+                // The same glyphs beside the rings: no texture switch between a label's outline and its letters.
+                sharp = ring.Beside ?? sharp;
+            }
+            else
+            {
+                // Until its ring is made (or without size atlases), an outline is copies of the glyphs around them.
+                var oc = Premultiply(label.outlineColor.WithAlpha(label.outlineColor.a * groupAlpha));
+                foreach (var d in FontAtlas.OutlineDirections) Glyphs(cmd, label.text, layout, face, sharp, d * label.outlineWidth, oc, fauxBold);
+            }
         }
         Glyphs(cmd, label.text, layout, face, sharp, Vector2.Zero, Premultiply(cmd.color), fauxBold);
     }
@@ -545,7 +583,7 @@ public sealed class CanvasRenderer
     /// <summary>Whether a font size the last frame asked for is still being made.</summary>
     public bool FontSizesPending => (regularSizes?.Pending ?? false) || (boldSizes?.Pending ?? false);
 
-    /// <summary>Waits for the font sizes being made and puts them on the GPU.</summary>
+    /// <summary>Waits for the font sizes being made and takes them up.</summary>
     public void WaitForFontSizes(TimeSpan limit)
     {
         regularSizes?.Wait(limit);
@@ -559,7 +597,7 @@ public sealed class CanvasRenderer
         boldSizes?.Unload();
     }
 
-    /// <summary>Puts font sizes made since the last frame on the GPU; true when text will look different from now on.</summary>
+    /// <summary>Takes up font sizes made since the last frame; true when text will look different from now on.</summary>
     public bool UploadNewFontSizes()
     {
         bool a = regularSizes?.UploadReady() ?? false;
@@ -608,8 +646,16 @@ public sealed class CanvasRenderer
                 // A mark with no advance of its own is drawn at the pen, where its outline reaches back over the letter before it.
                 var local = new Rect(x + off.X * kp + shift.X, lineTop - (off.Y + gs.Y) * kp + shift.Y, gs.X * kp, gs.Y * kp);
                 float u0 = src.X / aw, u1 = (src.X + src.Width) / aw, v0 = src.Y / ah, v1 = (src.Y + src.Height) / ah;
-                Quad(cmd.matrix, local, u0, v0, u1, v1, c, pictures.Atlas.Id);
-                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, pictures.Atlas.Id);
+                uint texture = pictures.Atlas.Id;
+                if (pictures.OnPage(gi, pages) is { } at)
+                {
+                    // On the page the pictures are on: a label and its button are one batch.
+                    const float Page = SpritePages.PageSize;
+                    u0 = at.X / Page; u1 = (at.X + at.Width) / Page; v0 = at.Y / Page; v1 = (at.Y + at.Height) / Page;
+                    texture = at.Page.Texture.Id;
+                }
+                Quad(cmd.matrix, local, u0, v0, u1, v1, c, texture);
+                if (boldShift > 0) Quad(cmd.matrix, local with { x = local.x + boldShift }, u0, v0, u1, v1, c, texture);
                 x += advance;
             }
         }
@@ -630,7 +676,12 @@ public sealed class CanvasRenderer
     public void Unload()
     {
         foreach (var t in loaded)
-            if (t.HostHandle is GpuTexture { Failed: false } g) { Raylib.UnloadTexture(g.Texture); t.HostHandle = null; }
+            if (t.HostHandle is GpuTexture { Failed: false } g)
+            {
+                if (g.Place == null) Raylib.UnloadTexture(g.Texture);
+                t.HostHandle = null;
+            }
         loaded.Clear();
+        pages.Unload();
     }
 }

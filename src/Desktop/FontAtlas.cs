@@ -145,33 +145,105 @@ public sealed class FontAtlas
         }
     }
 
-    /// <summary>
-    /// The texture's pixels with every mipmap level, as grey-and-alpha pairs that both carry the
-    /// coverage (premultiplied white). Built on the worker, so the window only uploads.
-    /// </summary>
-    public (byte[] pixels, int levels) MipChain()
+    /// <summary>Directions of the copies an outline is made of: twelve around the glyph, a ring without gaps at the widths text uses.</summary>
+    public static readonly System.Numerics.Vector2[] OutlineDirections = BuildOutlineDirections();
+
+    static System.Numerics.Vector2[] BuildOutlineDirections()
     {
-        var levels = new List<(byte[] data, int w, int h)> { (Coverage, Width, Height) };
-        while (levels[^1].w > 1 || levels[^1].h > 1)
+        var d = new System.Numerics.Vector2[12];
+        for (int i = 0; i < d.Length; i++) d[i] = new(MathF.Cos(i * MathF.Tau / d.Length), MathF.Sin(i * MathF.Tau / d.Length));
+        return d;
+    }
+
+    /// <summary>
+    /// The outline of every glyph as an atlas of its own: the glyph's copies pushed <paramref name="radius"/>
+    /// atlas pixels out in each of <see cref="OutlineDirections"/>, composited at <paramref name="alpha"/>
+    /// each, here once instead of on every frame, so an outline is one quad per glyph. Each glyph gets a
+    /// cell padded by the ring's width and is read from its own box only, so a wide ring never picks up a
+    /// neighbour of the fill atlas. The glyphs themselves are copied beside their rings (<paramref name="fill"/>,
+    /// at this atlas's padding), so outlined text is drawn from one texture. Both tables keep the fill's metrics.
+    /// </summary>
+    public FontAtlas Outline(float radius, float alpha, out GlyphMetric[] fill)
+    {
+        int margin = (int)MathF.Ceiling(radius) + 1;
+        int pad = Padding + margin;
+        const int Gap = 4; // empty pixels between cells, so bilinear and mipmap samples stay in their cell
+        int n = Glyphs.Length;
+        // Rings first, then the plain glyphs.
+        var cells = new (int x, int y, int w, int h)[2 * n];
+        int widest = 0;
+        for (int i = 0; i < 2 * n; i++)
         {
-            var (src, w, h) = levels[^1];
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var dst = new byte[nw * nh];
-            for (int y = 0; y < nh; y++)
+            var g = Glyphs[i % n];
+            int p = i < n ? pad : Padding;
+            cells[i] = (0, 0, (int)MathF.Round(g.Width) + 2 * p, (int)MathF.Round(g.Height) + 2 * p);
+            widest = Math.Max(widest, cells[i].w);
+        }
+        int width = Math.Max(Width, widest + Gap);
+        int x = 0, y = 0, rowHeight = 0;
+        // Shelves of cells of about one height waste the least.
+        var order = Enumerable.Range(0, cells.Length).OrderByDescending(i => cells[i].h).ToArray();
+        foreach (int i in order)
+        {
+            if (x + cells[i].w > width) { x = 0; y += rowHeight + Gap; rowHeight = 0; }
+            cells[i].x = x;
+            cells[i].y = y;
+            x += cells[i].w + Gap;
+            rowHeight = Math.Max(rowHeight, cells[i].h);
+        }
+        int height = (y + rowHeight + Gap + 3) & ~3;
+        var cover = new byte[width * height];
+        var rings = new GlyphMetric[n];
+        fill = new GlyphMetric[n];
+        var shifts = new System.Numerics.Vector2[OutlineDirections.Length];
+        for (int d = 0; d < shifts.Length; d++) shifts[d] = OutlineDirections[d] * radius;
+        float a = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < n; i++)
+        {
+            var g = Glyphs[i];
+            int gx = (int)MathF.Round(g.X), gy = (int)MathF.Round(g.Y), gw = (int)MathF.Round(g.Width), gh = (int)MathF.Round(g.Height);
+            // The glyph's own box in the fill atlas, padding included: nothing outside it is read.
+            int bx0 = Math.Max(0, gx - Padding), by0 = Math.Max(0, gy - Padding);
+            int bx1 = Math.Min(Width, gx + gw + Padding), by1 = Math.Min(Height, gy + gh + Padding);
+            var c = cells[i];
+            for (int cy = 0; cy < c.h; cy++)
             {
-                int y0 = Math.Min(2 * y, h - 1) * w, y1 = Math.Min(2 * y + 1, h - 1) * w;
-                for (int x = 0; x < nw; x++)
+                float py = gy - pad + cy + 0.5f;
+                int row = (c.y + cy) * width + c.x;
+                for (int cx = 0; cx < c.w; cx++)
                 {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    dst[y * nw + x] = (byte)((src[y0 + x0] + src[y0 + x1] + src[y1 + x0] + src[y1 + x1] + 2) >> 2);
+                    float px = gx - pad + cx + 0.5f;
+                    float clear = 1;
+                    foreach (var s in shifts) clear *= 1 - a * Sample(px - s.X, py - s.Y, bx0, by0, bx1, by1);
+                    cover[row + cx] = (byte)Math.Clamp((int)MathF.Round((1 - clear) * 255), 0, 255);
                 }
             }
-            levels.Add((dst, nw, nh));
+            rings[i] = new GlyphMetric(g.Codepoint, g.OffsetX, g.OffsetY, g.Advance, c.x + pad, c.y + pad, gw, gh);
+            var f = cells[n + i];
+            for (int cy = 0; cy < f.h; cy++)
+            {
+                int sy = gy - Padding + cy;
+                if (sy < by0 || sy >= by1) continue;
+                for (int cx = 0; cx < f.w; cx++)
+                {
+                    int sx = gx - Padding + cx;
+                    if (sx >= bx0 && sx < bx1) cover[(f.y + cy) * width + f.x + cx] = Coverage[sy * Width + sx];
+                }
+            }
+            fill[i] = new GlyphMetric(g.Codepoint, g.OffsetX, g.OffsetY, g.Advance, f.x + Padding, f.y + Padding, gw, gh);
         }
-        var pixels = new byte[levels.Sum(l => l.data.Length) * 2];
-        int at = 0;
-        foreach (var (data, _, _) in levels)
-            foreach (var c in data) { pixels[at++] = c; pixels[at++] = c; }
-        return (pixels, levels.Count);
+        return new FontAtlas { BaseSize = BaseSize, Padding = pad, Width = width, Height = height, Coverage = cover, Glyphs = rings };
+    }
+
+    /// <summary>Coverage at a point of the atlas (pixel centres at half pixels), bilinear, zero outside the box.</summary>
+    float Sample(float x, float y, int x0, int y0, int x1, int y1)
+    {
+        float fx = x - 0.5f, fy = y - 0.5f;
+        int ix = (int)MathF.Floor(fx), iy = (int)MathF.Floor(fy);
+        float tx = fx - ix, ty = fy - iy;
+        float At(int px, int py) => px < x0 || py < y0 || px >= x1 || py >= y1 ? 0 : Coverage[py * Width + px];
+        float top = At(ix, iy) * (1 - tx) + At(ix + 1, iy) * tx;
+        float bottom = At(ix, iy + 1) * (1 - tx) + At(ix + 1, iy + 1) * tx;
+        return (top * (1 - ty) + bottom * ty) / 255f;
     }
 }

@@ -13,4 +13,6 @@ public sealed class GpuTexture
     public double LastDrawn;
     /// <summary>Uploaded at half size, as it is shown at half size or less.</summary>
     public bool Half;
+    /// <summary>Its place on a shared atlas page (then <see cref="Texture"/> is the page's), or null for a texture of its own.</summary>
+    public SpritePlace? Place;
 }
