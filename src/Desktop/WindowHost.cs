@@ -126,9 +126,12 @@ public sealed class WindowHost
             catch (LaunchException refused)
             {
                 log.Error(refused.Message);
-                if (refused.ExitCode != LaunchException.FolderInUse && run.FolderProblem == null) return refused.ExitCode;
-                // A second copy, or a folder it cannot write: the window says why it does nothing, until closed.
-                scene = run.BuildNoticeScene(run.FolderProblem);
+                bool stays = refused.ExitCode is LaunchException.FolderInUse or LaunchException.BadContent || run.FolderProblem != null;
+                if (!stays) return refused.ExitCode;
+                // A second copy, damaged content or a folder it cannot write: the window says why it does nothing, until closed.
+                scene = refused.ExitCode == LaunchException.BadContent && run.FolderProblem == null
+                    ? run.BuildDamagedContentScene(refused.Damage)
+                    : run.BuildNoticeScene(run.FolderProblem);
                 exitCode = refused.ExitCode;
             }
             // A launch without its content shows why until the window is closed, and then fails.
