@@ -26,6 +26,8 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => g.ConsentForm.Ask(_ => { })))),
         new("house-ad", "a full-screen house ad", new[] { "interstitial", "rewarded", "app-open" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => HouseAd(g, state))),
+        new("notice", "the notices over the game: saves refused by the disk, a record that could not be opened, a record started anew under the launch's app-open ad, no ad ready or ads off over the bag offer", NoticeScenes.States,
+            NoticeScenes.Build),
         new("gameplay", "the gameplay screen, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => state.Contains("banner", StringComparison.Ordinal)
                 ? AdScenes.GameplayBanner(g, Gameplay(g, "bag-ready"), state)
