@@ -113,7 +113,36 @@ public static class LayoutCheck
                 faults.Add($"text {what} leaves its box: {Size(extent)} in {Size(cmd.rect)}" + (layout.Fits ? "" : $" (does not fit at {layout.FontSize:0}, {layout.Lines.Count} lines, {layout.Width:0} wide)"));
             if (Frame(label.gameObject) is { } frame && !Inside(seen, frame.inner))
                 faults.Add($"text {what} crosses the inner border of {frame.path}");
+            if (IsButtonLabel(label) && layout.Lines.Count > 1 && !label.text.Contains('\n') && ShortLabel(label, face, box) is { } why)
+                faults.Add($"button label {what} wraps to {layout.Lines.Count} lines at {layout.FontSize:0}, though {why}");
+            if (layout.Fits && layout.FontSize < ReadableSize - Slack && label.fontSize >= ReadableSize)
+                faults.Add($"text {what} is shrunk to {layout.FontSize:0}, below the readable {ReadableSize:0}");
         }
+    }
+
+    /// <summary>The smallest size a label set at that size or more may shrink to: smaller reads as a fault, not a fit.</summary>
+    const float ReadableSize = 32;
+    /// <summary>A label of this many words or fewer reads as one line.</summary>
+    const int ShortWords = 3;
+
+    /// <summary>Why a wrapped button label should have been one line (few words, or one line fits at its smallest size), or null.</summary>
+    static string? ShortLabel(Text label, AtlasMetrics face, Vector2 box)
+    {
+        int words = label.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        if (words <= ShortWords) return $"it has {words} word{(words == 1 ? "" : "s")}";
+        var one = new TextLayout();
+        float smallest = MathF.Max(label.minFontSize, ReadableSize);
+        one.Layout(label.text, face, new Vector2(box.X, float.MaxValue), smallest, wrap: false, autoSize: false, smallest, label.lineSpacing);
+        return one.Width <= box.X + Slack ? $"it fits one line at {smallest:0}" : null;
+    }
+
+    /// <summary>A label drawn on a control the player presses: the control is the label or one of its two nearest holders.</summary>
+    static bool IsButtonLabel(Text label)
+    {
+        int depth = 0;
+        for (SceneObject? o = label.gameObject; o != null && depth <= 2; o = o.parent, depth++)
+            if (o.GetComponent<Selectable>() != null) return true;
+        return false;
     }
 
     /// <summary>The rectangle the glyphs' ink covers inside <paramref name="r"/>, placed as the renderer places them.</summary>

@@ -111,6 +111,8 @@ public sealed class Ui
         var pressed = Sprite(pressedKey);
         var disabled = Sprite(disabledKey);
         var text = Label(img.gameObject, "Label", "", Place.Center(0, 6).Sized(place.Size.X - 48, place.Size.Y - 24), fontSize, Color.white);
+        // A button's words read as one line: shrunk to fit rather than broken into a cramped second line.
+        text.wrap = false;
         text.outlineWidth = 3;
         text.outlineColor = new Color(0, 0, 0, 0.35f);
         var button = img.gameObject.AddComponent<Button>(b =>
