@@ -138,6 +138,7 @@ public sealed class WindowHost
             if (run.ContentProblem != null) exitCode = LaunchException.BadContent;
             scene.Audio = audio;
             scene.Window = new FullscreenSwitch(this);
+            scene.TextMeasure = new GlyphTextMeasure(regular, bold);
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;

@@ -64,6 +64,9 @@ public static class LayoutCheck
     {
         var log = new Log();
         var scene = new Scene(1, log);
+        // Measured with the check's own font, as the window measures with its.
+        var (regular, bold) = Fonts.Value!.Value;
+        scene.TextMeasure = new GlyphTextMeasure(regular, bold);
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang });
         SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
@@ -113,8 +116,8 @@ public static class LayoutCheck
                 faults.Add($"text {what} leaves its box: {Size(extent)} in {Size(cmd.rect)}" + (layout.Fits ? "" : $" (does not fit at {layout.FontSize:0}, {layout.Lines.Count} lines, {layout.Width:0} wide)"));
             if (Frame(label.gameObject) is { } frame && !Inside(seen, frame.inner))
                 faults.Add($"text {what} crosses the inner border of {frame.path}");
-            if (IsButtonLabel(label) && layout.Lines.Count > 1 && !label.text.Contains('\n') && ShortLabel(label, face, box) is { } why)
-                faults.Add($"button label {what} wraps to {layout.Lines.Count} lines at {layout.FontSize:0}, though {why}");
+            if (layout.Lines.Count > 1 && !label.text.Contains('\n') && ShortLabel(label, face, box, IsButtonLabel(label)) is { } why)
+                faults.Add($"label {what} wraps to {layout.Lines.Count} lines at {layout.FontSize:0}, though {why}");
             if (layout.Fits && layout.FontSize < ReadableSize - Slack && label.fontSize >= ReadableSize)
                 faults.Add($"text {what} is shrunk to {layout.FontSize:0}, below the readable {ReadableSize:0}");
         }
@@ -125,11 +128,16 @@ public static class LayoutCheck
     /// <summary>A label of this many words or fewer reads as one line.</summary>
     const int ShortWords = 3;
 
-    /// <summary>Why a wrapped button label should have been one line (few words, or one line fits at its smallest size), or null.</summary>
-    static string? ShortLabel(Text label, AtlasMetrics face, Vector2 box)
+    /// <summary>
+    /// Why a wrapped label should have been one line, or null: a label of a few words reads as one
+    /// line (a name, a value, a button's words), and a button's label that fits one line at its
+    /// smallest size should have shrunk rather than broken.
+    /// </summary>
+    static string? ShortLabel(Text label, AtlasMetrics face, Vector2 box, bool onButton)
     {
         int words = label.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
         if (words <= ShortWords) return $"it has {words} word{(words == 1 ? "" : "s")}";
+        if (!onButton) return null;
         var one = new TextLayout();
         float smallest = MathF.Max(label.minFontSize, ReadableSize);
         one.Layout(label.text, face, new Vector2(box.X, float.MaxValue), smallest, wrap: false, autoSize: false, smallest, label.lineSpacing);

@@ -43,6 +43,8 @@ public sealed class Scene
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
     /// <summary>The host window's fullscreen switch; headless there is none.</summary>
     public IWindowMode Window { get; set; } = new NoWindowMode();
+    /// <summary>The host's measure of text as its font draws it; null where there is no font.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
 
     /// <summary>Rethrow exceptions raised by components instead of logging them; tests turn it on.</summary>
     public bool StrictErrors { get; set; }
