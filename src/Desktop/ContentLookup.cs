@@ -1,5 +1,6 @@
 using System.Reflection;
 using Capy.Game.Platform;
+using Capy.Game.Scenes;
 
 namespace Capy.Desktop;
 
@@ -14,9 +15,6 @@ public sealed record ContentLookup(string Folder, string? Problem)
     public const string ManifestResource = "content-files.txt";
 
     public bool Ok => Problem == null;
-
-    /// <summary>How many missing files a problem names before it counts the rest.</summary>
-    public const int FilesNamed = 3;
 
     /// <summary>The files of the build's list that the folder lacks.</summary>
     public IReadOnlyList<string> MissingFiles { get; init; } = Array.Empty<string>();
@@ -55,8 +53,8 @@ public sealed record ContentLookup(string Folder, string? Problem)
     {
         var missing = expected.Where(f => !File.Exists(Path.Combine(folder, f.Replace('/', Path.DirectorySeparatorChar)))).ToList();
         if (missing.Count == 0) return new ContentLookup(folder, null);
-        var shown = string.Join(", ", missing.Take(FilesNamed));
-        var more = missing.Count > FilesNamed ? $" and {missing.Count - FilesNamed} more" : "";
+        var shown = string.Join(", ", missing.Take(ContentNotice.FilesNamed));
+        var more = missing.Count > ContentNotice.FilesNamed ? $" and {missing.Count - ContentNotice.FilesNamed} more" : "";
         var verb = missing.Count == 1 ? "is" : "are";
         return new ContentLookup(folder,
             $"The game's content folder {folder} is incomplete: {missing.Count} of its {expected.Count} files {verb} missing ({shown}{more}). Reinstall the game.")

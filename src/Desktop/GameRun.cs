@@ -69,7 +69,7 @@ public sealed class GameRun : IDisposable
         scene.Answers.Fixed = headless;
         scene.Application.systemLanguage = SystemLanguage.Name();
         if (audio != null) scene.Audio = audio;
-        if (ContentProblem != null) ContentNotice.Build(scene, ContentNotice.Say(Content, scene.Application.systemLanguage));
+        if (ContentProblem != null) ContentNotice.Build(scene, ContentLookupText.Say(Content, scene.Application.systemLanguage));
         else if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else if (FolderProblem != null) throw new LaunchException(FolderProblem, LaunchException.BadArguments);
         else SceneCatalog.BuildGame(scene, Context);
@@ -81,7 +81,7 @@ public sealed class GameRun : IDisposable
     {
         var scene = new Scene(CommandLine.Seed, Log);
         scene.Application.systemLanguage = SystemLanguage.Name();
-        ContentNotice.Build(scene, ContentNotice.Say(damage, scene.Application.systemLanguage));
+        ContentNotice.Build(scene, ContentNotice.Damaged(damage, scene.Application.systemLanguage));
         return scene;
     }
 

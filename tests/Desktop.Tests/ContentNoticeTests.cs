@@ -30,7 +30,7 @@ public sealed class ContentNoticeTests : IDisposable
     public void Missing_files_are_counted_with_the_right_verb_in_each_language(int missing, string language, string expected)
     {
         var lookup = FolderMissing(missing);
-        Assert.Contains(expected, ContentNotice.Say(lookup, language));
+        Assert.Contains(expected, ContentLookupText.Say(lookup, language));
         // The log's line agrees in number as well.
         Assert.Contains(missing == 1 ? "1 of its 284 files is missing" : $"{missing} of its 284 files are missing", lookup.Problem);
     }
@@ -47,7 +47,7 @@ public sealed class ContentNoticeTests : IDisposable
         var fault = Record.Exception(() => DataManager.ReadCatalogue<BagData>(new ContentResourceLoader(content), "BagData"));
         Assert.NotNull(fault);
 
-        var said = ContentNotice.Say(ContentDamage.From(fault), language);
+        var said = ContentNotice.Damaged(ContentDamage.From(fault), language);
         Assert.Contains(expected, said);
         Assert.Contains(advice, said);
         foreach (var reader in new[] { "`", "List", "BytePositionInLine", "LineNumber", "System.", "JSON value" })
@@ -57,7 +57,7 @@ public sealed class ContentNoticeTests : IDisposable
     [Fact]
     public void Damage_without_a_file_still_tells_the_player_what_to_do()
     {
-        var said = ContentNotice.Say(ContentDamage.From(new InvalidOperationException("List`1 broke")), "English");
+        var said = ContentNotice.Damaged(ContentDamage.From(new InvalidOperationException("List`1 broke")), "English");
         Assert.DoesNotContain("List", said);
         Assert.Contains("Reinstall the game", said);
     }

@@ -60,7 +60,8 @@ public static class LayoutCheck
     public static bool HasFont => Fonts.Value != null;
 
     /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> and returns what it finds, one line a fault.</summary>
-    public static List<string> Run(string name, string state, string lang, string dataFolder)
+    /// <param name="build">Builds the state instead of the scene table, for a state that is no row of it.</param>
+    public static List<string> Run(string name, string state, string lang, string dataFolder, Action<Scene, SceneContext, string>? build = null)
     {
         var log = new Log();
         var scene = new Scene(1, log);
@@ -68,7 +69,8 @@ public static class LayoutCheck
         var (regular, bold) = Fonts.Value!.Value;
         scene.TextMeasure = new GlyphTextMeasure(regular, bold);
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang });
-        SceneCatalog.Build(name, state, scene, ctx);
+        if (build != null) build(scene, ctx, state);
+        else SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
         bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));
         // A minute of game time, and as long as 30 s of real time for what loads on other threads (pictures, the database).

@@ -26,9 +26,11 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => g.ConsentForm.Ask(_ => { })))),
         new("house-ad", "a full-screen house ad", new[] { "interstitial", "rewarded", "app-open" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => HouseAd(g, state))),
-        new("notice", "the notices over the game: saves refused by the disk, a record that could not be opened, a record started anew under the launch's app-open ad, no ad ready or ads off over the bag offer", NoticeScenes.States,
+        new("notice", "the notices over the game: a save refused by the disk, over the menu and over the launch's app-open ad; no ad ready or ads off over the bag offer", NoticeScenes.States,
             NoticeScenes.Build),
-        new("gameplay", "the gameplay screen, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
+        new("start-notice", "the windows a launch shows instead of the game: damaged content, a content file missing, no content folder, another copy running", NoticeScenes.StartStates,
+            NoticeScenes.BuildStart),
+        new("gameplay", "the gameplay screen, a bag torn half way and right through (the figure out, the bag gone), a wished figure drawn with its glow, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "revealed", "wish-drawn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => state.Contains("banner", StringComparison.Ordinal)
                 ? AdScenes.GameplayBanner(g, Gameplay(g, "bag-ready"), state)
                 : Gameplay(g, state))),
@@ -151,6 +153,12 @@ public static class VisualScenes
 
     static IEnumerator Gameplay(GameScene g, string state)
     {
+        if (state == "wish-drawn")
+        {
+            // The best design, whose chance of the wish grows with every miss: the wish comes within the round.
+            g.Data.playerData.bagCollection = new() { 1, 2, 3, 4, 5, 6 };
+            g.Data.playerData.currentBag = 6;
+        }
         var start = ScreenScene.StartGame(g);
         while (start.MoveNext()) yield return start.Current;
         switch (state)
@@ -159,19 +167,64 @@ public static class VisualScenes
                 g.Game.UnlockEveryBag();
                 break;
             case "torn":
+            {
                 // A finger holding the handle half way down the tear.
-                var from = g.HandlePoint;
-                var input = g.Scene.Input;
-                input.PointerMove(from);
-                input.PointerDown(from);
-                float distance = g.Bag.dragThreshold * Camera.UnitsPerWorld * 0.5f;
-                for (int i = 1; i <= 10; i++)
-                {
-                    yield return null;
-                    input.PointerMove(from - new System.Numerics.Vector2(0, distance * i / 10));
-                }
+                var tear = Tear(g, 0.5f, letGo: false);
+                while (tear.MoveNext()) yield return tear.Current;
                 break;
+            }
+            case "revealed":
+            {
+                var tear = Tear(g, 1.2f, letGo: true);
+                while (tear.MoveNext()) yield return tear.Current;
+                // Held the moment the bag has gone in its puff and the figure stands where it came out.
+                yield return new WaitUntil(() => g.Bag.bagDisplay.localScale.X <= 0f);
+                g.Scene.Time.timeScale = 0f;
+                break;
+            }
+            case "wish-drawn":
+            {
+                // Bags are torn as a player tears them until one holds the wished figure; a quick hand.
+                var gc = g.Game;
+                g.Scene.Time.timeScale = 4f;
+                while (g.Bag.aquiredCapy != gc.chosenCapy && gc.openedBags < gc.bagSize - 1)
+                {
+                    var tear = Tear(g, 1.2f, letGo: true);
+                    while (tear.MoveNext()) yield return tear.Current;
+                    yield return new WaitUntil(() => g.BagReady);
+                }
+                if (g.Bag.aquiredCapy != gc.chosenCapy) throw new InvalidOperationException("no bag of the round held the wished figure");
+                var last = Tear(g, 1.2f, letGo: true);
+                while (last.MoveNext()) yield return last.Current;
+                g.Scene.Time.timeScale = 1f;
+                // Held as its glow comes on behind it, before the celebration takes the screen.
+                yield return new WaitUntil(() => g.Bag.highlight.gameObject.activeSelf);
+                g.Scene.Tweens.KillAll();
+                break;
+            }
         }
+    }
+
+    /// <summary>Drags the bag's handle down by <paramref name="share"/> of the tear, as a finger does, and lets go if asked.</summary>
+    static IEnumerator Tear(GameScene g, float share, bool letGo)
+    {
+        // Once the landed bag's screen takes presses again, as a player's finger finds it.
+        yield return new WaitUntil(() => g.BagReady && g.Game.ruleButton.gameObject.activeSelf);
+        var from = g.HandlePoint;
+        var input = g.Scene.Input;
+        input.PointerMove(from);
+        input.PointerDown(from);
+        float distance = g.Bag.dragThreshold * Camera.UnitsPerWorld * share;
+        var to = from;
+        for (int i = 1; i <= 10; i++)
+        {
+            yield return null;
+            to = from - new System.Numerics.Vector2(0, distance * i / 10);
+            input.PointerMove(to);
+        }
+        if (!letGo) yield break;
+        yield return null;
+        input.PointerUp(to);
     }
 
     static IEnumerator Menu(GameScene g, string state)

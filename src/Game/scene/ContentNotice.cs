@@ -1,9 +1,8 @@
 using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Platform;
-using Capy.Game.Scenes;
 
-namespace Capy.Desktop;
+namespace Capy.Game.Scenes;
 
 /// <summary>
 /// The window a launch without its content, or with damaged content, shows: what is wrong and where
@@ -44,20 +43,23 @@ public static class ContentNotice
     /// <summary>The heading in <paramref name="language"/>.</summary>
     public static string HeadingIn(string language) => For(language).Heading;
 
-    /// <summary>What is wrong with a content folder that was not found or has files missing, in <paramref name="language"/>.</summary>
-    public static string Say(ContentLookup lookup, string language)
+    /// <summary>How many missing files a notice names before it counts the rest.</summary>
+    public const int FilesNamed = 3;
+
+    /// <summary>That no content folder was found where it belongs, <paramref name="folder"/>, in <paramref name="language"/>.</summary>
+    public static string NotFound(string folder, string language) => Format(For(language).NotFound, folder);
+
+    /// <summary>That <paramref name="folder"/> lacks <paramref name="missing"/> of its <paramref name="expected"/> files, in <paramref name="language"/>.</summary>
+    public static string Missing(string folder, IReadOnlyList<string> missing, int expected, string language)
     {
         var w = For(language);
-        if (lookup.Ok) return "";
-        if (lookup.ExpectedCount == 0) return Format(w.NotFound, lookup.Folder);
-        var missing = lookup.MissingFiles;
-        var shown = string.Join(", ", missing.Take(ContentLookup.FilesNamed))
-            + (missing.Count > ContentLookup.FilesNamed ? Format(w.More, missing.Count - ContentLookup.FilesNamed) : "");
-        return Format(missing.Count == 1 ? w.OneMissing : w.ManyMissing, lookup.Folder, missing.Count, lookup.ExpectedCount, shown);
+        var shown = string.Join(", ", missing.Take(FilesNamed))
+            + (missing.Count > FilesNamed ? Format(w.More, missing.Count - FilesNamed) : "");
+        return Format(missing.Count == 1 ? w.OneMissing : w.ManyMissing, folder, missing.Count, expected, shown);
     }
 
     /// <summary>What is wrong with content that could not be read, in <paramref name="language"/>: the file and line, never the reader's own words.</summary>
-    public static string Say(ContentDamage? damage, string language)
+    public static string Damaged(ContentDamage? damage, string language)
     {
         var w = For(language);
         return damage switch
