@@ -34,7 +34,7 @@ public static class VisualScenes
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => state.Contains("banner", StringComparison.Ordinal)
                 ? AdScenes.GameplayBanner(g, Gameplay(g, "bag-ready"), state)
                 : Gameplay(g, state))),
-        new("celebration", "the pair and wish celebration", new[] { "pair", "wish" },
+        new("celebration", "the pair and wish celebration, reached by tearing bags until one makes it", new[] { "pair", "wish" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Celebration(g, state == "pair"))),
         new("offer", "the bag offer: four cards, the coin card off below 50 coins", new[] { "cards", "poor" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Offer(g, state == "poor"))),
@@ -403,10 +403,34 @@ public static class VisualScenes
         yield break;
     }
 
+    /// <summary>
+    /// The celebration as play brings it: bags torn until one makes a pair (or holds the wish), over
+    /// the game's own counters, tray and hidden top bar.
+    /// </summary>
     static IEnumerator Celebration(GameScene g, bool pair)
     {
-        g.Gameplay.Show();
-        g.Special.Show(3, pair, null);
+        if (!pair)
+        {
+            // The design whose chance of the wish grows with every miss.
+            g.Data.playerData.bagCollection = new() { 1, 2, 3, 4, 5, 6 };
+            g.Data.playerData.currentBag = 6;
+        }
+        var start = ScreenScene.StartGame(g);
+        while (start.MoveNext()) yield return start.Current;
+        var gc = g.Game;
+        bool Celebrated(int d) => pair ? d != gc.chosenCapy && gc.roundCollectedCapys[d] % 2 == 1 : d == gc.chosenCapy;
+        g.Scene.Time.timeScale = 4f;
+        while (!Celebrated(g.Bag.aquiredCapy) && gc.openedBags < gc.bagSize - 1)
+        {
+            var tear = Tear(g, 1.2f, letGo: true);
+            while (tear.MoveNext()) yield return tear.Current;
+            yield return new WaitUntil(() => g.BagReady);
+        }
+        if (!Celebrated(g.Bag.aquiredCapy)) throw new InvalidOperationException("no bag of the round made the celebration");
+        var last = Tear(g, 1.2f, letGo: true);
+        while (last.MoveNext()) yield return last.Current;
+        g.Scene.Time.timeScale = 1f;
+        yield return new WaitUntil(() => g.Special.isShowing);
         // Held open once it has popped in: the popup normally closes itself after a second.
         yield return new WaitForSecondsRealtime(0.5f);
         g.Scene.Tweens.KillAll();
