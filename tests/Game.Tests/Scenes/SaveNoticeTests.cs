@@ -67,6 +67,51 @@ public class SaveNoticeTests
         Assert.Equal(0f, card.alpha);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_no_ads_card_moves_below_a_save_notice_and_back(bool saveFailing)
+    {
+        var store = new MemoryKeyValueStore();
+        var g = new RecordGuard(store);
+        var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Kit.Screens.Notice);
+        var text = g.Game.Game.noAdsText;
+        var node = text.transform.parent!;
+        float rest = node.anchoredPosition.Y;
+        if (saveFailing)
+        {
+            store.FailSavesWith = "No space left on device";
+            g.Game.Data.SaveData();
+        }
+        g.Game.Game.OnNoAds();
+        g.Host.StepSeconds(0.5f);
+        Assert.Equal(saveFailing, notice.Shown != null);
+
+        var own = Bounds(node);
+        if (saveFailing)
+        {
+            var save = Bounds(notice.panel.transform);
+            Assert.True(own.yMax <= save.yMin, $"the no-ads card ({own.yMin:0}..{own.yMax:0}) is not below the save notice ({save.yMin:0}..{save.yMax:0})");
+        }
+        else Assert.Equal(rest, node.anchoredPosition.Y);
+
+        // Once saves get through, the next notice sits in its own place again.
+        store.FailSavesWith = null;
+        g.Game.Data.SaveData();
+        g.Game.Game.OnNoAds();
+        g.Host.StepSeconds(0.5f);
+        Assert.Null(notice.Shown);
+        Assert.Equal(rest, node.anchoredPosition.Y);
+    }
+
+    static Rect Bounds(RectTransform t)
+    {
+        var m = t.LocalToCanvas();
+        var a = Vector2.Transform(t.rect.min, m);
+        var b = Vector2.Transform(t.rect.max, m);
+        return Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     static bool IsUnder(SceneObject o, SceneObject layer)
     {
         for (var p = o; p != null; p = p.parent) if (p == layer) return true;

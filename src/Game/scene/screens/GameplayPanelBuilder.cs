@@ -116,6 +116,8 @@ public static class GameplayPanelBuilder
         g.noAdsText = noticeText;
         g.noAdsText.alpha = 0;
         NoticeLook.Follow(noticeCard, noticeText);
+        var noticeAt = notice.transform;
+        notice.AddComponent<NoticeStack>(n => { n.node = noticeAt; n.label = noticeText; n.restY = noticeAt.anchoredPosition.Y; n.gap = NoticeLook.Gap; });
 
         // The bag and its figure fly over the tray and the buttons.
         g.blindBag.transform.SetAsLastSibling();

@@ -8,13 +8,14 @@ namespace Capy.Game.Scenes.Visual;
 /// <summary>
 /// The notices over the game as play meets them: the save notice of a disk that refused a save (over
 /// the main menu, and over the app-open ad of a launch), and the line that no ad is ready (or that
-/// ads are off), over the bag offer it answers. The notices of a record that could not be opened
-/// and of a record started anew are built here too, for the layout check, but are no row of the
-/// table: reaching them logs the fault they tell of, which no picture of the tour may.
+/// ads are off, or below a save notice), over the bag offer it answers. The notices of a record
+/// that could not be opened and of a record started anew are built here too, for the layout check,
+/// but are no row of the table: reaching them logs the fault they tell of, which no picture of the
+/// tour may.
 /// </summary>
 public static class NoticeScenes
 {
-    public static readonly string[] States = { "save-failing", "save-over-ad", "no-ads", "ads-off" };
+    public static readonly string[] States = { "save-failing", "save-over-ad", "no-ads", "ads-off", "no-ads-under-save" };
     /// <summary>The states that log their faults on the way.</summary>
     public static readonly string[] FaultStates = { "save-blocked", "record-reset" };
 
@@ -29,9 +30,14 @@ public static class NoticeScenes
 
     static IEnumerator Script(GameScene g, string state, FaultyStore store)
     {
-        if (state is "no-ads" or "ads-off")
+        if (state is "no-ads" or "ads-off" or "no-ads-under-save")
         {
             if (state == "ads-off") g.Ads.WithdrawConsent();
+            if (state == "no-ads-under-save")
+            {
+                SaveNoticeBuilder.Build(g.Kit, g.Kit.Screens.Notice);
+                store.RefuseLastSave("No space left on device : '" + FixtureFolder + "/prefs.json.tmp'");
+            }
             PlayStarter.OpenOffer(g, new GameOptions { Bag = 3 });
             yield return null;
             // As a press on a card's watch-ad button does when nothing is loaded.

@@ -26,7 +26,7 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => g.ConsentForm.Ask(_ => { })))),
         new("house-ad", "a full-screen house ad", new[] { "interstitial", "rewarded", "app-open" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => HouseAd(g, state))),
-        new("notice", "the notices over the game: a save refused by the disk, over the menu and over the launch's app-open ad; no ad ready or ads off over the bag offer", NoticeScenes.States,
+        new("notice", "the notices over the game: a save refused by the disk, over the menu and over the launch's app-open ad; no ad ready or ads off over the bag offer, and below a save notice", NoticeScenes.States,
             NoticeScenes.Build),
         new("start-notice", "the windows a launch shows instead of the game: damaged content, a content file missing, no content folder, another copy running", NoticeScenes.StartStates,
             NoticeScenes.BuildStart),
