@@ -1,5 +1,6 @@
 using System.Reflection;
 using Capy.Game.Platform;
+using Capy.Game.Scenes;
 
 namespace Capy.Desktop;
 
@@ -14,6 +15,12 @@ public sealed record ContentLookup(string Folder, string? Problem)
     public const string ManifestResource = "content-files.txt";
 
     public bool Ok => Problem == null;
+
+    /// <summary>The files of the build's list that the folder lacks.</summary>
+    public IReadOnlyList<string> MissingFiles { get; init; } = Array.Empty<string>();
+
+    /// <summary>How many files a whole folder has, when a folder was found and checked; 0 when none was found.</summary>
+    public int ExpectedCount { get; init; }
 
     /// <summary>The content folder for this run, found as the game looks for it.</summary>
     public static ContentLookup Find() => Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory(), Manifest());
@@ -46,10 +53,12 @@ public sealed record ContentLookup(string Folder, string? Problem)
     {
         var missing = expected.Where(f => !File.Exists(Path.Combine(folder, f.Replace('/', Path.DirectorySeparatorChar)))).ToList();
         if (missing.Count == 0) return new ContentLookup(folder, null);
-        var shown = string.Join(", ", missing.Take(3));
-        var more = missing.Count > 3 ? $" and {missing.Count - 3} more" : "";
+        var shown = string.Join(", ", missing.Take(ContentNotice.FilesNamed));
+        var more = missing.Count > ContentNotice.FilesNamed ? $" and {missing.Count - ContentNotice.FilesNamed} more" : "";
+        var verb = missing.Count == 1 ? "is" : "are";
         return new ContentLookup(folder,
-            $"The game's content folder {folder} is incomplete: {missing.Count} of its {expected.Count} files are missing ({shown}{more}). Reinstall the game.");
+            $"The game's content folder {folder} is incomplete: {missing.Count} of its {expected.Count} files {verb} missing ({shown}{more}). Reinstall the game.")
+        { MissingFiles = missing, ExpectedCount = expected.Count };
     }
 
     /// <summary>The content files this build expects; none when it was built without the list.</summary>

@@ -69,11 +69,20 @@ public sealed class GameRun : IDisposable
         scene.Answers.Fixed = headless;
         scene.Application.systemLanguage = SystemLanguage.Name();
         if (audio != null) scene.Audio = audio;
-        if (ContentProblem is { } problem) ContentNotice.Build(scene, problem);
+        if (ContentProblem != null) ContentNotice.Build(scene, ContentLookupText.Say(Content, scene.Application.systemLanguage));
         else if (CommandLine.SceneName is { } name) SceneCatalog.Build(name, CommandLine.Get("state"), scene, Context);
         else if (FolderProblem != null) throw new LaunchException(FolderProblem, LaunchException.BadArguments);
         else if (CommandLine.BenchState is { } bench) BenchStateScript.Build(scene, Context, bench);
         else SceneCatalog.BuildGame(scene, Context);
+        return scene;
+    }
+
+    /// <summary>The window that says the content could not be read, in the system's language.</summary>
+    public Scene BuildDamagedContentScene(ContentDamage? damage)
+    {
+        var scene = new Scene(CommandLine.Seed, Log);
+        scene.Application.systemLanguage = SystemLanguage.Name();
+        ContentNotice.Build(scene, ContentNotice.Damaged(damage, scene.Application.systemLanguage));
         return scene;
     }
 

@@ -145,15 +145,19 @@ public sealed class WindowHost
             catch (LaunchException refused)
             {
                 log.Error(refused.Message);
-                if (refused.ExitCode != LaunchException.FolderInUse && run.FolderProblem == null) return refused.ExitCode;
-                // A second copy, or a folder it cannot write: the window says why it does nothing, until closed.
-                scene = run.BuildNoticeScene(run.FolderProblem);
+                bool stays = refused.ExitCode is LaunchException.FolderInUse or LaunchException.BadContent || run.FolderProblem != null;
+                if (!stays) return refused.ExitCode;
+                // A second copy, damaged content or a folder it cannot write: the window says why it does nothing, until closed.
+                scene = refused.ExitCode == LaunchException.BadContent && run.FolderProblem == null
+                    ? run.BuildDamagedContentScene(refused.Damage)
+                    : run.BuildNoticeScene(run.FolderProblem);
                 exitCode = refused.ExitCode;
             }
             // A launch without its content shows why until the window is closed, and then fails.
             if (run.ContentProblem != null) exitCode = LaunchException.BadContent;
             scene.Audio = audio;
             scene.Window = new FullscreenSwitch(this);
+            scene.TextMeasure = new GlyphTextMeasure(regular, bold);
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;

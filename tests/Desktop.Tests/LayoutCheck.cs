@@ -60,12 +60,17 @@ public static class LayoutCheck
     public static bool HasFont => Fonts.Value != null;
 
     /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> at the record's <paramref name="textSize"/> and returns what it finds, one line a fault.</summary>
-    public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal")
+    /// <param name="build">Builds the state instead of the scene table, for a state that is no row of it.</param>
+    public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal", Action<Scene, SceneContext, string>? build = null)
     {
         var log = new Log();
         var scene = new Scene(1, log);
+        // Measured with the check's own font, as the window measures with its.
+        var (regular, bold) = Fonts.Value!.Value;
+        scene.TextMeasure = new GlyphTextMeasure(regular, bold);
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang, ["text-size"] = textSize });
-        SceneCatalog.Build(name, state, scene, ctx);
+        if (build != null) build(scene, ctx, state);
+        else SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
         bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));
         // A minute of game time, and as long as 30 s of real time for what loads on other threads (pictures, the database).
@@ -113,7 +118,41 @@ public static class LayoutCheck
                 faults.Add($"text {what} leaves its box: {Size(extent)} in {Size(cmd.rect)}" + (layout.Fits ? "" : $" (does not fit at {layout.FontSize:0}, {layout.Lines.Count} lines, {layout.Width:0} wide)"));
             if (Frame(label.gameObject) is { } frame && !Inside(seen, frame.inner))
                 faults.Add($"text {what} crosses the inner border of {frame.path}");
+            if (layout.Lines.Count > 1 && !label.text.Contains('\n') && ShortLabel(label, face, box, IsButtonLabel(label)) is { } why)
+                faults.Add($"label {what} wraps to {layout.Lines.Count} lines at {layout.FontSize:0}, though {why}");
+            if (layout.Fits && layout.FontSize < ReadableSize - Slack && label.fontSize >= ReadableSize)
+                faults.Add($"text {what} is shrunk to {layout.FontSize:0}, below the readable {ReadableSize:0}");
         }
+    }
+
+    /// <summary>The smallest size a label set at that size or more may shrink to: smaller reads as a fault, not a fit.</summary>
+    const float ReadableSize = 32;
+    /// <summary>A label of this many words or fewer reads as one line.</summary>
+    const int ShortWords = 3;
+
+    /// <summary>
+    /// Why a wrapped label should have been one line, or null: a label of a few words reads as one
+    /// line (a name, a value, a button's words), and a button's label that fits one line at its
+    /// smallest size should have shrunk rather than broken.
+    /// </summary>
+    static string? ShortLabel(Text label, AtlasMetrics face, Vector2 box, bool onButton)
+    {
+        int words = label.text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        if (words <= ShortWords) return $"it has {words} word{(words == 1 ? "" : "s")}";
+        if (!onButton) return null;
+        var one = new TextLayout();
+        float smallest = MathF.Max(label.minFontSize, ReadableSize);
+        one.Layout(label.text, face, new Vector2(box.X, float.MaxValue), smallest, wrap: false, autoSize: false, smallest, label.lineSpacing);
+        return one.Width <= box.X + Slack ? $"it fits one line at {smallest:0}" : null;
+    }
+
+    /// <summary>A label drawn on a control the player presses: the control is the label or one of its two nearest holders.</summary>
+    static bool IsButtonLabel(Text label)
+    {
+        int depth = 0;
+        for (SceneObject? o = label.gameObject; o != null && depth <= 2; o = o.parent, depth++)
+            if (o.GetComponent<Selectable>() != null) return true;
+        return false;
     }
 
     /// <summary>The rectangle the glyphs' ink covers inside <paramref name="r"/>, placed as the renderer places them.</summary>

@@ -25,6 +25,16 @@ public sealed class LayoutCheckTests : IDisposable
         return rows;
     }
 
+    public static TheoryData<string, string, string> FaultNotices()
+    {
+        var rows = new TheoryData<string, string, string>();
+        foreach (var state in NoticeScenes.FaultStates)
+            foreach (var lang in new[] { "en", "vi" })
+                foreach (var textSize in new[] { "normal", "large" })
+                    rows.Add(state, lang, textSize);
+        return rows;
+    }
+
     [Theory]
     [MemberData(nameof(States))]
     public void Every_text_fits_its_box_and_frame_and_no_control_is_covered_or_in_the_banner_band(string scene, string state, string lang, string textSize)
@@ -32,5 +42,15 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.True(LayoutCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
         var faults = LayoutCheck.Run(scene, state, lang, Path.Combine(dir, "data"), textSize);
         Assert.True(faults.Count == 0, $"{scene}/{state} ({lang}, {textSize} text):\n" + string.Join("\n", faults));
+    }
+
+    // The save notices whose faults are logged are no picture of the tour, but are on a player's screen all the same.
+    [Theory]
+    [MemberData(nameof(FaultNotices))]
+    public void The_save_notices_of_a_record_that_could_not_be_read_fit_as_well(string state, string lang, string textSize)
+    {
+        Assert.True(LayoutCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
+        var faults = LayoutCheck.Run("notice", state, lang, Path.Combine(dir, "data"), textSize, NoticeScenes.Build);
+        Assert.True(faults.Count == 0, $"notice/{state} ({lang}, {textSize} text):\n" + string.Join("\n", faults));
     }
 }

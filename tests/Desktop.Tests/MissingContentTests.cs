@@ -108,4 +108,29 @@ public sealed class MissingContentTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("INFO\tFirst scene frame presented", StringComparison.Ordinal));
         GameProcess.AssertDrawn(shot);
     }
+
+    /// <summary>A whole content folder whose bag catalogue holds text where a number belongs.</summary>
+    void DamagedContent()
+    {
+        CopyContent(0);
+        File.WriteAllText(Path.Combine(game, "content", "BagData.json"), "[\n  {\n    \"id\": \"one\"\n  }\n]\n");
+    }
+
+    [Fact]
+    public void Damaged_content_keeps_its_window_open_and_says_it_once()
+    {
+        RealWindow.RequireDisplay();
+        DamagedContent();
+        var shot = Path.Combine(dir, "damaged.png");
+        var log = Path.Combine(dir, "damaged.log");
+        var (code, output) = RunCopy("--frames", "20", "--screenshot", shot, "--log", log, "--data-dir", Path.Combine(dir, "data"));
+
+        Assert.True(code == 1, $"exit code {code}:\n{output}");
+        var lines = File.ReadAllLines(log);
+        var error = Assert.Single(lines, l => l.Contains("BagData.json", StringComparison.Ordinal));
+        Assert.StartsWith("ERROR\tGame content is damaged: BagData.json", error);
+        // The window ran its frames with the notice rather than closing at once.
+        Assert.Contains(lines, l => l.StartsWith("INFO\tFirst scene frame presented", StringComparison.Ordinal));
+        GameProcess.AssertDrawn(shot);
+    }
 }

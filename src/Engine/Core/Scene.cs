@@ -45,6 +45,8 @@ public sealed class Scene
     public IWindowMode Window { get; set; } = new NoWindowMode();
     /// <summary>The player's text size: how every label's given size becomes the size it is laid out at.</summary>
     public TextScaling TextScaling { get; set; } = TextScaling.AsBuilt;
+    /// <summary>The host's measure of text as its font draws it; null where there is no font.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
 
     /// <summary>Rethrow exceptions raised by components instead of logging them; tests turn it on.</summary>
     public bool StrictErrors { get; set; }

@@ -73,7 +73,7 @@ public static class GameLaunch
     /// <summary>A fault of the shipped files, told in one line that names the file.</summary>
     static bool IsContentFault(Exception e) => e is JsonContentException or InvalidDataException or IOException or UnauthorizedAccessException;
 
-    static LaunchException Damaged(Exception e) => new($"Game content is damaged: {e.Message}", LaunchException.BadContent);
+    static LaunchException Damaged(Exception e) => new($"Game content is damaged: {e.Message}", LaunchException.BadContent, ContentDamage.From(e));
 
     /// <summary>
     /// The game scene. A launch starts on the loading screen with the cloud and ad services behind it;
@@ -116,7 +116,7 @@ public static class GameLaunch
         if (game.Data.LoadError is { } damaged)
         {
             folderLock.Release();
-            throw new LaunchException(damaged, LaunchException.BadContent);
+            throw new LaunchException(damaged, LaunchException.BadContent, game.Data.LoadFault is { } fault ? ContentDamage.From(fault) : null);
         }
         new SceneObject(scene, "DataFolder").AddComponent<DataFolderHold>(h => { h.folderLock = folderLock; h.folder = ctx.DataFolder; });
         SaveNoticeBuilder.Build(game.Kit, game.Kit.Screens.Notice);

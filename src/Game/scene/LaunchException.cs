@@ -9,7 +9,14 @@ public sealed class LaunchException : Exception
 {
     public const int BadContent = 1, BadArguments = 2, FolderInUse = 3, SaveFailed = 4;
 
-    public LaunchException(string message, int exitCode) : base(message) { ExitCode = exitCode; }
+    public LaunchException(string message, int exitCode, ContentDamage? damage = null) : base(message)
+    {
+        ExitCode = exitCode;
+        Damage = damage;
+    }
 
     public int ExitCode { get; }
+
+    /// <summary>For damaged content: the file that could not be read, for the player's notice.</summary>
+    public ContentDamage? Damage { get; }
 }

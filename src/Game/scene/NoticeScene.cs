@@ -28,12 +28,6 @@ public static class NoticeScene
         return BuildLine(scene, format.Replace("{0}", dataFolder, StringComparison.Ordinal));
     }
 
-    /// <summary>A window that only shows <paramref name="line"/>, until the player closes it.</summary>
-    public static Text BuildLine(Scene scene, string line)
-    {
-        var canvas = new SceneObject(scene, "Canvas");
-        canvas.transform.Stretch();
-        Ui.Stretch(canvas, "Background").AddComponent<Image>(i => { i.color = Palette.Cream; i.raycastTarget = false; });
-        return Ui.Label(canvas, "Notice", line, Place.Center().Sized(900, 700), 56, Palette.TextBrown);
-    }
+    /// <summary>A window that only shows <paramref name="line"/> under the heading that the game cannot start, until the player closes it.</summary>
+    public static Text BuildLine(Scene scene, string line) => ContentNotice.Build(scene, line);
 }

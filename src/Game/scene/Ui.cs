@@ -118,6 +118,8 @@ public sealed class Ui
         var pressed = Sprite(pressedKey);
         var disabled = Sprite(disabledKey);
         var text = OnFace(Label(img.gameObject, "Label", "", Place.Center(0, 6).Sized(place.Size.X - 48, place.Size.Y - 24), fontSize), style);
+        // A button's words read as one line: shrunk to fit rather than broken into a cramped second line.
+        text.wrap = false;
         var button = img.gameObject.AddComponent<Button>(b =>
         {
             b.targetGraphic = img;

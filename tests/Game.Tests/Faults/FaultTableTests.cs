@@ -55,7 +55,7 @@ public class FaultTableTests
                 g.Game.Data.SaveData();
                 g.Host.Step();
                 Assert.Equal(321, OnDisk(data).coins);
-                Assert.StartsWith($"Your progress cannot be saved in {data}:", notice.Shown);
+                Assert.StartsWith($"Your progress cannot be saved in {Path.GetFileName(data)}:", notice.Shown);
                 Assert.Contains(g.Errors, e => e.StartsWith("Progress cannot be saved: No space left on device"));
 
                 disk.Free();

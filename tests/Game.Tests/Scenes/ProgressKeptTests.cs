@@ -90,7 +90,9 @@ public class ProgressKeptTests
         var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
         g.Host.Step();
         Assert.NotNull(g.Game.Data.SaveFailedReason);
-        Assert.StartsWith("Your progress cannot be saved in " + dir.Path + ":", notice.Shown);
+        // The folder by its name: the whole path is the log's.
+        Assert.StartsWith("Your progress cannot be saved in " + Path.GetFileName(dir.Path) + ":", notice.Shown);
+        Assert.DoesNotContain(dir.Path, notice.Shown);
 
         g.Host.StepSeconds(notice.showSeconds + 1);
         Assert.NotNull(notice.Shown);
@@ -115,7 +117,7 @@ public class ProgressKeptTests
         Directory.CreateDirectory(dir["prefs.json.tmp"]); // the next save cannot write its new file
         g.Game.Data.SaveData();
         g.Host.Step();
-        Assert.StartsWith("Không thể lưu tiến trình của bạn vào " + dir.Path, notice.Shown);
+        Assert.StartsWith("Không thể lưu tiến trình của bạn vào " + Path.GetFileName(dir.Path) + ":", notice.Shown);
     }
 
     [Fact]
@@ -127,7 +129,7 @@ public class ProgressKeptTests
         var g = new RecordGuard(new FileKeyValueStore(dir.Path, new Log()));
         var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
         g.Host.Step();
-        Assert.Equal($"Your saved progress could not be read, so a new record was started. The damaged files are kept in {dir.Path}.", notice.Shown);
+        Assert.Equal($"Your saved progress could not be read, so a new record was started. The damaged files are kept in {Path.GetFileName(dir.Path)}.", notice.Shown);
         g.Host.StepSeconds(notice.resetSeconds + 1);
         Assert.Null(notice.Shown);
     }
@@ -139,7 +141,9 @@ public class ProgressKeptTests
         var notice = SaveNoticeBuilder.Build(g.Game.Kit, g.Game.Canvas);
         g.Host.Step();
         Assert.StartsWith("Your progress will not be saved this time: ", notice.Shown);
-        Assert.Contains("the disk went away", notice.Shown);
+        // The system's own reason is the log's: the player reads what happened in the game's words.
+        Assert.DoesNotContain("the disk went away", notice.Shown);
+        Assert.Contains(g.Errors, e => e.Contains("the disk went away"));
     }
 
     [Theory]

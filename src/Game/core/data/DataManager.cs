@@ -31,6 +31,9 @@ public sealed class DataManager : Component
     /// <summary>Why the catalogues could not be loaded, when they could not; the game cannot go on then.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>The fault behind <see cref="LoadError"/>, for a notice that names the file.</summary>
+    public Exception? LoadFault { get; private set; }
+
     /// <summary>
     /// Why the player's record is never saved in this run: loading it or the catalogues failed, and a
     /// save would write a record that is not the player's over the files. Null while saving is allowed.
@@ -66,7 +69,9 @@ public sealed class DataManager : Component
             LoadError = e is JsonContentException or InvalidDataException or IOException or UnauthorizedAccessException
                 ? $"Game content is damaged: {e.Message}"
                 : $"Game content is damaged: {e.GetType().Name}: {e.Message}";
-            BlockSaves(LoadError);
+            LoadFault = e;
+            // The launch refuses with this line and its host logs it: once is enough.
+            SaveBlockedReason = LoadError;
             scene.Application.Quit();
         }
         if (LoadError == null)

@@ -111,11 +111,17 @@ public static class GameplayPanelBuilder
         ui.Localized(auto, "Label", Texts.Auto, Place.Bottom(0, -30).Sized(200, 44), 32, upper: true);
         g.automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob.gameObject; });
 
-        // The notice that no ad is ready answers the ad buttons of popups too, so it lies over every screen.
-        var notice = Ui.Node(kit.Screens.Overlay, "NoAds", Place.Center().Sized(900, 120));
-        g.noAdsText = ui.Localized(notice, "Text", Texts.NoAdsAvailable, Place.Center().Sized(900, 120), 48, Color.white);
-        g.noAdsText.outlineWidth = 4;
+        // The notice that no ad is ready answers the ad buttons of popups too, so it lies over every
+        // screen: on a card just under the top bar, over titles rather than the cards and buttons it answers.
+        const float noticeHeight = 150;
+        var notice = Ui.Node(kit.Screens.Overlay, "NoAds", Place.Top(0, -(NoticeLook.TopBar + NoticeLook.Gap + noticeHeight / 2)).Sized(NoticeLook.Width, noticeHeight));
+        var (noticeCard, noticeText) = NoticeLook.Build(ui, notice, noticeHeight, 40);
+        ui.Localize(noticeText, Texts.NoAdsAvailable);
+        g.noAdsText = noticeText;
         g.noAdsText.alpha = 0;
+        NoticeLook.Follow(noticeCard, noticeText);
+        var noticeAt = notice.transform;
+        notice.AddComponent<NoticeStack>(n => { n.node = noticeAt; n.label = noticeText; n.restY = noticeAt.anchoredPosition.Y; n.gap = NoticeLook.Gap; });
 
         // The bag and its figure fly over the tray and the buttons.
         g.blindBag.transform.SetAsLastSibling();

@@ -46,7 +46,7 @@ public static class NativeAdViewBuilder
         // The text block: its left edge moves aside for the icon.
         float dw = infoWidth - detailOffset;
         var detail = Ui.Node(info, "Detail", Place.Left(detailOffset, 0).Sized(dw, media).Pivot(Anchor.Left));
-        float ctaW = withBody ? 220 : 200, ctaH = withBody ? 96 : 72;
+        float ctaW = withBody ? 280 : 260, ctaH = withBody ? 96 : 72;
         var title = Ui.Label(detail, "Title", "", Place.TopLeft((dw - 56) / 2, -30).Sized(dw - 56, 56), withBody ? 44 : 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
         title.wrap = false;
         title.minFontSize = 24;
@@ -106,7 +106,7 @@ public static class NativeAdViewBuilder
         var filled = Ui.Stretch(root, "Filled");
 
         float media = h - 2 * Pad;
-        float mediaW = media * 1.6f;
+        float mediaW = media * 1.4f;
         var frame = Ui.Node(filled, "Media", Place.Left(Pad + mediaW / 2, 0).Sized(mediaW, media));
         frame.AddComponent<RectMask>();
         var img = Ui.Rect(frame, "Image", Place.Center().Sized(mediaW, media), Color.white);
@@ -115,16 +115,18 @@ public static class NativeAdViewBuilder
         var icon = Ui.Rect(filled, "Icon", Place.Left(x + iconSize / 2, 0).Sized(iconSize, iconSize), Color.white, raycast: true);
         icon.preserveAspect = true;
         x += iconSize + 16;
-        float ctaW = 200, closeW = 96;
+        float ctaW = 226, closeW = 96;
         float textW = w - x - ctaW - closeW - 3 * Pad;
         var title = Ui.Label(filled, "Title", "", Place.Left(x + textW / 2, 32).Sized(textW, 56), 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
         var rating = Ui.Label(filled, "Rating", "", Place.Left(x + 40, -32).Sized(80, 40), 32, Palette.TextBrown, bold: false);
         ui.Image(filled, "Star", Art.StarOn, Place.Left(x + 100, -32).Sized(34, 34), Palette.Gold);
         var price = Ui.Label(filled, "Price", "", Place.Left(x + 130 + 90, -32).Sized(180, 40), 32, Palette.PriceGreen, align: TextAlign.MiddleLeft);
         var (cta, ctaText) = ui.LabelledButton(filled, "CallToAction", ButtonStyle.Green, Place.Right(-closeW - 2 * Pad - ctaW / 2, 0).Sized(ctaW, 96), 34);
-        // One line that shrinks: a two-line label does not fit the button.
+        // One line that shrinks: a two-line label does not fit the button. The strip is narrow, so
+        // the label takes the button's width but for the least padding.
         ctaText.wrap = false;
         ctaText.minFontSize = 22;
+        ctaText.transform.sizeDelta = new Vector2(ctaW - 2 * 12, ctaText.transform.sizeDelta.Y);
         var close = ui.IconButton(root, "Close", Icon.Close, Place.Right(-Pad - closeW / 2, 0).Sized(closeW, closeW), Palette.Coral);
 
         var (loading, adChoices) = Marks(kit, root, filled, w, h);

@@ -84,9 +84,12 @@ public static class RankingPanelBuilder
         // The frame's inner line runs 28 in from the row's edge.
         const float scoreRight = 40, scoreWidth = 180;
         float nameWidth = place.Size.X - 344 - (scoreRight + scoreWidth) - 24;
-        var txtName = Ui.Label(o, "Name", "", Place.Left(344 + nameWidth / 2, 0).Sized(nameWidth, 80), 40, ink, align: TextAlign.MiddleLeft);
+        // Two lines tall where the row has room, for the player's own row's "not ranked yet" under the name.
+        float nameHeight = MathF.Min(120, place.Size.Y - 50);
+        var txtName = Ui.Label(o, "Name", "", Place.Left(344 + nameWidth / 2, 0).Sized(nameWidth, nameHeight), 40, ink, align: TextAlign.MiddleLeft);
         txtName.wrap = false;
-        txtName.minFontSize = 20;
+        // A long name is cut with an ellipsis at this size rather than shrunk past reading.
+        txtName.minFontSize = 32;
         var score = Ui.Label(o, "Score", "", Place.Right(-scoreRight - scoreWidth / 2, 0).Sized(scoreWidth, 80), 52, ink, align: TextAlign.MiddleRight);
         score.wrap = false;
         if (ink == Color.white)

@@ -37,7 +37,8 @@ public static class SettingsPanelBuilder
         RowLabel(ui, holder, "Language", Texts.Language, languageY, 380);
         var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, Place.Center(40, languageY).Sized(110, 110), 56);
         lang1Label.text = "<";
-        ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, Place.Center(205, languageY).Sized(210, 100), 44);
+        // A language's name is one line between its arrows.
+        ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, Place.Center(205, languageY).Sized(210, 100), 44).wrap = false;
         var (lang2, lang2Label) = ui.LabelledButton(holder, "SwitchLang2", ButtonStyle.Blue, Place.Center(370, languageY).Sized(110, 110), 56);
         lang2Label.text = ">";
 

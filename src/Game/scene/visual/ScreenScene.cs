@@ -27,10 +27,11 @@ public static class ScreenScene
     };
 
     /// <summary>Builds the game scene and runs <paramref name="script"/> from its first frame.</summary>
-    public static GameScene Build(Scene scene, SceneContext ctx, Func<GameScene, IEnumerator> script)
+    /// <param name="store">The store the record is kept in; one in memory when not given.</param>
+    public static GameScene Build(Scene scene, SceneContext ctx, Func<GameScene, IEnumerator> script, IKeyValueStore? store = null)
     {
         var content = ctx.ContentRoot ?? throw new InvalidOperationException("The game's content folder was not found");
-        var store = new MemoryKeyValueStore();
+        store ??= new MemoryKeyValueStore();
         int language = ctx.Option("lang") == "vi" ? 1 : 0;
         int textSize = ctx.Option("text-size") == "large" ? TextSize.Large : TextSize.Normal;
         store.SetString(DataManager.PlayerDataKey, JsonSettings.ToJson(FixtureRecord(language, textSize)));

@@ -26,11 +26,15 @@ public static class VisualScenes
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, g => Show(() => g.ConsentForm.Ask(_ => { })))),
         new("house-ad", "a full-screen house ad", new[] { "interstitial", "rewarded", "app-open" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => HouseAd(g, state))),
-        new("gameplay", "the gameplay screen, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
+        new("notice", "the notices over the game: a save refused by the disk, over the menu and over the launch's app-open ad; no ad ready or ads off over the bag offer, and below a save notice", NoticeScenes.States,
+            NoticeScenes.Build),
+        new("start-notice", "the windows a launch shows instead of the game: damaged content, a content file missing, no content folder, another copy running", NoticeScenes.StartStates,
+            NoticeScenes.BuildStart),
+        new("gameplay", "the gameplay screen, a bag torn half way and right through (the figure out, the bag gone), a wished figure drawn with its glow, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "revealed", "wish-drawn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => state.Contains("banner", StringComparison.Ordinal)
                 ? AdScenes.GameplayBanner(g, Gameplay(g, "bag-ready"), state)
                 : Gameplay(g, state))),
-        new("celebration", "the pair and wish celebration", new[] { "pair", "wish" },
+        new("celebration", "the pair and wish celebration, reached by tearing bags until one makes it", new[] { "pair", "wish" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Celebration(g, state == "pair"))),
         new("offer", "the bag offer: four cards, the coin card off below 50 coins", new[] { "cards", "poor" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Offer(g, state == "poor"))),
@@ -158,6 +162,12 @@ public static class VisualScenes
 
     static IEnumerator Gameplay(GameScene g, string state)
     {
+        if (state == "wish-drawn")
+        {
+            // The best design, whose chance of the wish grows with every miss: the wish comes within the round.
+            g.Data.playerData.bagCollection = new() { 1, 2, 3, 4, 5, 6 };
+            g.Data.playerData.currentBag = 6;
+        }
         var start = ScreenScene.StartGame(g);
         while (start.MoveNext()) yield return start.Current;
         switch (state)
@@ -166,19 +176,64 @@ public static class VisualScenes
                 g.Game.UnlockEveryBag();
                 break;
             case "torn":
+            {
                 // A finger holding the handle half way down the tear.
-                var from = g.HandlePoint;
-                var input = g.Scene.Input;
-                input.PointerMove(from);
-                input.PointerDown(from);
-                float distance = g.Bag.dragThreshold * Camera.UnitsPerWorld * 0.5f;
-                for (int i = 1; i <= 10; i++)
-                {
-                    yield return null;
-                    input.PointerMove(from - new System.Numerics.Vector2(0, distance * i / 10));
-                }
+                var tear = Tear(g, 0.5f, letGo: false);
+                while (tear.MoveNext()) yield return tear.Current;
                 break;
+            }
+            case "revealed":
+            {
+                var tear = Tear(g, 1.2f, letGo: true);
+                while (tear.MoveNext()) yield return tear.Current;
+                // Held the moment the bag has gone in its puff and the figure stands where it came out.
+                yield return new WaitUntil(() => g.Bag.bagDisplay.localScale.X <= 0f);
+                g.Scene.Time.timeScale = 0f;
+                break;
+            }
+            case "wish-drawn":
+            {
+                // Bags are torn as a player tears them until one holds the wished figure; a quick hand.
+                var gc = g.Game;
+                g.Scene.Time.timeScale = 4f;
+                while (g.Bag.aquiredCapy != gc.chosenCapy && gc.openedBags < gc.bagSize - 1)
+                {
+                    var tear = Tear(g, 1.2f, letGo: true);
+                    while (tear.MoveNext()) yield return tear.Current;
+                    yield return new WaitUntil(() => g.BagReady);
+                }
+                if (g.Bag.aquiredCapy != gc.chosenCapy) throw new InvalidOperationException("no bag of the round held the wished figure");
+                var last = Tear(g, 1.2f, letGo: true);
+                while (last.MoveNext()) yield return last.Current;
+                g.Scene.Time.timeScale = 1f;
+                // Held as its glow comes on behind it, before the celebration takes the screen.
+                yield return new WaitUntil(() => g.Bag.highlight.gameObject.activeSelf);
+                g.Scene.Tweens.KillAll();
+                break;
+            }
         }
+    }
+
+    /// <summary>Drags the bag's handle down by <paramref name="share"/> of the tear, as a finger does, and lets go if asked.</summary>
+    static IEnumerator Tear(GameScene g, float share, bool letGo)
+    {
+        // Once the landed bag's screen takes presses again, as a player's finger finds it.
+        yield return new WaitUntil(() => g.BagReady && g.Game.ruleButton.gameObject.activeSelf);
+        var from = g.HandlePoint;
+        var input = g.Scene.Input;
+        input.PointerMove(from);
+        input.PointerDown(from);
+        float distance = g.Bag.dragThreshold * Camera.UnitsPerWorld * share;
+        var to = from;
+        for (int i = 1; i <= 10; i++)
+        {
+            yield return null;
+            to = from - new System.Numerics.Vector2(0, distance * i / 10);
+            input.PointerMove(to);
+        }
+        if (!letGo) yield break;
+        yield return null;
+        input.PointerUp(to);
     }
 
     static IEnumerator Menu(GameScene g, string state)
@@ -357,10 +412,34 @@ public static class VisualScenes
         yield break;
     }
 
+    /// <summary>
+    /// The celebration as play brings it: bags torn until one makes a pair (or holds the wish), over
+    /// the game's own counters, tray and hidden top bar.
+    /// </summary>
     static IEnumerator Celebration(GameScene g, bool pair)
     {
-        g.Gameplay.Show();
-        g.Special.Show(3, pair, null);
+        if (!pair)
+        {
+            // The design whose chance of the wish grows with every miss.
+            g.Data.playerData.bagCollection = new() { 1, 2, 3, 4, 5, 6 };
+            g.Data.playerData.currentBag = 6;
+        }
+        var start = ScreenScene.StartGame(g);
+        while (start.MoveNext()) yield return start.Current;
+        var gc = g.Game;
+        bool Celebrated(int d) => pair ? d != gc.chosenCapy && gc.roundCollectedCapys[d] % 2 == 1 : d == gc.chosenCapy;
+        g.Scene.Time.timeScale = 4f;
+        while (!Celebrated(g.Bag.aquiredCapy) && gc.openedBags < gc.bagSize - 1)
+        {
+            var tear = Tear(g, 1.2f, letGo: true);
+            while (tear.MoveNext()) yield return tear.Current;
+            yield return new WaitUntil(() => g.BagReady);
+        }
+        if (!Celebrated(g.Bag.aquiredCapy)) throw new InvalidOperationException("no bag of the round made the celebration");
+        var last = Tear(g, 1.2f, letGo: true);
+        while (last.MoveNext()) yield return last.Current;
+        g.Scene.Time.timeScale = 1f;
+        yield return new WaitUntil(() => g.Special.isShowing);
         // Held open once it has popped in: the popup normally closes itself after a second.
         yield return new WaitForSecondsRealtime(0.5f);
         g.Scene.Tweens.KillAll();

@@ -6,10 +6,12 @@ namespace Capy.Game.UI.Framework;
 
 /// <summary>
 /// Tells the player, in their language, what happens to their progress when it is not the usual:
-/// while saves fail (naming the folder; it stays until a save gets through), that this run will not
-/// save (for a while), or that a new record was started because the saved one could not be read
-/// (for a while). It derives what it shows from the data manager every frame, sits above every
-/// screen and never takes a press.
+/// while saves fail (it stays until a save gets through), that this run will not save because the
+/// record could not be opened (for a while), or that a new record was started because the saved one
+/// could not be read (for a while). Each is one of those kinds in the tables' words, naming the data
+/// folder by its name only: the system's own reason and the whole path are in the log. It derives
+/// what it shows from the data manager every frame, sits above every screen (ads included) and
+/// never takes a press.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -41,7 +43,7 @@ public sealed class SaveNotice : Component
 
         string? text = null;
         if (data.SaveFailing != null) text = Format(FailedKey, Folder);
-        else if (data.SaveBlockedReason is { } blocked && now < blockedUntil) text = Format(BlockedKey, blocked);
+        else if (data.SaveBlockedReason != null && now < blockedUntil) text = Format(BlockedKey, Folder);
         else if (data.RecordResetReason != null && now < resetUntil) text = Format(ResetKey, Folder);
 
         if (text == null)
@@ -57,7 +59,16 @@ public sealed class SaveNotice : Component
         }
     }
 
-    string Folder => data.store.Location ?? "";
+    string Folder => FolderName(data.store.Location);
+
+    /// <summary>The last part of a data folder's path: what a player recognises, without their home's layout.</summary>
+    public static string FolderName(string? location)
+    {
+        if (string.IsNullOrEmpty(location)) return "";
+        var trimmed = location.TrimEnd('/', '\\');
+        int cut = trimmed.LastIndexOfAny(new[] { '/', '\\' });
+        return cut < 0 ? trimmed : trimmed[(cut + 1)..];
+    }
 
     string Format(TextKey key, string value) =>
         (localization?.Get(key) ?? key.Name).Replace("{0}", value, StringComparison.Ordinal);

@@ -22,7 +22,7 @@ public sealed class RankingItem : Component
     /// <summary>Fills the row from <paramref name="user"/> at <paramref name="rank"/>; −1 shows the entry's own rank, or a bracket when it has none.</summary>
     public void Init(RankingUser user, int rank)
     {
-        txtName.text = user.displayName ?? "";
+        txtName.text = Name(user);
         txtRank.text = rank == -1
             ? user.rank != 0 ? user.rank.ToString(CultureInfo.InvariantCulture) : FakeRank(user)
             : rank.ToString(CultureInfo.InvariantCulture);
@@ -46,8 +46,11 @@ public sealed class RankingItem : Component
         Init(user, -1);
         if (listFull || user.rank != 0) return;
         txtRank.text = "–";
-        txtName.text = (user.displayName ?? "") + "\n" + notRanked;
+        txtName.text = Name(user) + "\n" + notRanked;
     }
+
+    /// <summary>The entry's name, cut with an ellipsis where it would otherwise shrink below reading size.</summary>
+    string Name(RankingUser user) => UI.Framework.TextFit.Ellipsize(txtName, user.displayName ?? "", scene.TextMeasure);
 
     /// <summary>A bracket standing in for a position the list does not hold.</summary>
     public string FakeRank(RankingUser user)

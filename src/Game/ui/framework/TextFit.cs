@@ -1,0 +1,32 @@
+using System.Globalization;
+using Capy.Engine;
+
+namespace Capy.Game.UI.Framework;
+
+/// <summary>
+/// Fits a long text (a player's name) in its label at a readable size by cutting it with an
+/// ellipsis, where shrinking it would make it too small to read.
+/// </summary>
+public static class TextFit
+{
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// <paramref name="text"/>, or as much of it as fits <paramref name="label"/>'s width on one line at
+    /// the label's smallest size followed by an ellipsis. Whole letters are kept (a letter with its
+    /// marks is one). Without a measure of the host's font the text is left as it is.
+    /// </summary>
+    public static string Ellipsize(Text label, string text, ITextMeasure? measure)
+    {
+        if (measure == null || text.Length == 0) return text;
+        float width = label.transform.rect.width, size = label.minFontSize;
+        if (measure.Width(text, size, label.bold) <= width) return text;
+        var letters = StringInfo.ParseCombiningCharacters(text);
+        for (int n = letters.Length - 1; n > 0; n--)
+        {
+            var cut = text[..letters[n]].TrimEnd() + Ellipsis;
+            if (measure.Width(cut, size, label.bold) <= width) return cut;
+        }
+        return Ellipsis;
+    }
+}
