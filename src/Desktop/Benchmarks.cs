@@ -227,6 +227,8 @@ public static class Benchmarks
             // The banner cycle's reloads are events every few seconds, not steady frames: it is held still while measuring.
             var ads = game.Kit.Ads;
             ads.StopCoroutine(ads.CRequestBannerOverTime);
+            // What loads on other threads lands on a frame: on a loaded machine, mid-measure, unless waited for.
+            FramesUntil(() => AdsSettled(ads) && game.Kit.Cloud.keysGenerated, Frame);
             if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("the bag is not waiting for the finger");
             double idle = BytesPerFrame(frames, Frame);
 
@@ -242,6 +244,7 @@ public static class Benchmarks
             scene.Input.PointerMove(handle);
             scene.Input.PointerDown(handle);
             for (int i = 0; i < warmup; i++) Drag();
+            FramesUntil(() => AdsSettled(ads), Frame);
             if (!bag.dragging || bag.opened) throw new InvalidOperationException("the bag is not being dragged");
             double dragging = BytesPerFrame(frames, Drag);
             return (idle, dragging);

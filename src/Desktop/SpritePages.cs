@@ -6,7 +6,7 @@ namespace Capy.Desktop;
 /// Where the small pictures go on the GPU: shared atlas pages instead of a texture each, so a screen
 /// of buttons, icons and cards is drawn in a few batches. A picture is copied in with its edge pixels
 /// repeated around it, so bilinear samples at its edge never reach a neighbour (as a clamped texture
-/// of its own would not). Space is taken shelf by shelf and given back when a whole page is unused.
+/// of its own would not). Space is taken bottom-left along the page's skyline and given back when a whole page is unused.
 /// </summary>
 public sealed class SpritePages
 {
@@ -32,11 +32,11 @@ public sealed class SpritePages
         SpritePage? page = null;
         (int x, int y) at = default;
         foreach (var p in pages)
-            if (p.Shelves.Place(w, h) is { } spot) { page = p; at = spot; break; }
+            if (p.Space.Place(w, h) is { } spot) { page = p; at = spot; break; }
         if (page == null)
         {
             page = NewPage();
-            at = page.Shelves.Place(w, h)!.Value;
+            at = page.Space.Place(w, h)!.Value;
         }
         var bordered = Bordered((byte*)image.Data, image.Width, image.Height, Border);
         fixed (byte* px = bordered)
@@ -49,7 +49,7 @@ public sealed class SpritePages
     public void Release(SpritePlace place)
     {
         var page = place.Page;
-        page.Shelves.Free(place.X - Border, place.Y - Border, place.Width + 2 * Border, place.Height + 2 * Border);
+        page.Space.Free(place.X - Border, place.Y - Border, place.Width + 2 * Border, place.Height + 2 * Border);
         if (--page.Live > 0) return;
         Raylib.UnloadTexture(page.Texture);
         pages.Remove(page);
@@ -76,7 +76,7 @@ public sealed class SpritePages
     {
         var page = new SpritePage(NewPageTexture());
         pages.Add(page);
-        page.Shelves.Place(WhiteSide, WhiteSide);
+        page.Space.Place(WhiteSide, WhiteSide);
         var white = new byte[WhiteSide * WhiteSide * 4];
         Array.Fill(white, (byte)255);
         fixed (byte* px = white) Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, 0, WhiteSide, WhiteSide), px);
@@ -126,12 +126,12 @@ public sealed class SpritePages
     }
 }
 
-/// <summary>One atlas page: its texture, the shelves of its space and how many pictures still use it.</summary>
+/// <summary>One atlas page: its texture, its space and how many pictures still use it.</summary>
 public sealed class SpritePage
 {
     public SpritePage(Texture2D texture) => Texture = texture;
     public Texture2D Texture { get; }
-    public Shelves Shelves { get; } = new(SpritePages.PageSize, SpritePages.PageSize);
+    public Skyline Space { get; } = new(SpritePages.PageSize, SpritePages.PageSize);
     public int Live { get; set; }
 }
 
@@ -139,31 +139,33 @@ public sealed class SpritePage
 public sealed record SpritePlace(SpritePage Page, int X, int Y, int Width, int Height);
 
 /// <summary>
-/// Rectangles placed in rows on a fixed area: a row takes the height of its first rectangle. A freed
-/// rectangle is taken again whole by one that fits it without wasting much, as a picture let go of
-/// and loaded again does, so space left by unloaded pictures does not pile up.
+/// Rectangles placed bottom-left on a fixed area: each goes as high up as the outline of those placed
+/// so far allows (a skyline), so a tall picture's side is filled by short ones instead of starting a
+/// row of its height. A freed rectangle is taken again whole by one that fits it without wasting much,
+/// as a picture let go of and loaded again does, so space left by unloaded pictures does not pile up.
 /// </summary>
-public sealed class Shelves
+public sealed class Skyline
 {
     readonly int width, height;
-    readonly List<(int y, int h, int used)> rows = new();
+    // The outline's steps from left to right: each covers x to x + w at height y.
+    readonly List<(int x, int y, int w)> steps = new();
     readonly List<(int x, int y, int w, int h)> free = new();
-    int top;
+
+    public Skyline(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        steps.Add((0, 0, width));
+    }
 
     public void Free(int x, int y, int w, int h) => free.Add((x, y, w, h));
 
     static bool Snug(int have, int want) => have >= want && have <= want * 3 / 2 + 8;
 
-    public Shelves(int width, int height)
-    {
-        this.width = width;
-        this.height = height;
-    }
-
     /// <summary>The top left corner for a <paramref name="w"/> × <paramref name="h"/> rectangle, or null when it no longer fits.</summary>
     public (int x, int y)? Place(int w, int h)
     {
-        if (w > width || h > height) return null;
+        if (w <= 0 || h <= 0 || w > width || h > height) return null;
         for (int i = 0; i < free.Count; i++)
         {
             var f = free[i];
@@ -171,22 +173,42 @@ public sealed class Shelves
             free.RemoveAt(i);
             return (f.x, f.y);
         }
-        // The lowest row it fits, without taking a row much taller than itself.
-        int best = -1;
-        for (int i = 0; i < rows.Count; i++)
+        // The lowest spot, leftmost among equals, starting at a step.
+        int bestStep = -1, bestY = int.MaxValue;
+        for (int i = 0; i < steps.Count; i++)
         {
-            var r = rows[i];
-            if (Snug(r.h, h) && r.used + w <= width && (best < 0 || r.h < rows[best].h)) best = i;
+            int x = steps[i].x;
+            if (x + w > width) break;
+            int y = 0;
+            for (int j = i; j < steps.Count && steps[j].x < x + w; j++) y = Math.Max(y, steps[j].y);
+            if (y + h <= height && y < bestY) { bestY = y; bestStep = i; }
         }
-        if (best >= 0)
+        if (bestStep < 0) return null;
+        int at = steps[bestStep].x;
+        Raise(at, w, bestY + h);
+        return (at, bestY);
+    }
+
+    // The outline over x to x + w becomes one step at height top; the steps it covers are cut or go.
+    void Raise(int x, int w, int top)
+    {
+        int end = x + w;
+        var kept = new List<(int x, int y, int w)>(steps.Count + 2);
+        foreach (var s in steps)
         {
-            var r = rows[best];
-            rows[best] = (r.y, r.h, r.used + w);
-            return (r.used, r.y);
+            int sEnd = s.x + s.w;
+            if (sEnd <= x || s.x >= end) { kept.Add(s); continue; }
+            if (s.x < x) kept.Add((s.x, s.y, x - s.x));
+            if (sEnd > end) kept.Add((end, s.y, sEnd - end));
         }
-        if (top + h > height) return null;
-        rows.Add((top, h, w));
-        top += h;
-        return (0, rows[^1].y);
+        kept.Add((x, top, w));
+        kept.Sort((a, b) => a.x.CompareTo(b.x));
+        steps.Clear();
+        foreach (var s in kept)
+        {
+            if (steps.Count > 0 && steps[^1].y == s.y && steps[^1].x + steps[^1].w == s.x)
+                steps[^1] = (steps[^1].x, s.y, steps[^1].w + s.w);
+            else steps.Add(s);
+        }
     }
 }
