@@ -198,4 +198,56 @@ public class FocusTests
         Assert.False(settings.isShowing);
         Assert.True(f.Controller.isPlaying);
     }
+
+    [Theory]
+    [InlineData("celebration", "pair")]
+    [InlineData("celebration", "wish")]
+    [InlineData("settings-options", "still-celebration")]
+    public void The_celebration_over_the_round_holds_the_focus_and_the_top_bar_beneath_it_is_out_of_reach(string name, string state)
+    {
+        var log = new Log();
+        var scene = new Scene(1, log);
+        var folder = Directory.CreateTempSubdirectory("capy-focus-").FullName;
+        try
+        {
+            SceneCatalog.Build(name, state, scene, new SceneContext(GameFixture.Content, folder, 1, log));
+            var host = new HeadlessHost(scene);
+            Assert.True(host.RunUntil(() => log.Entries.Any(e => e.Text.StartsWith(Capy.Game.Scenes.Visual.StateScript.ReachedPrefix, StringComparison.Ordinal)), 60f));
+            var focus = scene.FindObjectOfType<Focus>()!;
+            var popup = scene.FindObjectOfType<Capy.Game.UI.Round.SpecialPopup>()!.gameObject;
+            var rules = scene.FindObjectOfType<Capy.Game.Core.Round.GameController>()!.ruleButton.gameObject;
+            Assert.DoesNotContain(focus.Collect(), o => !IsUnder(o, popup));
+            Assert.True(focus.Current == null || IsUnder(focus.Current, popup), $"the focus is on {focus.Current?.Path} under the celebration");
+            host.MoveTo(rules.transform.ScreenCenter());
+            Assert.NotSame(rules, focus.Current);
+            scene.Application.Quit();
+            host.Step();
+            scene.FinishAtQuit();
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("settings", 2)]
+    [InlineData("profile", 1)]
+    [InlineData("set choice", 3)]
+    public void A_popup_takes_the_focus_as_it_opens_and_gives_it_back_as_it_closes(string screen, int tabs)
+    {
+        var f = new GameFixture();
+        Open(f, "menu");
+        var focus = FocusOf(f);
+        for (int i = 0; i < tabs; i++) Key(f, Capy.Engine.Key.Tab);
+        var before = focus.Current;
+        Assert.NotNull(before);
+
+        Open(f, screen);
+        var popup = ScreenObject(f, screen)!;
+        Assert.NotNull(focus.Current);
+        Assert.True(IsUnder(focus.Current!, popup), $"the focus stayed on {focus.Current!.Path} under the {screen}");
+
+        Key(f, Capy.Engine.Key.Escape);
+        MenuScreens.Settle(f.Host);
+        Assert.False(popup.GetComponent<IScreen>()!.IsShown, $"Escape did not close the {screen}");
+        Assert.Same(before, focus.Current);
+    }
 }

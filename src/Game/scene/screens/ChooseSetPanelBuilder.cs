@@ -48,7 +48,7 @@ public static class ChooseSetPanelBuilder
         // Child 1 the lock, over child 2 the set's name, in the column left of the previews.
         var lockMark = Ui.Node(item.gameObject, "Lock", Place.Left(NameColumnX, 52).Sized(120, 120));
         ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(96, 112), Palette.FurDark);
-        var name = ui.Localized(item.gameObject, "Name", Texts.SetName(1), Place.Left(NameColumnX, 0).Sized(170, 96), 34, Palette.TextBrown);
+        var name = ui.Localized(item.gameObject, "Name", Texts.SetName(1), Place.Left(NameColumnX, 0).Sized(180, 116), 34, Palette.TextBrown);
         name.minFontSize = 32;
         item.gameObject.SetActive(false);
 

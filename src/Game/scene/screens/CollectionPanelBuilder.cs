@@ -33,11 +33,11 @@ public static class CollectionPanelBuilder
         icon.transform.localScale = new System.Numerics.Vector3(0.72f, 0.72f, 1);
         icon.color = Color.white;
         var badge = ui.Panel(item.gameObject, "Badge", Art.Badge, Place.Bottom(0, 88).Sized(360, 80), 40, Palette.Coral);
-        var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(310, 56), 36, Color.white);
+        var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(330, 68), 36, Color.white);
         count.wrap = false;
         count.minFontSize = 24;
         count.outlineWidth = 3;
-        var name = Ui.Label(item.gameObject, "Name", "", Place.Top(0, -62).Sized(360, 48), 36, Palette.TextBrown);
+        var name = Ui.Label(item.gameObject, "Name", "", Place.Top(0, -62).Sized(360, 68), 36, Palette.TextBrown);
         name.wrap = false;
         name.minFontSize = 24;
         var preset = item.gameObject.AddComponent<Button>(b => b.targetGraphic = item);

@@ -35,8 +35,8 @@ public static class EndTurnPopupBuilder
             holder.transform.localScale = new Vector3(0.46f, 0.46f, 1);
             var pic = Ui.Node(holder, "Capy", Place.Center().Sized(256, 256));
             capyDisplays.Add(pic.AddComponent<Image>(img => img.raycastTarget = false));
-            var count = Ui.Node(card, "Count", Place.Bottom(0, 28).Sized(140, 56));
-            amounts.Add(Ui.Label(count, "Text", "x0", Place.Center().Sized(140, 56), 44));
+            var count = Ui.Node(card, "Count", Place.Bottom(0, 28).Sized(140, 68));
+            amounts.Add(Ui.Label(count, "Text", "x0", Place.Center().Sized(140, 68), 44));
             card.SetActive(false);
         }
 

@@ -19,7 +19,7 @@ public static class HouseAdViewBuilder
         var tag = ui.Image(root, "AdTag", null, Place.TopLeft(48 + 60, -60).Sized(120, 60), Palette.Gold);
         ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(120, 60), 36);
         ui.Image(root, "AdChoices", Art.Adchoices, Place.TopLeft(48 + 150, -60).Sized(48, 48), Color.white);
-        var countdown = Ui.Label(root, "Countdown", "", Place.Top(0, -60).Sized(500, 60), 36, Color.white, bold: false);
+        var countdown = Ui.Label(root, "Countdown", "", Place.Top(0, -60).Sized(500, 68), 36, Color.white, bold: false);
 
         var progressBack = ui.Image(root, "Progress", null, Place.Top(0, -8).Sized(1080, 16), new Color(1, 1, 1, 0.25f));
         var progress = ui.Image(progressBack.gameObject, "Fill", null, Place.Center().Sized(1080, 16), Palette.Gold);
@@ -29,7 +29,7 @@ public static class HouseAdViewBuilder
         var card = ui.Image(root, "Card", Art.PanelSmall, Place.Bottom(0, 420).Sized(984, 500), Palette.Cream);
         card.preserveAspect = false;
         var headline = Ui.Label(card.gameObject, "Headline", "", Place.Top(0, -75).Sized(900, 100), 72);
-        var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Place.Top(0, -145).Sized(900, 44), 34, Palette.TextBrown, bold: false);
+        var advertiser = Ui.Label(card.gameObject, "Advertiser", "", Place.Top(0, -145).Sized(900, 68), 34, Palette.TextBrown, bold: false);
         var body = Ui.Label(card.gameObject, "Body", "", Place.Center(0, 5).Sized(900, 120), 44, Palette.TextBrown, bold: false);
         var (_, cta) = ui.LabelledButton(card.gameObject, "CallToAction", ButtonStyle.Green, Place.Bottom(0, 110).Sized(440, 140));
 

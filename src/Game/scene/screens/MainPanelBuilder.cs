@@ -50,7 +50,7 @@ public static class MainPanelBuilder
         var theme = Ui.Node(template, "Theme", Place.Left(40 + 176, 28).Sized(640, 400));
         theme.transform.localScale = new Vector3(0.5f, 0.5f, 1);
         var themeIcon = Ui.Node(theme, "Icon", Place.Center().Sized(640, 400)).AddComponent<Image>(i => { i.raycastTarget = false; i.preserveAspect = true; });
-        var setName = ui.Localized(template, "Name", Texts.SetName(1), Place.Left(40 + 176, -115).Sized(352, 52), 40, Palette.TextBrown);
+        var setName = ui.Localized(template, "Name", Texts.SetName(1), Place.Left(40 + 176, -115).Sized(380, 72), 40, Palette.TextBrown);
         setName.wrap = false;
         setName.minFontSize = 32;
         // The view button comes first in the item, the play/unlock button second.
@@ -100,14 +100,14 @@ public static class MainPanelBuilder
     {
         var frame = ui.Image(panel, "ProfileButton", Art.AvatarFrame, Place.TopLeft(48 + 80, -250).Sized(160, 160), Palette.Peach, raycast: true);
         var avatar = ui.Image(frame.gameObject, "Avatar", Art.SetIcon(1), Place.Center().Sized(115, 115), Palette.Fur);
-        ui.Localized(panel, "ProfileLabel", Texts.MenuProfile, Place.TopLeft(48 + 80, -362).Sized(220, 48), 34);
+        ui.Localized(panel, "ProfileLabel", Texts.MenuProfile, Place.TopLeft(48 + 80, -362).Sized(240, 72), 34);
         return (frame.gameObject.AddComponent<Button>(b => b.targetGraphic = frame), avatar);
     }
 
     static Button RankingButton(Ui ui, SceneObject panel)
     {
         var medal = ui.Image(panel, "RankingButton", Art.Medal1, Place.TopRight(-48 - 80, -250).Sized(128, 160), Palette.Gold, raycast: true);
-        ui.Localized(panel, "RankingLabel", Texts.MenuRanking, Place.TopRight(-48 - 80, -362).Sized(220, 48), 34);
+        ui.Localized(panel, "RankingLabel", Texts.MenuRanking, Place.TopRight(-48 - 80, -362).Sized(240, 72), 34);
         return medal.gameObject.AddComponent<Button>(b => b.targetGraphic = medal);
     }
 

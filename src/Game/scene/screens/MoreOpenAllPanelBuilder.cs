@@ -49,7 +49,7 @@ public static class MoreOpenAllPanelBuilder
         var icon = ui.Image(strip.gameObject, "Icon", Art.OpenallNormal, Place.Left(100, 0).Sized(150, 92), Palette.Green);
         icon.raycastTarget = false;
         Ui.Label(strip.gameObject, "Uses", "x" + uses.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Left(260, 22).Sized(150, 90), 72);
-        ui.Localized(strip.gameObject, "Caption", Texts.MoreopenallUses, Place.Left(260, -46).Sized(180, 50), 32, bold: false);
+        ui.Localized(strip.gameObject, "Caption", Texts.MoreopenallUses, Place.Left(260, -46).Sized(180, 68), 32, bold: false);
         var (button, label) = ui.LabelledButton(strip.gameObject, "Buy", style, Place.Right(-40 - 190, 0).Sized(380, 136), 60);
         // The button's picture carries a coin or a play mark on its left; the label sits to its right.
         label.transform.anchoredPosition = new Vector2(46, 6);

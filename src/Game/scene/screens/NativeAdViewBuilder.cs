@@ -163,7 +163,7 @@ public static class NativeAdViewBuilder
         var tag = ui.Panel(filled, "AdTag", Art.PanelSmall, Place.TopLeft(Pad + 6 + 48, -Pad - 6 - 25).Sized(96, 50), 12, Palette.Gold);
         tag.color = Palette.Gold;
         Ui.OnFace(ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center(0, 1).Sized(68, 24), 24), ButtonStyle.Gold);
-        var loading = ui.Localized(root, "Loading", Texts.AdLoading, Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 60)), 34, Palette.TextBrown, bold: false);
+        var loading = ui.Localized(root, "Loading", Texts.AdLoading, Place.Center().Sized(w - 2 * Pad, Math.Min(h - 2 * Pad, 68)), 34, Palette.TextBrown, bold: false);
         var adChoices = Ui.Rect(filled, "AdChoices", Place.TopRight(-Pad, -Pad).Sized(40, 40).Pivot(new Vector2(1, 1)), Color.white);
         adChoices.preserveAspect = true;
         adChoices.gameObject.SetActive(false);

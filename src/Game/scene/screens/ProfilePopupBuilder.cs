@@ -21,7 +21,7 @@ public static class ProfilePopupBuilder
         avatar.color = Color.white;
         var change = ui.TextButton(popup, "ChangeAvatarButton", ButtonStyle.Blue, Texts.ProfileChangeAvatar, Place.Center(0, 100).Sized(520, 130), 48);
 
-        var caption = ui.Localized(popup, "NameLabel", Texts.ProfileName, Place.Center(0, -20).Sized(760, 60), 40, bold: false);
+        var caption = ui.Localized(popup, "NameLabel", Texts.ProfileName, Place.Center(0, -20).Sized(760, 72), 40, bold: false);
         caption.alignment = TextAlign.MiddleLeft;
         var field = ui.Panel(popup, "NameInput", Art.PanelSmall, Place.Center(0, -110).Sized(760, 120), 40, Color.white);
         field.raycastTarget = true;

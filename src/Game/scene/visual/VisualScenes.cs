@@ -114,6 +114,18 @@ public static class VisualScenes
                 data.sfxVolume = 70;
                 return state == "volumes" ? Settings(g, inGame: false, home: false) : Celebration(g, pair: true);
             })),
+        new("large-text", "the main menu, the settings, a result and the bag choice in the large text size", new[] { "menu", "settings", "result", "bag-choice" },
+            (scene, ctx, state) => ScreenScene.Build(scene, ctx, g =>
+            {
+                g.Data.textSize = 1;
+                return state switch
+                {
+                    "menu" => Menu(g, "owned"),
+                    "settings" => Settings(g, inGame: false, home: false),
+                    "result" => Result(g, "claims"),
+                    _ => BagChoice(g, "owned"),
+                };
+            })),
     };
 
     public static VisualScene? Find(string name) => All.FirstOrDefault(s => s.Name == name);

@@ -10,6 +10,9 @@ namespace Capy.Game.UI.Framework;
 /// through them, Enter, Space and A press the focused one, and the pointer hovering a control
 /// focuses it. A ring is drawn around the focused control. The screen on top sees each key first
 /// (<see cref="IKeyHandler"/>); the back key stays with the <see cref="ScreenStack"/>.
+/// Focus belongs to the screen on top: the controls of the screens under it are out of reach even
+/// where nothing covers them, a screen opening over the focus takes it, and the screen under gets
+/// back what it had when the one over it closes.
 /// </summary>
 public sealed class Focus : Component
 {
@@ -24,6 +27,13 @@ public sealed class Focus : Component
     RectTransform ring = null!;
     readonly List<Component> found = new();
     readonly List<SceneObject> order = new();
+    /// <summary>The control each shown screen had when another opened over it.</summary>
+    readonly Dictionary<SceneObject, SceneObject> kept = new();
+    readonly List<SceneObject> gone = new();
+    SceneObject? lastTop;
+    /// <summary>The focus was shown when a screen opened over it: it goes into that screen once it has a control.</summary>
+    bool carried;
+    SceneObject[]? layers;
 
     /// <summary>The focused control's object, or null.</summary>
     public SceneObject? Current => current != null && IsReachable(current) ? current : null;
@@ -39,6 +49,7 @@ public sealed class Focus : Component
     void OnKey(Key key)
     {
         if (scene.Input.focused != null) return; // a field being typed in keeps its keys
+        FollowTop();
         if (stack.Top?.GetComponent<IKeyHandler>() is { } handler && handler.OnKey(key)) return;
         // A focused slider takes the sideways keys as steps; up, down and Tab still move on.
         if (Current?.GetComponent<Slider>() is { } slider && SidewaysStep(key) is int step and not 0)
@@ -67,6 +78,7 @@ public sealed class Focus : Component
     {
         Collect();
         byPointer = false;
+        carried = false;
         if (order.Count == 0) { current = null; return; }
         int at = current == null ? -1 : order.IndexOf(current);
         if (at < 0) current = Marked<DefaultControl>() ?? order[by > 0 ? 0 : order.Count - 1];
@@ -122,7 +134,7 @@ public sealed class Focus : Component
     /// <summary>Can a press reach the control now: on screen, able to be pressed and not covered.</summary>
     bool IsReachable(SceneObject o)
     {
-        if (!SceneObject.IsAlive(o) || !o.activeInHierarchy) return false;
+        if (!SceneObject.IsAlive(o) || !o.activeInHierarchy || !OnTop(o)) return false;
         if (o.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
         if (o.GetComponent<InputField>() is { interactable: false }) return false;
         var hit = Raycaster.Raycast(scene, o.transform.ScreenCenter());
@@ -135,6 +147,41 @@ public sealed class Focus : Component
         return false;
     }
 
+    /// <summary>
+    /// Whether <paramref name="o"/> belongs to the screen on top, or to no screen and draws over it
+    /// (a banner over the round).
+    /// </summary>
+    bool OnTop(SceneObject o)
+    {
+        if (stack.Top is not { } top) return true;
+        layers ??= stack.Layers.ToArray();
+        SceneObject root = o;
+        while (root.parent != null && Array.IndexOf(layers, root.parent) < 0) root = root.parent;
+        if (root.parent == null) return true;
+        if (root == top) return true;
+        if (root.GetComponent<IScreen>() != null) return false;
+        int layer = Array.IndexOf(layers, root.parent), topLayer = Array.IndexOf(layers, top.parent!);
+        return layer != topLayer ? layer > topLayer : root.GetSiblingIndex() > top.GetSiblingIndex();
+    }
+
+    /// <summary>Hands the focus over when the screen on top changes.</summary>
+    void FollowTop()
+    {
+        var top = stack.Top;
+        if (top == lastTop) return;
+        if (lastTop != null && SceneObject.IsAlive(lastTop) && current != null && !byPointer) kept[lastTop] = current;
+        bool shown = current != null && SceneObject.IsAlive(current) && !byPointer || carried;
+        lastTop = top;
+        // A closed screen starts afresh when it opens again.
+        gone.Clear();
+        foreach (var screen in kept.Keys)
+            if (!SceneObject.IsAlive(screen) || screen.GetComponent<IScreen>() is not { IsShown: true }) gone.Add(screen);
+        foreach (var screen in gone) kept.Remove(screen);
+        current = top != null && kept.Remove(top, out var back) ? back : null;
+        byPointer = false;
+        carried = shown && current == null;
+    }
+
     static SceneObject? ControlAt(SceneObject? hit)
     {
         for (; hit != null; hit = hit.parent)
@@ -144,6 +191,12 @@ public sealed class Focus : Component
 
     protected override void LateUpdate()
     {
+        FollowTop();
+        if (carried && Current == null)
+        {
+            Collect();
+            if (order.Count > 0) { current = Marked<DefaultControl>() ?? order[0]; carried = false; }
+        }
         var pointer = scene.Input.mousePosition;
         if (pointer != lastPointer)
         {
@@ -156,7 +209,7 @@ public sealed class Focus : Component
     void Hover(Vector2 pointer)
     {
         var control = ControlAt(Raycaster.Raycast(scene, pointer));
-        if (control != null && IsReachable(control)) { current = control; byPointer = true; }
+        if (control != null && IsReachable(control)) { current = control; byPointer = true; carried = false; }
         else if (byPointer) current = null;
     }
 

@@ -73,9 +73,11 @@ public sealed class ScreenStack : Component
     {
         get
         {
-            foreach (var layer in Layers.Reverse())
+            // Read every frame by the focus: no garbage.
+            order ??= Layers.ToArray();
+            for (int l = order.Length - 1; l >= 0; l--)
             {
-                var screens = layer.Children;
+                var screens = order[l].Children;
                 for (int i = screens.Count - 1; i >= 0; i--)
                     if (screens[i].activeInHierarchy && screens[i].GetComponent<IScreen>() is { IsShown: true }) return screens[i];
             }
