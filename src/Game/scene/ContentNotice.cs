@@ -81,7 +81,7 @@ public static class ContentNotice
         var heading = Ui.Label(canvas, "Heading", HeadingIn(scene.Application.systemLanguage), Place.Center(0, 270).Sized(900, 120), 64, Palette.TextBrown);
         heading.wrap = false;
         heading.minFontSize = 40;
-        var body = Ui.Label(canvas, "Problem", problem, Place.Center(0, -70).Sized(860, 520), 44, Palette.TextBrown, bold: false);
+        var body = Ui.Label(canvas, "Problem", problem, Place.Center(0, -70).Sized(860, 520), 46, Palette.TextBrown, bold: false);
         body.minFontSize = 24;
         return body;
     }

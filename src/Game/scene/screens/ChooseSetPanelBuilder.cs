@@ -1,6 +1,7 @@
 using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
@@ -50,6 +51,8 @@ public static class ChooseSetPanelBuilder
         ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(96, 112), Palette.FurDark);
         var name = ui.Localized(item.gameObject, "Name", Texts.SetName(1), Place.Left(NameColumnX, 0).Sized(180, 116), 34, Palette.TextBrown);
         name.minFontSize = 32;
+        // The column is narrow: a long name goes on two even lines, chosen by words, not by where a line runs out.
+        name.GetComponent<LocalizedText>()!.balanced = true;
         item.gameObject.SetActive(false);
 
         // The function button: the use face, or the buy face with the price beside the coin of the gold art.

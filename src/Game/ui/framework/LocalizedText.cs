@@ -10,6 +10,8 @@ public sealed class LocalizedText : Component
     public TextKey key;
     /// <summary>Shown in capitals, as titles are.</summary>
     public bool upper;
+    /// <summary>Too wide for one line, it is shown on two of about equal width (see <see cref="TextFit.Balanced"/>).</summary>
+    public bool balanced;
 
     Text? label;
 
@@ -36,6 +38,7 @@ public sealed class LocalizedText : Component
     {
         if (label == null || localization == null) return;
         var text = localization.Get(key);
-        label.text = upper ? text.ToUpperInvariant() : text;
+        if (upper) text = text.ToUpperInvariant();
+        label.text = balanced ? TextFit.Balanced(label, text, scene.TextMeasure) : text;
     }
 }

@@ -29,4 +29,24 @@ public static class TextFit
         }
         return Ellipsis;
     }
+
+    /// <summary>
+    /// <paramref name="text"/> on one line when it fits <paramref name="label"/>'s width at its size,
+    /// else broken at the space that leaves the two lines closest in width, as a name in a narrow
+    /// column reads best. Without a measure of the host's font the text is left as it is.
+    /// </summary>
+    public static string Balanced(Text label, string text, ITextMeasure? measure)
+    {
+        if (measure == null || !text.Contains(' ')) return text;
+        float size = label.fontSize;
+        if (measure.Width(text, size, label.bold) <= label.transform.rect.width) return text;
+        int best = -1;
+        float widest = float.MaxValue;
+        for (int i = text.IndexOf(' '); i >= 0; i = text.IndexOf(' ', i + 1))
+        {
+            float w = Math.Max(measure.Width(text[..i], size, label.bold), measure.Width(text[(i + 1)..], size, label.bold));
+            if (w < widest) { widest = w; best = i; }
+        }
+        return text[..best] + "\n" + text[(best + 1)..];
+    }
 }
