@@ -223,12 +223,14 @@ public static class Benchmarks
             // What the offer's free card and the wish popup's start button do.
             game.Game.blindBagPopup.Hide();
             new PlaySession(game, new GameOptions { Play = true }).StartGame();
-            for (int i = 0; i < warmup; i++) Frame();
-            // The banner cycle's reloads are events every few seconds, not steady frames: it is held still while measuring.
             var ads = game.Kit.Ads;
+            // The ads start once the cloud's values are in, after a real-time wait: on a loaded machine that
+            // and what else loads on other threads landed mid-measure unless waited for, and what follows
+            // them a few seconds later as well, so the warm-up comes after.
+            FramesUntil(() => ads.IsInitializedAds && AdsSettled(ads) && game.Kit.Cloud.keysGenerated && scene.Answers.Pending == 0, Frame);
+            // The banner cycle's reloads are events every few seconds, not steady frames: it is held still while measuring.
             ads.StopCoroutine(ads.CRequestBannerOverTime);
-            // What loads on other threads lands on a frame: on a loaded machine, mid-measure, unless waited for.
-            FramesUntil(() => AdsSettled(ads) && game.Kit.Cloud.keysGenerated, Frame);
+            for (int i = 0; i < warmup; i++) Frame();
             if (bag.opened || !bag.tutHolder.activeSelf) throw new InvalidOperationException("the bag is not waiting for the finger");
             double idle = BytesPerFrame(frames, Frame);
 
@@ -244,7 +246,7 @@ public static class Benchmarks
             scene.Input.PointerMove(handle);
             scene.Input.PointerDown(handle);
             for (int i = 0; i < warmup; i++) Drag();
-            FramesUntil(() => AdsSettled(ads), Frame);
+            FramesUntil(() => AdsSettled(ads) && scene.Answers.Pending == 0, Frame);
             if (!bag.dragging || bag.opened) throw new InvalidOperationException("the bag is not being dragged");
             double dragging = BytesPerFrame(frames, Drag);
             return (idle, dragging);

@@ -28,6 +28,7 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "SettingsPanel/Panel/Holder/LanguageName",
         "SettingsPanel/Panel/Holder/ConsentWithdrawn",
         "RankingPanel/Panel/Self/Name",
+        "RankingPanel/Panel/ListFrame/List/Content/", // the list's names, cut to one line beside rank and score
         "ProfilePopup/Panel/NameTooShort",
         "Notice/SaveNotice/Panel/Text",            // the notices' cards are sized for normal text: a taller card
         "Overlay/NoAds/Text",                      // would cover the offer's back control for every player
