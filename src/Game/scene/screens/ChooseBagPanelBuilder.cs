@@ -44,7 +44,8 @@ public static class ChooseBagPanelBuilder
         ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(80, 94), Palette.FurDark);
         item.gameObject.SetActive(false);
 
-        var description = Ui.Label(panel, "Description", "", Place.Top(0, -1195).Sized(984, 90), 40, Palette.TextBrown);
+        // Tall enough for two lines of the large text size, its bottom kept clear of the odds box.
+        var description = Ui.Label(panel, "Description", "", Place.Top(0, -1187).Sized(984, 106), 40, Palette.TextBrown);
         var odds = Odds(kit, panel);
 
         var useLook = MenuList.Look(ui, ButtonStyle.Green);
