@@ -97,8 +97,8 @@ public static class ChooseBagPanelBuilder
         {
             var c = ui.Panel(box, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), -102).Sized(cell, 110).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
             misses.Add(Ui.Label(c, "Misses", "0", Place.Top(0, -8).Sized(84, 40).Pivot(Anchor.Top), 30, Palette.FurDark, bold: false));
-            // Inside the cell's dashed line, which is drawn a few units in from its edge.
-            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(76, 50).Pivot(Anchor.Bottom), 30, Palette.TextBrown);
+            // Small enough to keep inside the cell's dashed line, drawn a few units in from its edge.
+            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(84, 50).Pivot(Anchor.Bottom), 30, Palette.TextBrown);
             // "100%" shrinks on its line rather than breaking before the sign.
             chance.wrap = false;
             chance.minFontSize = 24;
