@@ -59,6 +59,9 @@ public static class LayoutCheck
 
     public static bool HasFont => Fonts.Value != null;
 
+    /// <summary>The check's own regular face, for laying out a text as it does.</summary>
+    internal static IGlyphMetrics Regular => Fonts.Value!.Value.regular;
+
     /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> at the record's <paramref name="textSize"/> and returns what it finds, one line a fault.</summary>
     /// <param name="build">Builds the state instead of the scene table, for a state that is no row of it.</param>
     public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal", Action<Scene, SceneContext, string>? build = null)
@@ -153,7 +156,7 @@ public static class LayoutCheck
     /// for one word reads as a mistake. Lines the text breaks itself are the writer's choice, and a
     /// word as long as a path fills its line anyway.
     /// </summary>
-    static string? LoneLastWord(string text, TextLayout layout, float width)
+    internal static string? LoneLastWord(string text, TextLayout layout, float width)
     {
         var last = layout.Lines[^1];
         if (last.Width > width / 3) return null;
