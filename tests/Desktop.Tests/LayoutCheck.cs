@@ -59,6 +59,9 @@ public static class LayoutCheck
 
     public static bool HasFont => Fonts.Value != null;
 
+    /// <summary>The check's own regular face, for laying out a text as it does.</summary>
+    internal static IGlyphMetrics Regular => Fonts.Value!.Value.regular;
+
     /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> at the record's <paramref name="textSize"/> and returns what it finds, one line a fault.</summary>
     /// <param name="build">Builds the state instead of the scene table, for a state that is no row of it.</param>
     public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal", Action<Scene, SceneContext, string>? build = null)
@@ -120,6 +123,8 @@ public static class LayoutCheck
                 faults.Add($"text {what} crosses the inner border of {frame.path}");
             if (layout.Lines.Count > 1 && !label.text.Contains('\n') && ShortLabel(label, face, box, IsButtonLabel(label)) is { } why)
                 faults.Add($"label {what} wraps to {layout.Lines.Count} lines at {layout.FontSize:0}, though {why}");
+            if (layout.Lines.Count > 1 && LoneLastWord(label.text, layout, box.X) is { } word)
+                faults.Add($"label {what} leaves \"{word}\" alone on its last line");
             if (layout.Fits && layout.FontSize < ReadableSize - Slack && label.fontSize >= ReadableSize)
                 faults.Add($"text {what} is shrunk to {layout.FontSize:0}, below the readable {ReadableSize:0}");
         }
@@ -144,6 +149,21 @@ public static class LayoutCheck
         float smallest = MathF.Max(label.minFontSize, ReadableSize);
         one.Layout(label.text, face, new Vector2(box.X, float.MaxValue), smallest, wrap: false, autoSize: false, smallest, label.lineSpacing);
         return one.Width <= box.X + Slack ? $"it fits one line at {smallest:0}" : null;
+    }
+
+    /// <summary>
+    /// The short word a wrapped paragraph leaves alone on its last line, or null: a line of its own
+    /// for one word reads as a mistake. Lines the text breaks itself are the writer's choice, and a
+    /// word as long as a path fills its line anyway.
+    /// </summary>
+    internal static string? LoneLastWord(string text, TextLayout layout, float width)
+    {
+        var last = layout.Lines[^1];
+        if (last.Width > width / 3) return null;
+        // Only a line the wrap began at a space: not one after a break in the text, nor a long word's rest.
+        if (last.Start == 0 || text[last.Start - 1] != ' ') return null;
+        var words = text[last.Start..last.End].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length == 1 ? words[0] : null;
     }
 
     /// <summary>A label drawn on a control the player presses: the control is the label or one of its two nearest holders.</summary>

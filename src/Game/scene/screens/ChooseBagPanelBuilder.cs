@@ -44,7 +44,8 @@ public static class ChooseBagPanelBuilder
         ui.Image(lockMark, "Icon", Art.Lock, Place.Center().Sized(80, 94), Palette.FurDark);
         item.gameObject.SetActive(false);
 
-        var description = Ui.Label(panel, "Description", "", Place.Top(0, -1195).Sized(984, 90), 40, Palette.TextBrown);
+        // Tall enough for two lines of the large text size, its bottom kept clear of the odds box.
+        var description = Ui.Label(panel, "Description", "", Place.Top(0, -1187).Sized(984, 106), 40, Palette.TextBrown);
         var odds = Odds(kit, panel);
 
         var useLook = MenuList.Look(ui, ButtonStyle.Green);
@@ -96,7 +97,8 @@ public static class ChooseBagPanelBuilder
         {
             var c = ui.Panel(box, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), -102).Sized(cell, 110).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
             misses.Add(Ui.Label(c, "Misses", "0", Place.Top(0, -8).Sized(84, 40).Pivot(Anchor.Top), 30, Palette.FurDark, bold: false));
-            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(84, 50).Pivot(Anchor.Bottom), 34, Palette.TextBrown);
+            // Small enough to keep inside the cell's dashed line, drawn a few units in from its edge.
+            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(84, 50).Pivot(Anchor.Bottom), 30, Palette.TextBrown);
             // "100%" shrinks on its line rather than breaking before the sign.
             chance.wrap = false;
             chance.minFontSize = 24;

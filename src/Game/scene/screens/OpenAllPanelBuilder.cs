@@ -42,10 +42,11 @@ public static class OpenAllPanelBuilder
 
             var highlight = Ui.Node(box.gameObject, "Highlight", Place.Center().Sized(200, 240));
             ui.Image(highlight, "Glow", Art.Glow, Place.Center(0, 30).Sized(220, 220), new Color(1, 0.9f, 0.4f, 0.5f));
-            var wish = Ui.Label(highlight, "WishText", "", Place.Bottom(0, 50).Sized(190, 84), 34, Palette.Gold);
+            var wish = Ui.Label(highlight, "WishText", "", Place.Bottom(0, 52).Sized(190, 84), 32, Palette.Gold);
             wish.outlineWidth = 4;
             wish.outlineColor = LabelOutline;
-            wish.lineSpacing = 1f;
+            // Vietnamese capitals carry marks above and below, so the two lines keep a gap.
+            wish.lineSpacing = 1.12f;
 
             // Drawn at its native size; its own scale makes that fit the box.
             var pic = Ui.Node(box.gameObject, "Capy", Place.Center(0, 30).Sized(256, 256));
@@ -55,10 +56,10 @@ public static class OpenAllPanelBuilder
             var badge = ui.Image(box.gameObject, "Count", Art.Badge, Place.TopRight(-14, -14).Sized(72, 72), Palette.Coral);
             Ui.Label(badge.gameObject, "Text", "0", Place.Center(0, 2).Sized(60, 50), 38, Color.white);
 
-            var pair = Ui.Label(box.gameObject, "PairText", "", Place.Bottom(0, 50).Sized(190, 84), 34, Palette.Coral);
+            var pair = Ui.Label(box.gameObject, "PairText", "", Place.Bottom(0, 52).Sized(190, 84), 32, Palette.Coral);
             pair.outlineWidth = 4;
             pair.outlineColor = Color.white;
-            pair.lineSpacing = 1f;
+            pair.lineSpacing = 1.12f;
         }
 
         var claim = ui.TextButton(panel, "Claim", ButtonStyle.Green, Texts.Claim, Place.Bottom(0, 140).Sized(480, 160));

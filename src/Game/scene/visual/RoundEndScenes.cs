@@ -6,7 +6,7 @@ namespace Capy.Game.Scenes.Visual;
 /// <summary>
 /// Scripts of the visual test scenes for the screens that close a round: the end-of-round popup,
 /// the open-all tally, the open-all shop and the extra-bags offer, each over the gameplay screen of
-/// a round with a pair, a wish and a carried single.
+/// a round with a pair, a wish and a carried single (the shop over a round in play), with the top bar as play leaves it.
 /// </summary>
 public static class RoundEndScenes
 {
@@ -29,6 +29,8 @@ public static class RoundEndScenes
         gc.openedBags = gc.bagSize;
         gc.points = RoundCounts.Sum() - 1;
         gc.SetDisplaySkins();
+        // The round's last bag, torn or opened with the rest, takes the whole top bar away.
+        gc.ToggleTopBar(0, 0, 0);
     }
 
     public static IEnumerator EndTurn(GameScene g, string state)
@@ -75,11 +77,16 @@ public static class RoundEndScenes
         yield break;
     }
 
+    /// <summary>The shop as play opens it: open all pressed with no uses left, on a round's waiting bag.</summary>
     public static IEnumerator Shop(GameScene g)
     {
-        EndOfRound(g);
+        var start = ScreenScene.StartGame(g);
+        while (start.MoveNext()) yield return start.Current;
+        // Once the landed bag's screen takes presses again.
+        yield return new WaitUntil(() => g.Game.gameplayPanel.unboxEverythingButton.interactable);
+        // What the game's screens do for that press (this scene's own screens only stand in for it).
+        g.Game.openAllAttempts = 0;
         g.Game.moreOpenAllPanel.Show();
-        yield break;
     }
 
     public static IEnumerator MoreBags(GameScene g, string state)

@@ -44,7 +44,7 @@ public static class VisualScenes
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => RoundEndScenes.EndTurn(g, state))),
         new("tally", "the open-all tally, with pairs and a wish", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, RoundEndScenes.Tally)),
-        new("shop", "the shop for open-all uses", new[] { "shown" },
+        new("shop", "the shop for open-all uses, opened by open all with no uses left", new[] { "shown" },
             (scene, ctx, _) => ScreenScene.Build(scene, ctx, RoundEndScenes.Shop)),
         new("more-bags", "the offer of ten more bags, its native ad loading and filled", new[] { "offer", "skip-shown", "native-loading", "native-filled" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => AdScenes.WithNative(g,

@@ -151,7 +151,8 @@ public class ChooseBagPanel : BasePanel
 
     void ShowDescription(int id)
     {
-        descriptionText.text = EffectLine(id);
+        // Two even lines rather than one word left alone on the second.
+        descriptionText.text = TextFit.Balanced(descriptionText, EffectLine(id), scene.TextMeasure);
         odds?.Show(id);
     }
 

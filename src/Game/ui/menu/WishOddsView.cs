@@ -60,7 +60,7 @@ public sealed class WishOddsView : Component
         if (shown < 0) return;
         int cells = chanceLabels.Count;
         var chances = Chances(shown, Math.Max(cells, 1));
-        header.text = localization.Get(Texts.BagchoiceOddsTitle);
+        header.text = UI.Framework.TextFit.Balanced(header, localization.Get(Texts.BagchoiceOddsTitle), scene.TextMeasure);
         int shownCells = Math.Min(cells, chances.Count);
         for (int i = 0; i < cells; i++)
         {
