@@ -50,6 +50,7 @@ public sealed class CanvasRenderer
         this.regularSizes = regularSizes;
         this.boldSizes = boldSizes;
         whiteTexture = Rlgl.GetTextureIdDefault();
+        pages.Reserve();
     }
 
     /// <summary>Textured quads the last <see cref="Draw"/> sent to the GPU (glyphs and fan pieces count one each).</summary>
