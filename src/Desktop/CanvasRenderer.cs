@@ -50,6 +50,7 @@ public sealed class CanvasRenderer
         this.regularSizes = regularSizes;
         this.boldSizes = boldSizes;
         whiteTexture = Rlgl.GetTextureIdDefault();
+        pages.Reserve();
     }
 
     /// <summary>Textured quads the last <see cref="Draw"/> sent to the GPU (glyphs and fan pieces count one each).</summary>
@@ -97,7 +98,8 @@ public sealed class CanvasRenderer
                 // The cover hides everything, so it is written without blending: less work per pixel.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
-                Draw(cmd);
+                // Rows a later opaque strip hides (the banner's place) are left out of the cover too.
+                Draw(Trimmed(cmd, CoverBand(span, first)));
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 continue;
@@ -190,6 +192,58 @@ public sealed class CanvasRenderer
         for (int i = span.Length - 1; i > 0; i--)
             if (CoversCanvas(span[i])) return i;
         return 0;
+    }
+
+    /// <summary>
+    /// The rows of the canvas that the cover at <paramref name="first"/> must still fill: those no
+    /// later opaque strip across the whole width hides from the top or bottom edge inwards.
+    /// </summary>
+    public static Rect CoverBand(ReadOnlySpan<DrawCommand> span, int first)
+    {
+        float bottom = Canvas.yMin, top = Canvas.yMax;
+        // Strips may stack (a banner and its edge line): look again while the band shrinks.
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int i = first + 1; i < span.Length; i++)
+            {
+                if (!OpaqueBox(span[i], out var box) || box.xMin > Canvas.xMin + 0.5f || box.xMax < Canvas.xMax - 0.5f) continue;
+                if (box.yMin <= bottom + 0.5f && box.yMax > bottom) { bottom = box.yMax; grew = true; }
+                if (box.yMax >= top - 0.5f && box.yMin < top) { top = box.yMin; grew = true; }
+            }
+        }
+        return top > bottom ? new Rect(Canvas.xMin, bottom, Canvas.width, top - bottom) : new Rect(Canvas.xMin, bottom, Canvas.width, 0);
+    }
+
+    /// <summary>The cover cut down to the rows of <paramref name="band"/>, its picture cut to match.</summary>
+    public static DrawCommand Trimmed(in DrawCommand cover, Rect band)
+    {
+        var m = cover.matrix;
+        var r = cover.rect;
+        if (r.height <= 0 || m.M22 <= 0) return cover;
+        // Plain placements only reach here, so canvas y maps back to local y along one axis.
+        float lo = MathF.Max(r.yMin, (band.yMin - m.M32) / m.M22), hi = MathF.Min(r.yMax, (band.yMax - m.M32) / m.M22);
+        if (lo <= r.yMin && hi >= r.yMax) return cover;
+        hi = MathF.Max(hi, lo);
+        var cut = cover;
+        cut.rect = new Rect(r.xMin, lo, r.width, hi - lo);
+        var src = cover.sourceRect;
+        float f0 = (lo - r.yMin) / r.height, f1 = (hi - r.yMin) / r.height;
+        cut.sourceRect = new Rect(src.xMin, src.yMin + f0 * src.height, src.width, (f1 - f0) * src.height);
+        return cut;
+    }
+
+    /// <summary>The canvas box an opaque, plainly placed shape fills wholly (within its clip).</summary>
+    static bool OpaqueBox(in DrawCommand cmd, out Rect box)
+    {
+        box = default;
+        if (cmd.kind == DrawKind.Text || cmd.color.a < 0.999f || cmd.radialFill < 0.9999f) return false;
+        if (cmd.kind == DrawKind.Sprite && cmd.sprite?.texture.HostHandle is not GpuTexture { Opaque: true }) return false;
+        var m = cmd.matrix;
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) return false;
+        box = Rect.MinMax(Vector2.Transform(cmd.rect.min, m), Vector2.Transform(cmd.rect.max, m));
+        if (cmd.clipped) box = box.Intersect(cmd.clip);
+        return box.width > 0 && box.height > 0;
     }
 
     static bool CoversCanvas(in DrawCommand cmd)

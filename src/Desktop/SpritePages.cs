@@ -72,6 +72,15 @@ public sealed class SpritePages
 
     const int WhiteSide = 8;
 
+    /// <summary>
+    /// Makes the first page now, before anything is drawn: on a software GPU a new page costs tens
+    /// of milliseconds, better spent while the window waits for the scene than in its first frame.
+    /// </summary>
+    public void Reserve()
+    {
+        if (pages.Count == 0) NewPage();
+    }
+
     unsafe SpritePage NewPage()
     {
         var page = new SpritePage(NewPageTexture());
@@ -112,15 +121,16 @@ public sealed class SpritePages
     {
         int w = width + 2 * border, h = height + 2 * border;
         var dst = new byte[w * h * 4];
+        // Whole rows at a time: this runs for every picture and glyph a screen shows first.
+        var from = new ReadOnlySpan<uint>(src, width * height);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
         for (int y = 0; y < h; y++)
         {
-            int sy = Math.Clamp(y - border, 0, height - 1);
-            for (int x = 0; x < w; x++)
-            {
-                int sx = Math.Clamp(x - border, 0, width - 1);
-                int s = (sy * width + sx) * 4, d = (y * w + x) * 4;
-                dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2]; dst[d + 3] = src[s + 3];
-            }
+            var row = from.Slice(Math.Clamp(y - border, 0, height - 1) * width, width);
+            var line = to.Slice(y * w, w);
+            line[..border].Fill(row[0]);
+            row.CopyTo(line[border..]);
+            line[(border + width)..].Fill(row[width - 1]);
         }
         return dst;
     }

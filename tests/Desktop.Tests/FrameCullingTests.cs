@@ -109,4 +109,60 @@ public sealed class FrameCullingTests
         memory.Forget();
         Assert.False(memory.Matches(Frame(0, "t"), box));
     }
+    public static TheoryData<string, float, float> Bands => new()
+    {
+        // case name, rows the cover still fills (bottom, top)
+        { "banner strip at the bottom", -780, 960 },
+        { "banner and the line on it", -776, 960 },
+        { "strips at both edges", -780, 900 },
+        { "strip short of the width", -960, 960 },
+        { "half-transparent strip", -960, 960 },
+        { "see-through picture strip", -960, 960 },
+        { "opaque picture strip", -780, 960 },
+        { "strip off the edge", -960, 960 },
+        { "strip clipped short", -960, 960 },
+        { "strip before the cover", -960, 960 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bands))]
+    public void The_cover_leaves_out_the_rows_later_opaque_strips_hide(string name, float bottom, float top)
+    {
+        var banner = Shape(new Rect(-540, -960, 1080, 180));
+        var under = Shape(new Rect(-100, -100, 200, 200), alpha: 0.5f);
+        DrawCommand[] after = name switch
+        {
+            "banner strip at the bottom" => [banner],
+            "banner and the line on it" => [Shape(new Rect(-540, -784, 1080, 8)), banner],
+            "strips at both edges" => [banner, Shape(new Rect(-540, 900, 1080, 60))],
+            "strip short of the width" => [Shape(new Rect(-530, -960, 1070, 180))],
+            "half-transparent strip" => [Shape(new Rect(-540, -960, 1080, 180), alpha: 0.5f)],
+            "see-through picture strip" => [Shape(new Rect(-540, -960, 1080, 180), sprite: Picture(false))],
+            "opaque picture strip" => [Shape(new Rect(-540, -960, 1080, 180), sprite: Picture(true))],
+            "strip off the edge" => [Shape(new Rect(-540, -900, 1080, 180))],
+            "strip clipped short" => [Shape(new Rect(-540, -960, 1080, 180), clip: new Rect(-540, -960, 500, 180))],
+            _ => [],
+        };
+        var list = new List<DrawCommand> { under };
+        if (name == "strip before the cover") list.Add(banner);
+        list.Add(Shape(Canvas, sprite: Picture(true)));
+        list.Add(under);
+        list.AddRange(after);
+        int first = CanvasRenderer.FirstVisible(list.ToArray());
+        var band = CanvasRenderer.CoverBand(list.ToArray(), first);
+        Assert.Equal((bottom, top), (band.yMin, band.yMax));
+    }
+
+    [Fact]
+    public void A_trimmed_cover_keeps_the_part_of_its_picture_it_still_shows()
+    {
+        // A 1080 x 1920 picture placed at twice its 540 x 960 rectangle, centred.
+        var cover = Shape(new Rect(-270, -480, 540, 960), sprite: Picture(true), m: Matrix3x2.CreateScale(2));
+        cover.sourceRect = new Rect(0, 0, 1080, 1920);
+        var cut = CanvasRenderer.Trimmed(cover, new Rect(-540, -780, 1080, 1740));
+        Assert.Equal(new Rect(-270, -390, 540, 870), cut.rect);
+        // The bottom 180 of 1920 rows (canvas units match picture pixels here) are left out.
+        Assert.Equal(new Rect(0, 180, 1080, 1740), cut.sourceRect);
+        Assert.Equal(cover.rect, CanvasRenderer.Trimmed(cover, Canvas).rect);
+    }
 }
