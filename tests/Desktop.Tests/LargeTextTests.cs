@@ -20,7 +20,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "Canvas/Ads/HouseBanner/",                 // the house banner's strip
         "Canvas/Ads/FakeCollapsibleBanner/",       // the fake banner, and its closing animation in flight
         "Canvas/Ads/HouseAd/AdTag/",
-        "DetailedCollectionPanel/Panel/CharacterList/", // the figure names under the cell's top border
         "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
         "ChooseSetPanel/Panel/Ribbon/Title",
         "ChooseBagPanel/Panel/Odds/",
