@@ -16,7 +16,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     /// <summary>Labels whose box has no room yet for the readable size, by a part of their path.</summary>
     static readonly string[] StillTight =
     {
-        "Canvas/Ads/HouseBanner/",                 // the house banner's strip
         "Canvas/Ads/FakeCollapsibleBanner/",       // the fake banner, and its closing animation in flight
         "Canvas/Ads/HouseAd/AdTag/",
         "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
