@@ -70,4 +70,28 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         var small = letters.Where(l => !IsStillTight(l) && l.xHeight < SmallestReadable).Select(l => $"{l.xHeight:0.0} px, {l}").ToList();
         Assert.True(small.Count == 0, $"{scene}/{state} ({lang}):\n" + string.Join("\n", small));
     }
+
+    /// <summary>
+    /// A text size switched while a screen shows lays it out as a screen opened at that size: the views
+    /// that take a second layout at the large size move in and out of it as the setting changes.
+    /// </summary>
+    [Theory]
+    [InlineData("detail", "with-counts", "normal", "large")]
+    [InlineData("detail", "with-counts", "large", "normal")]
+    [InlineData("more-bags", "native-filled", "normal", "large")]
+    [InlineData("result", "native-no-icon", "large", "normal")]
+    [InlineData("transition", "native-filled", "normal", "large")]
+    [InlineData("menu", "banner", "normal", "large")]
+    [InlineData("menu", "banner", "large", "normal")]
+    public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
+    {
+        Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
+        // Both runs take the same time, so a pulsing control is caught at the same point of its pulse.
+        static string Seen(LetterHeightCheck.Letters l) => $"{l.path} \"{l.text}\" {l.fontSize:0.0} {l.scale:0.00}";
+        var opened = LetterHeightCheck.Run(scene, state, "en", to, 1280, 800, Path.Combine(dir, "opened"), switchTo: to).Select(Seen).Order().ToList();
+        var switched = LetterHeightCheck.Run(scene, state, "en", from, 1280, 800, Path.Combine(dir, "switched"), switchTo: to).Select(Seen).Order().ToList();
+        Assert.NotEmpty(opened);
+        var differ = opened.Except(switched).Select(l => "opened:   " + l).Concat(switched.Except(opened).Select(l => "switched: " + l)).ToList();
+        Assert.True(differ.Count == 0, string.Join("\n", differ));
+    }
 }
