@@ -17,7 +17,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     static readonly string[] StillTight =
     {
         "Canvas/Ads/FakeCollapsibleBanner/",       // the fake banner, and its closing animation in flight
-        "Canvas/Ads/HouseAd/AdTag/",
         "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
         "ChooseSetPanel/Panel/Ribbon/Title",
         "ChooseBagPanel/Panel/Odds/",
