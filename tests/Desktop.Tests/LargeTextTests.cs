@@ -16,7 +16,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     /// <summary>Labels whose box has no room yet for the readable size, by a part of their path.</summary>
     static readonly string[] StillTight =
     {
-        "Canvas/Ads/FakeCollapsibleBanner/",       // the fake banner, and its closing animation in flight
         "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
         "ChooseSetPanel/Panel/Ribbon/Title",
         "ChooseBagPanel/Panel/Odds/",
@@ -31,7 +30,11 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
     };
 
-    static bool IsStillTight(LetterHeightCheck.Letters l) => StillTight.Any(p => l.path.Contains(p, StringComparison.Ordinal));
+    /// <summary>Drawn in flight: the fake banner's closing animation shrinks its strip away.</summary>
+    const string Shrinking = "Canvas/Ads/FakeCollapsibleBanner/";
+
+    static bool IsStillTight(LetterHeightCheck.Letters l) =>
+        StillTight.Any(p => l.path.Contains(p, StringComparison.Ordinal)) || (l.path.Contains(Shrinking, StringComparison.Ordinal) && l.scale < 0.99f);
     readonly string dir = Directory.CreateTempSubdirectory("capy-letters-").FullName;
 
     public void Dispose()

@@ -144,26 +144,49 @@ public static class NativeAdViewBuilder
 
         float media = h - 2 * Pad;
         float mediaW = media * 1.4f;
-        var frame = Ui.Node(filled, "Media", Place.Left(Pad + mediaW / 2, 0).Sized(mediaW, media));
+        var framePlace = Place.Left(Pad + mediaW / 2, 0).Sized(mediaW, media);
+        var frame = Ui.Node(filled, "Media", framePlace);
         frame.AddComponent<RectMask>();
         var img = Ui.Rect(frame, "Image", Place.Center().Sized(mediaW, media), Color.white);
         float iconSize = 110;
         float x = 2 * Pad + mediaW;
-        var icon = Ui.Rect(filled, "Icon", Place.Left(x + iconSize / 2, 0).Sized(iconSize, iconSize), Color.white, raycast: true);
+        var iconPlace = Place.Left(x + iconSize / 2, 0).Sized(iconSize, iconSize);
+        var icon = Ui.Rect(filled, "Icon", iconPlace, Color.white, raycast: true);
         icon.preserveAspect = true;
         x += iconSize + 16;
         float ctaW = 226, closeW = 96;
         float textW = w - x - ctaW - closeW - 3 * Pad;
-        var title = Ui.Label(filled, "Title", "", Place.Left(x + textW / 2, 32).Sized(textW, 56), 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
-        var rating = Ui.Label(filled, "Rating", "", Place.Left(x + 40, -32).Sized(80, 40), 32, Palette.TextBrown, bold: false);
-        ui.Image(filled, "Star", Art.StarOn, Place.Left(x + 100, -32).Sized(34, 34), Palette.Gold);
-        var price = Ui.Label(filled, "Price", "", Place.Left(x + 130 + 90, -32).Sized(180, 40), 32, Palette.PriceGreen, align: TextAlign.MiddleLeft);
-        var (cta, ctaText) = ui.LabelledButton(filled, "CallToAction", ButtonStyle.Green, Place.Right(-closeW - 2 * Pad - ctaW / 2, 0).Sized(ctaW, 96), 34);
+        var titlePlace = Place.Left(x + textW / 2, 32).Sized(textW, 56);
+        var title = Ui.Label(filled, "Title", "", titlePlace, 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        var ratingPlace = Place.Left(x + 40, -32).Sized(80, 40);
+        var rating = Ui.Label(filled, "Rating", "", ratingPlace, 32, Palette.TextBrown, bold: false);
+        var starPlace = Place.Left(x + 100, -32).Sized(34, 34);
+        var star = ui.Image(filled, "Star", Art.StarOn, starPlace, Palette.Gold);
+        var pricePlace = Place.Left(x + 130 + 90, -32).Sized(180, 40);
+        var price = Ui.Label(filled, "Price", "", pricePlace, 32, Palette.PriceGreen, align: TextAlign.MiddleLeft);
+        var ctaPlace = Place.Right(-closeW - 2 * Pad - ctaW / 2, 0).Sized(ctaW, 96);
+        var (cta, ctaText) = ui.LabelledButton(filled, "CallToAction", ButtonStyle.Green, ctaPlace, 34);
         // One line that shrinks: a two-line label does not fit the button. The strip is narrow, so
         // the label takes the button's width but for the least padding.
         ctaText.wrap = false;
         ctaText.minFontSize = 22;
-        ctaText.transform.sizeDelta = new Vector2(ctaW - 2 * 12, ctaText.transform.sizeDelta.Y);
+        var ctaLabelPlace = Place.Center(0, 6).Sized(ctaW - 2 * 12, 96 - 24);
+        ctaLabelPlace.ApplyTo(ctaText.transform);
+
+        // Large text: the pictures shrink into the strip's lower left, under the larger ad mark; the title
+        // takes two lines beside them and a wider call to action; rating and price fold away.
+        float mediaLarge = media * LargeMedia, iconLarge = iconSize * LargeMedia, ctaWidthLarge = 330;
+        LargeTextPlace.Add(frame, framePlace, Place.Left(Pad + mediaW * LargeMedia / 2, -(media - mediaLarge) / 2).Sized(mediaW, media), LargeMedia);
+        float xLarge = Pad + mediaW * LargeMedia + 12;
+        LargeTextPlace.Add(icon.gameObject, iconPlace, Place.Left(xLarge + iconLarge / 2, -(h / 2 - Pad - iconLarge / 2)).Sized(iconLarge, iconLarge));
+        xLarge += iconLarge + 16;
+        float textWLarge = w - xLarge - ctaWidthLarge - closeW - 3 * Pad;
+        LargeTextPlace.Add(title.gameObject, titlePlace, Place.Left(xLarge + textWLarge / 2, 0).Sized(textWLarge, 2 * LargeRow));
+        LargeTextPlace.Add(rating.gameObject, ratingPlace, ratingPlace, 0);
+        LargeTextPlace.Add(star.gameObject, starPlace, starPlace, 0);
+        LargeTextPlace.Add(price.gameObject, pricePlace, pricePlace, 0);
+        LargeTextPlace.Add(cta.gameObject, ctaPlace, Place.Right(-closeW - 2 * Pad - ctaWidthLarge / 2, 0).Sized(ctaWidthLarge, 96));
+        LargeTextPlace.Add(ctaText.gameObject, ctaLabelPlace, Place.Center(0, 2).Sized(ctaWidthLarge - 24, LargeRow + 2));
         var close = ui.IconButton(root, "Close", Icon.Close, Place.Right(-Pad - closeW / 2, 0).Sized(closeW, closeW), Palette.Coral);
 
         var (loading, adChoices) = Marks(kit, root, filled, w, h);
@@ -172,6 +195,8 @@ public static class NativeAdViewBuilder
         mark.anchorMin = mark.anchorMax = new Vector2(0, 1);
         mark.pivot = new Vector2(1, 1);
         mark.anchoredPosition = new Vector2(Pad + mediaW - 6, -Pad - 6);
+        var markPlace = new Place(new Vector2(0, 1), mark.anchoredPosition, mark.sizeDelta, new Vector2(1, 1));
+        LargeTextPlace.Add(mark.gameObject, markPlace, markPlace with { Position = new Vector2(Pad + mediaW * LargeMedia - 6, -(h - Pad - media * LargeMedia) - 10) });
         root.SetActive(false);
         var view = root.AddComponent<NativeAdItem>(v =>
         {
