@@ -16,11 +16,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     /// <summary>Labels whose box has no room yet for the readable size, by a part of their path.</summary>
     static readonly string[] StillTight =
     {
-        "/NativeAd/Filled/",                       // the native ad views' title, price, call to action and tag
-        "Canvas/Ads/HouseBanner/",                 // the house banner's strip
-        "Canvas/Ads/FakeCollapsibleBanner/",       // the fake banner, and its closing animation in flight
-        "Canvas/Ads/HouseAd/AdTag/",
-        "DetailedCollectionPanel/Panel/CharacterList/", // the figure names under the cell's top border
         "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
         "ChooseSetPanel/Panel/Ribbon/Title",
         "ChooseBagPanel/Panel/Odds/",
@@ -36,7 +31,11 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
     };
 
-    static bool IsStillTight(LetterHeightCheck.Letters l) => StillTight.Any(p => l.path.Contains(p, StringComparison.Ordinal));
+    /// <summary>Drawn in flight: the fake banner's closing animation shrinks its strip away.</summary>
+    const string Shrinking = "Canvas/Ads/FakeCollapsibleBanner/";
+
+    static bool IsStillTight(LetterHeightCheck.Letters l) =>
+        StillTight.Any(p => l.path.Contains(p, StringComparison.Ordinal)) || (l.path.Contains(Shrinking, StringComparison.Ordinal) && l.scale < 0.99f);
     readonly string dir = Directory.CreateTempSubdirectory("capy-letters-").FullName;
 
     public void Dispose()
@@ -73,5 +72,29 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
             output.WriteLine($"still tight: {l.xHeight:0.0} px, {l}");
         var small = letters.Where(l => !IsStillTight(l) && l.xHeight < SmallestReadable).Select(l => $"{l.xHeight:0.0} px, {l}").ToList();
         Assert.True(small.Count == 0, $"{scene}/{state} ({lang}):\n" + string.Join("\n", small));
+    }
+
+    /// <summary>
+    /// A text size switched while a screen shows lays it out as a screen opened at that size: the views
+    /// that take a second layout at the large size move in and out of it as the setting changes.
+    /// </summary>
+    [Theory]
+    [InlineData("detail", "with-counts", "normal", "large")]
+    [InlineData("detail", "with-counts", "large", "normal")]
+    [InlineData("more-bags", "native-filled", "normal", "large")]
+    [InlineData("result", "native-no-icon", "large", "normal")]
+    [InlineData("transition", "native-filled", "normal", "large")]
+    [InlineData("menu", "banner", "normal", "large")]
+    [InlineData("menu", "banner", "large", "normal")]
+    public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
+    {
+        Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
+        // Both runs take the same time, so a pulsing control is caught at the same point of its pulse.
+        static string Seen(LetterHeightCheck.Letters l) => $"{l.path} \"{l.text}\" {l.fontSize:0.0} {l.scale:0.00}";
+        var opened = LetterHeightCheck.Run(scene, state, "en", to, 1280, 800, Path.Combine(dir, "opened"), switchTo: to).Select(Seen).Order().ToList();
+        var switched = LetterHeightCheck.Run(scene, state, "en", from, 1280, 800, Path.Combine(dir, "switched"), switchTo: to).Select(Seen).Order().ToList();
+        Assert.NotEmpty(opened);
+        var differ = opened.Except(switched).Select(l => "opened:   " + l).Concat(switched.Except(opened).Select(l => "switched: " + l)).ToList();
+        Assert.True(differ.Count == 0, string.Join("\n", differ));
     }
 }

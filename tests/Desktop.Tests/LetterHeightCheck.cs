@@ -1,5 +1,6 @@
 using System.Text;
 using Capy.Engine;
+using Capy.Game.Core.Data;
 using Capy.Game.Platform;
 using Capy.Game.Scenes;
 using Capy.Game.Scenes.Visual;
@@ -62,9 +63,10 @@ public static class LetterHeightCheck
     /// <summary>
     /// Opens <paramref name="name"/> in <paramref name="state"/> with the record's text size
     /// <paramref name="textSize"/> ("normal" or "large") and measures it in a window of
-    /// <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels.
+    /// <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels. With <paramref name="switchTo"/>, the
+    /// text size is switched to it once the state is shown, as the settings switch does, before measuring.
     /// </summary>
-    public static List<Letters> Run(string name, string state, string lang, string textSize, int windowWidth, int windowHeight, string dataFolder)
+    public static List<Letters> Run(string name, string state, string lang, string textSize, int windowWidth, int windowHeight, string dataFolder, string? switchTo = null)
     {
         var log = new Log();
         var scene = new Scene(1, log);
@@ -83,6 +85,11 @@ public static class LetterHeightCheck
         if (!reached) throw new InvalidOperationException($"{name}/{state} ({lang}) was not reached");
         // As the tour: the pop-ins finish before the picture.
         host.StepSeconds(1f);
+        if (switchTo != null)
+        {
+            scene.FindObjectOfType<DataManager>(includeInactive: true)!.textSize = switchTo == "large" ? TextSize.Large : TextSize.Normal;
+            host.StepSeconds(0.5f);
+        }
         var letters = Measure(host.Draw(), Letterbox.Fit(windowWidth, windowHeight).Scale);
         scene.Application.Quit();
         host.Step();

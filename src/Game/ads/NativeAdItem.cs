@@ -20,6 +20,7 @@ public sealed class NativeAdItem : Component
     public bool isWorldSpace;
     public RectTransform? detail;
     public float detailOffset;
+    float adjustedLeft, adjustedWidth = -1;
     public SceneObject? iconImg;
     public SceneObject? ctaBtn;
     public Image? iconN, imgN, adTagN;
@@ -87,6 +88,8 @@ public sealed class NativeAdItem : Component
     protected override void Update()
     {
         if (scene.Input.GetKeyDown(Key.Escape)) AdjustLeftValue(detailOffset);
+        // The holder changes width with the text size: the text block keeps its left edge and reaches the new right edge.
+        if (adjustedWidth >= 0 && detail?.parent is { } holder && holder.size.X != adjustedWidth) AdjustLeftValue(adjustedLeft);
     }
 
     /// <summary>Displays <paramref name="ad"/>, one frame from now.</summary>
@@ -300,6 +303,8 @@ public sealed class NativeAdItem : Component
     {
         if (detail == null) return;
         float W = detail.parent?.size.X ?? Camera.CanvasSize.X;
+        adjustedLeft = newLeftValue;
+        adjustedWidth = W;
         float a0 = detail.anchorMin.X, a1 = detail.anchorMax.X, p = detail.pivot.X;
         // Edges measured from the parent's left edge; the anchors may be a point or stretched.
         float width = W - newLeftValue;

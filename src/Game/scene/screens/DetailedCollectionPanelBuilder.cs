@@ -31,13 +31,18 @@ public static class DetailedCollectionPanelBuilder
             float y = top - CellHeight / 2 - row * (CellHeight + Gap);
             var cell = ui.Panel(list.gameObject, "Figure" + i, Art.PanelSmall, Place.Center(x, y).Sized(CellWidth, CellHeight), 40, Color.white);
             // Figures are drawn at their native size; the holder's scale fits them into the cell.
-            var picture = Ui.Node(cell.gameObject, "Picture", Place.Left(130, 0).Sized(256, 256));
+            var picturePlace = Place.Left(130, 0).Sized(256, 256);
+            var picture = Ui.Node(cell.gameObject, "Picture", picturePlace);
             picture.transform.localScale = new System.Numerics.Vector3(0.78f, 0.78f, 1);
+            // Large text: the name takes the cell's whole top and the picture steps down beside the badge.
+            LargeTextPlace.Add(picture, picturePlace, Place.Left(112, -38), 0.52f);
             pictures.Add(picture.AddComponent<Image>(img => { img.raycastTarget = false; img.preserveAspect = true; }));
             var badge = ui.Panel(cell.gameObject, "Badge", Art.Badge, Place.Right(-120, -28).Sized(200, 84), 40, Palette.Coral);
             var count = Ui.Label(badge.gameObject, "Count", "0", Place.Center(0, 2).Sized(170, 64), 50, Color.white);
             count.outlineWidth = 3;
-            var name = Ui.Label(cell.gameObject, "Name", "", Place.Right(-124, 52).Sized(200, 48), 34, Palette.TextBrown);
+            var namePlace = Place.Right(-124, 52).Sized(200, 48);
+            var name = Ui.Label(cell.gameObject, "Name", "", namePlace, 34, Palette.TextBrown);
+            LargeTextPlace.Add(name.gameObject, namePlace, Place.Top(0, -62).Sized(390, 66));
             name.wrap = false;
             name.minFontSize = 22;
         }

@@ -16,8 +16,12 @@ public static class HouseAdViewBuilder
         var pic = ui.Image(root, "Picture", null, Place.Center(0, 300).Sized(760, 1000), Palette.Peach);
         pic.preserveAspect = true;
 
-        var tag = ui.Image(root, "AdTag", null, Place.TopLeft(48 + 60, -60).Sized(120, 60), Palette.Gold);
-        ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(120, 60), 36);
+        var tagPlace = Place.TopLeft(48 + 60, -60).Sized(120, 60);
+        var tag = ui.Image(root, "AdTag", null, tagPlace, Palette.Gold);
+        var tagText = ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(120, 60), 36);
+        // Large text: the mark grows taller, so its text has the room for the readable size.
+        LargeTextPlace.Add(tag.gameObject, tagPlace, tagPlace.Sized(120, 72));
+        LargeTextPlace.Add(tagText.gameObject, Place.Center().Sized(120, 60), Place.Center().Sized(120, 70));
         ui.Image(root, "AdChoices", Art.Adchoices, Place.TopLeft(48 + 150, -60).Sized(48, 48), Color.white);
         var countdown = Ui.Label(root, "Countdown", "", Place.Top(0, -60).Sized(500, 68), 36, Color.white, bold: false);
 

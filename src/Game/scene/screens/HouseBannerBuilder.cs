@@ -10,6 +10,9 @@ namespace Capy.Game.Scenes;
 /// </summary>
 public static class HouseBannerBuilder
 {
+    /// <summary>How tall a row of large text is: the readable size with its marks' room.</summary>
+    const float LargeRow = 68;
+
     public static HouseBanner Build(ScreenKit kit, SceneObject parent)
     {
         var ui = kit.Ui;
@@ -25,17 +28,33 @@ public static class HouseBannerBuilder
         var click = back.gameObject.AddComponent<HouseAdClickArea>();
 
         var content = Ui.Stretch(strip, "Content");
-        var icon = Ui.Rect(content, "Icon", Place.Left(24 + 70, 0).Sized(140, 140), Color.white);
+        var iconPlace = Place.Left(24 + 70, 0).Sized(140, 140);
+        var icon = Ui.Rect(content, "Icon", iconPlace, Color.white);
         icon.preserveAspect = true;
         float textX = 24 + 140 + 24, textW = w - textX - 280 - 48;
-        var headline = Ui.Label(content, "Headline", "", Place.Left(textX + textW / 2, 34).Sized(textW, 60), 42, Palette.TextBrown, align: TextAlign.MiddleLeft);
-        var body = Ui.Label(content, "Body", "", Place.Left(textX + textW / 2, -38).Sized(textW, 76), 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
-        var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, Place.Right(-24 - 130, -26).Sized(260, 106), 36);
+        var headlinePlace = Place.Left(textX + textW / 2, 34).Sized(textW, 60);
+        var headline = Ui.Label(content, "Headline", "", headlinePlace, 42, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        var bodyPlace = Place.Left(textX + textW / 2, -38).Sized(textW, 76);
+        var body = Ui.Label(content, "Body", "", bodyPlace, 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
+        var ctaPlace = Place.Right(-24 - 130, -26).Sized(260, 106);
+        var (cta, ctaText) = ui.LabelledButton(content, "CallToAction", ButtonStyle.Blue, ctaPlace, 36);
+
+        // Large text: the headline (on two lines if it must) and a wider call to action at the readable size, a smaller icon below a
+        // larger ad mark; the body has no room in the strip and folds away.
+        float iconLarge = 84, ctaWidthLarge = 360, textXLarge = 24 + iconLarge + 16, textWLarge = w - textXLarge - ctaWidthLarge - 48;
+        LargeTextPlace.Add(icon.gameObject, iconPlace, Place.Left(24 + iconLarge / 2, -(h / 2 - 20 - iconLarge / 2)).Sized(iconLarge, iconLarge));
+        LargeTextPlace.Add(headline.gameObject, headlinePlace, Place.Left(textXLarge + textWLarge / 2, -4).Sized(textWLarge, 2 * LargeRow - 16));
+        LargeTextPlace.Add(body.gameObject, bodyPlace, bodyPlace, 0);
+        LargeTextPlace.Add(cta.gameObject, ctaPlace, Place.Right(-24 - ctaWidthLarge / 2, -26).Sized(ctaWidthLarge, 106));
+        LargeTextPlace.Add(ctaText.gameObject, Place.Center(0, 6).Sized(260 - 48, 106 - 24), Place.Center(0, 4).Sized(ctaWidthLarge - 32, LargeRow + 6));
         cta.interactable = true;
         // The whole strip is the ad: a tap on its button counts as a tap on it.
         cta.onClick.AddListener(() => click.onClick?.Invoke());
-        var tag = ui.Image(content, "AdTag", null, Place.TopLeft(12 + 30, -8 - 16).Sized(60, 32), Palette.Gold);
-        Ui.OnFace(ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(60, 32), 32), ButtonStyle.Gold);
+        var tagPlace = Place.TopLeft(12 + 30, -8 - 16).Sized(60, 32);
+        var tag = ui.Image(content, "AdTag", null, tagPlace, Palette.Gold);
+        LargeTextPlace.Add(tag.gameObject, tagPlace, Place.TopLeft(12 + 48, -8 - 34).Sized(96, 68));
+        var tagText = Ui.OnFace(ui.Localized(tag.gameObject, "Text", Texts.AdTag, Place.Center().Sized(60, 32), 32), ButtonStyle.Gold);
+        LargeTextPlace.Add(tagText.gameObject, Place.Center().Sized(60, 32), Place.Center().Sized(96, LargeRow));
 
         // The fold control sits on the strip's top edge at the right, within the strip: the round arrow
         // of the game's buttons, pointing down to fold and up to open.
