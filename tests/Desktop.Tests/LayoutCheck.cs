@@ -22,6 +22,7 @@ public static class LayoutCheck
     /// Pictures with a drawn frame: the inner border a text inside them keeps off, as left, bottom, right
     /// and top in the picture's own pixels: the inner edge of the ribbon's stitching and of the panels'
     /// inner line, each with 4 pixels of clearance, as a text that touches a line reads as crossing it.
+    /// The slot's dashed line is 4 pixels thick along a path 6 in, so its inner edge lies 8 in.
     /// </summary>
     static readonly Dictionary<string, Vector4> FrameInsets = new(StringComparer.Ordinal)
     {
@@ -29,6 +30,7 @@ public static class LayoutCheck
         ["popup"] = new(20, 28, 20, 52),
         ["panel"] = new(32, 40, 32, 30),
         ["panel_small"] = new(32, 40, 32, 30),
+        ["single_slot"] = new(12, 12, 12, 12),
     };
 
     sealed class AtlasMetrics : IGlyphMetrics

@@ -16,6 +16,13 @@ public static class ChooseBagPanelBuilder
     const float ItemWidth = 300, ItemHeight = 400;
     /// <summary>Enough cells for the slowest design to reach certainty (12 % a miss: nine bags).</summary>
     const int OddsCells = 9;
+    /// <summary>
+    /// At the large text size the odds' two lines of words take two rows each: the list of designs is drawn
+    /// smaller (it holds no words) and the line and odds rise into the room it leaves.
+    /// </summary>
+    const float ListTop = 290, ListHeight = 860, LargeListScale = 0.82f;
+    const float LargeListBottom = ListTop + ListHeight * LargeListScale;
+    const float OddsTop = 1245, OddsHeight = 300, LargeOddsHeight = 424;
 
     public static ChooseBagPanel Build(ScreenKit kit, SceneObject parent)
     {
@@ -34,7 +41,9 @@ public static class ChooseBagPanelBuilder
 
         var back = ui.BackButton(panel, "BackButton", Icon.Back, Place.TopLeft(48 + 60, -235).Sized(120, 120), Palette.Coral);
 
-        var (list, content) = MenuList.Build(panel, "BagList", -290, 860, 3, new Vector2(ItemWidth, ItemHeight), 30);
+        var (list, content) = MenuList.Build(panel, "BagList", -ListTop, ListHeight, 3, new Vector2(ItemWidth, ItemHeight), 30);
+        var listPlace = Place.Top(0, -ListTop).Sized(1080, ListHeight).Pivot(Anchor.Top);
+        LargeTextPlace.Add(list.gameObject, listPlace, listPlace, LargeListScale);
 
         // The item: child 0 the bag, child 1 the lock.
         var item = MenuList.Button(ui, panel, "BagButtonPreset", Art.ItemBagNormal, Place.Center().Sized(ItemWidth, ItemHeight), Palette.Peach);
@@ -45,7 +54,9 @@ public static class ChooseBagPanelBuilder
         item.gameObject.SetActive(false);
 
         // Tall enough for two lines of the large text size, its bottom kept clear of the odds box.
-        var description = Ui.Label(panel, "Description", "", Place.Top(0, -1187).Sized(984, 106), 40, Palette.TextBrown);
+        var descriptionPlace = Place.Top(0, -1187).Sized(984, 106);
+        var description = Ui.Label(panel, "Description", "", descriptionPlace, 40, Palette.TextBrown);
+        LargeTextPlace.Add(description.gameObject, descriptionPlace, Place.Top(0, -(LargeListBottom + 4) ).Sized(984, 118).Pivot(Anchor.Top));
         var odds = Odds(kit, panel);
 
         var useLook = MenuList.Look(ui, ButtonStyle.Green);
@@ -85,26 +96,37 @@ public static class ChooseBagPanelBuilder
     static WishOddsView Odds(ScreenKit kit, SceneObject panel)
     {
         var ui = kit.Ui;
-        var box = ui.Panel(panel, "Odds", Art.PanelSmall, Place.Top(0, -1245).Sized(1000, 300).Pivot(Anchor.Top), 40, new Color(1, 1, 1, 0.6f)).gameObject;
-        // Header, cells and footer all keep inside the box's inner line (28 in at the sides, 26 at the top, 36 at the bottom).
-        var header = Ui.Label(box, "Header", "", Place.Top(0, -28).Sized(930, 70).Pivot(Anchor.Top), 30, Palette.TextBrown, bold: false);
+        var boxPlace = Place.Top(0, -OddsTop).Sized(1000, OddsHeight).Pivot(Anchor.Top);
+        var box = ui.Panel(panel, "Odds", Art.PanelSmall, boxPlace, 40, new Color(1, 1, 1, 0.6f)).gameObject;
+        LargeTextPlace.Add(box, boxPlace, Place.Top(0, -(LargeListBottom + 4 + 118 + 5)).Sized(1000, LargeOddsHeight).Pivot(Anchor.Top));
+        // Header, cells and footer all keep inside the box's inner line (28 in at the sides, 26 at the top, 36 at the bottom);
+        // at the large text size the header and the footer each have room for two lines.
+        var headerPlace = Place.Top(0, -28).Sized(930, 70).Pivot(Anchor.Top);
+        var header = Ui.Label(box, "Header", "", headerPlace, 30, Palette.TextBrown, bold: false);
         header.minFontSize = 24;
+        LargeTextPlace.Add(header.gameObject, headerPlace, headerPlace.Sized(930, 124));
         var misses = new List<Text>();
         var chances = new List<Text>();
         const float cell = 100, gap = 4;
+        var rowPlace = Place.Top(0, -102).Sized(OddsCells * cell + (OddsCells - 1) * gap, 110).Pivot(Anchor.Top);
+        var row = Ui.Node(box, "Cells", rowPlace);
+        LargeTextPlace.Add(row, rowPlace, rowPlace with { Position = new Vector2(0, -156) });
         float left = -(OddsCells * cell + (OddsCells - 1) * gap) / 2 + cell / 2;
         for (int i = 0; i < OddsCells; i++)
         {
-            var c = ui.Panel(box, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), -102).Sized(cell, 110).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
+            var c = ui.Panel(row, "Cell" + i, Art.SingleSlot, Place.Top(left + i * (cell + gap), 0).Sized(cell, 110).Pivot(Anchor.Top), 24, new Color(1, 1, 1, 0.7f)).gameObject;
             misses.Add(Ui.Label(c, "Misses", "0", Place.Top(0, -8).Sized(84, 40).Pivot(Anchor.Top), 30, Palette.FurDark, bold: false));
-            // Small enough to keep inside the cell's dashed line, drawn a few units in from its edge.
-            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(84, 50).Pivot(Anchor.Bottom), 30, Palette.TextBrown);
+            // The cell's dashed line lies within 8 of its edge: the chance keeps 3 more clear of it, and is
+            // drawn in the regular weight, as "100%" in bold would not fit there at a readable size.
+            var chance = Ui.Label(c, "Chance", "0%", Place.Bottom(0, 10).Sized(cell - 2 * 11, 50).Pivot(Anchor.Bottom), 30, Palette.TextBrown, bold: false);
             // "100%" shrinks on its line rather than breaking before the sign.
             chance.wrap = false;
             chance.minFontSize = 24;
             chances.Add(chance);
         }
-        var certain = Ui.Label(box, "Certain", "", Place.Bottom(0, 38).Sized(930, 46).Pivot(Anchor.Bottom), 32, Palette.TextBrown);
+        var certainPlace = Place.Bottom(0, 38).Sized(930, 46).Pivot(Anchor.Bottom);
+        var certain = Ui.Label(box, "Certain", "", certainPlace, 32, Palette.TextBrown);
+        LargeTextPlace.Add(certain.gameObject, certainPlace, Place.Bottom(0, 36).Sized(930, 120).Pivot(Anchor.Bottom));
         return box.AddComponent<WishOddsView>(v =>
         {
             v.localization = kit.Localization;
