@@ -12,6 +12,11 @@ public sealed class LargeTextPlace : Component
 {
     public Place normal, large;
     public Vector3 normalScale = Vector3.One, largeScale = Vector3.One;
+    /// <summary>
+    /// Leaves the object's height in its parent to its screen (which moves it up or down as its state
+    /// changes): only the rest of its place follows the text size.
+    /// </summary>
+    public bool keepY;
     bool applied, appliedLarge;
 
     /// <summary>
@@ -36,7 +41,9 @@ public sealed class LargeTextPlace : Component
         if (applied && isLarge == appliedLarge) return;
         applied = true;
         appliedLarge = isLarge;
+        float y = transform.anchoredPosition.Y;
         (isLarge ? large : normal).ApplyTo(transform);
+        if (keepY) transform.anchoredPosition = transform.anchoredPosition with { Y = y };
         transform.localScale = isLarge ? largeScale : normalScale;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Capy.Engine;
+using Capy.Game.Core.Data;
 
 namespace Capy.Game.Tests.Menu;
 
@@ -58,5 +59,34 @@ public class SetNameTests
         g.Data.playerData.skinCollection.Add(2);
         g.ChooseSet.SetButtonDisplays();
         Assert.Equal(g.ChooseSet.setButtons[2].transform.ScreenCenter().Y, Part(2, "Name").ScreenCenter().Y, 1);
+    }
+
+    /// <summary>
+    /// The names and locks take a wider column at the large text size; switched while the set choice
+    /// shows, a locked set's name stays under its lock and an owned set's in the middle of its row.
+    /// </summary>
+    [Theory]
+    [InlineData(TextSize.Normal, TextSize.Large)]
+    [InlineData(TextSize.Large, TextSize.Normal)]
+    public void A_text_size_switched_on_the_set_choice_keeps_each_name_in_its_column_and_under_its_lock(int from, int to)
+    {
+        var f = new GameFixture();
+        var g = f.Game;
+        g.Data.playerData.skinCollection = new() { 1 };
+        g.Data.textSize = from;
+        g.ChooseSet.Show();
+        f.Host.Step();
+        RectTransform Part(int set, string name) => g.ChooseSet.setButtons[set].gameObject.Find(name)!.transform;
+        float columnBefore = Part(2, "Name").ScreenCenter().X;
+        g.Data.textSize = to;
+        f.Host.Step();
+        Assert.NotEqual(columnBefore, Part(2, "Name").ScreenCenter().X, 1);
+        Assert.Equal(Part(2, "Lock").ScreenCenter().X, Part(2, "Name").ScreenCenter().X, 1);
+        Assert.Equal(Part(2, "Name").ScreenCenter().X, Part(1, "Name").ScreenCenter().X, 1);
+        Assert.Equal(g.ChooseSet.setButtons[1].transform.ScreenCenter().Y, Part(1, "Name").ScreenCenter().Y, 1);
+        var lockBottom = Part(2, "Lock").ScreenCenter().Y - Part(2, "Lock").size.Y / 2;
+        var nameTop = Part(2, "Name").ScreenCenter().Y + Part(2, "Name").size.Y / 2;
+        Assert.True(nameTop <= lockBottom + 1, $"the name's top {nameTop} runs into the lock's bottom {lockBottom}");
+        Assert.True(Part(2, "Name").ScreenCenter().Y < g.ChooseSet.setButtons[2].transform.ScreenCenter().Y - 1, "the locked set's name is under its lock");
     }
 }

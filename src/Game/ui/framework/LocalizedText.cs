@@ -14,6 +14,8 @@ public sealed class LocalizedText : Component
     public bool balanced;
 
     Text? label;
+    /// <summary>The text size and width a balanced text was last split for.</summary>
+    (TextScaling scaling, float width)? splitFor;
 
     protected override void Awake()
     {
@@ -34,11 +36,19 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
+    // A balanced text is split again when the text size or its box's width changes under it, once the
+    // frame's updates have placed the box for that size.
+    protected override void LateUpdate()
+    {
+        if (balanced && label != null && splitFor != (scene.TextScaling, label.transform.rect.width)) Refresh();
+    }
+
     void Refresh()
     {
         if (label == null || localization == null) return;
         var text = localization.Get(key);
         if (upper) text = text.ToUpperInvariant();
         label.text = balanced ? TextFit.Balanced(label, text, scene.TextMeasure) : text;
+        splitFor = (scene.TextScaling, label.transform.rect.width);
     }
 }
