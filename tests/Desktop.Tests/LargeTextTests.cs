@@ -16,9 +16,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     /// <summary>Labels whose box has no room yet for the readable size, by a part of their path.</summary>
     static readonly string[] StillTight =
     {
-        "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
-        "ChooseSetPanel/Panel/Ribbon/Title",
-        "ChooseBagPanel/Panel/Odds/",
         "ResultPanel/Panel/TotalHolder/BestTag/",
         "SettingsPanel/Panel/Holder/LanguageName",
         "SettingsPanel/Panel/Holder/ConsentWithdrawn",
@@ -27,7 +24,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "ProfilePopup/Panel/NameTooShort",
         "Notice/SaveNotice/Panel/Text",            // the notices' cards are sized for normal text: a taller card
         "Overlay/NoAds/Text",                      // would cover the offer's back control for every player
-        "MainPanel/Panel/SetsButton/Label",        // "Bộ nhân vật" kept to one line on the menu's narrow button
         "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
     };
 
@@ -86,6 +82,10 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     [InlineData("transition", "native-filled", "normal", "large")]
     [InlineData("menu", "banner", "normal", "large")]
     [InlineData("menu", "banner", "large", "normal")]
+    [InlineData("set-choice", "locked", "normal", "large")]
+    [InlineData("set-choice", "locked", "large", "normal")]
+    [InlineData("bag-choice", "selected", "normal", "large")]
+    [InlineData("bag-choice", "selected", "large", "normal")]
     public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
     {
         Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");

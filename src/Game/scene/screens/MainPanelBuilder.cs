@@ -63,13 +63,18 @@ public static class MainPanelBuilder
         var adTag = ui.Image(play.gameObject, "AdUnlock", Art.TagAd, Place.Center(0, 6).Sized(240, 80), Palette.Violet);
         var adLabel = Ui.OnFace(ui.Localized(adTag.gameObject, "Label", Texts.MenuUnlock, Place.Center(32, 0).Sized(160, 64), 40, upper: true), ButtonStyle.Violet);
 
-        // Above the banner's place: the collection, the set choice and the way out.
+        // Above the banner's place: the collection, the set choice and the way out. At the large text
+        // size the row gives the set choice's label, right of the gold art's coin, the room for its words
+        // on one line, and the other two the room their shorter words need.
         var collection = ui.TextButton(panel, "CollectionButton", ButtonStyle.Blue, Texts.MenuCollection, Place.Bottom(-320, 290).Sized(360, 150), 52);
+        LargeRow(collection.gameObject, Place.Bottom(-320, 290).Sized(360, 150), Place.Bottom(-345, 290).Sized(310, 150));
         var (sets, setsLabel) = ui.LabelledButton(panel, "SetsButton", ButtonStyle.Gold, Place.Bottom(60, 290).Sized(360, 150), 52);
         ui.Localize(setsLabel, Texts.MenuSets);
-        // Right of the coin of the gold art.
-        Place.Center(50, 6).Sized(230, 126).ApplyTo(setsLabel.transform);
+        LargeTextPlace.Add(sets.gameObject, Place.Bottom(60, 290).Sized(360, 150), Place.Bottom(60, 290).Sized(470, 150));
+        // Right of the coin of the gold art, which covers the left 138 of its 440 and stretches with the button.
+        LargeTextPlace.Add(setsLabel.gameObject, Place.Center(50, 6).Sized(230, 126), Place.Center(66, 6).Sized(290, 126));
         var quit = ui.TextButton(panel, "QuitButton", ButtonStyle.Coral, Texts.MenuQuit, Place.Bottom(380, 290).Sized(240, 150), 52);
+        LargeRow(quit.gameObject, Place.Bottom(380, 290).Sized(240, 150), Place.Bottom(405, 290).Sized(190, 150));
         quit.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
@@ -94,6 +99,14 @@ public static class MainPanelBuilder
         });
         kit.Game.mainPanel = screen;
         return screen;
+    }
+
+    /// <summary>A labelled button of the bottom row and its label, as the labelled button places it, at each text size.</summary>
+    static void LargeRow(SceneObject button, Place normal, Place large)
+    {
+        LargeTextPlace.Add(button, normal, large);
+        var label = button.transform.Find("Label")!.gameObject;
+        LargeTextPlace.Add(label, Place.Center(0, 6).Sized(normal.Size.X - 48, normal.Size.Y - 24), Place.Center(0, 6).Sized(large.Size.X - 48, large.Size.Y - 24));
     }
 
     static (Button button, Image avatar) AvatarButton(Ui ui, SceneObject panel)
