@@ -22,8 +22,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "ResultPanel/Panel/TotalHolder/BestTag/",
         "SettingsPanel/Panel/Holder/LanguageName",
         "SettingsPanel/Panel/Holder/ConsentWithdrawn",
-        "RankingPanel/Panel/Self/Name",
-        "RankingPanel/Panel/ListFrame/List/Content/", // the list's names, cut to one line beside rank and score
         "ProfilePopup/Panel/NameTooShort",
         "Notice/SaveNotice/Panel/Text",            // the notices' cards are sized for normal text: a taller card
         "Overlay/NoAds/Text",                      // would cover the offer's back control for every player
@@ -86,6 +84,8 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     [InlineData("transition", "native-filled", "normal", "large")]
     [InlineData("menu", "banner", "normal", "large")]
     [InlineData("menu", "banner", "large", "normal")]
+    [InlineData("ranking", "leader", "normal", "large")]
+    [InlineData("ranking", "not-ranked", "large", "normal")]
     public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
     {
         Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
