@@ -23,8 +23,6 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "SettingsPanel/Panel/Holder/LanguageName",
         "SettingsPanel/Panel/Holder/ConsentWithdrawn",
         "ProfilePopup/Panel/NameTooShort",
-        "Notice/SaveNotice/Panel/Text",            // the notices' cards are sized for normal text: a taller card
-        "Overlay/NoAds/Text",                      // would cover the offer's back control for every player
         "MainPanel/Panel/SetsButton/Label",        // "Bộ nhân vật" kept to one line on the menu's narrow button
         "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
     };

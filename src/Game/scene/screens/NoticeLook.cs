@@ -17,17 +17,30 @@ public static class NoticeLook
     public const float TopBar = 160;
     public const float BannerBand = 180;
 
-    /// <summary>A card <paramref name="height"/> tall with its line, inside <paramref name="parent"/>.</summary>
-    public static (Image card, Text label) Build(Ui ui, SceneObject parent, float height, float fontSize)
+    /// <summary>
+    /// A card <paramref name="height"/> tall with its line, inside <paramref name="parent"/>; at the large
+    /// text size of the size <paramref name="large"/> where given, with a line that takes more of the card.
+    /// </summary>
+    public static (Image card, Text label) Build(Ui ui, SceneObject parent, float height, float fontSize, System.Numerics.Vector2? large = null)
     {
-        var card = ui.Panel(parent, "Back", Art.PanelSmall, Place.Center().Sized(Width, height), Corner, Card);
+        var cardPlace = Place.Center().Sized(Width, height);
+        var card = ui.Panel(parent, "Back", Art.PanelSmall, cardPlace, Corner, Card);
         // The picture's light fill, tinted to the card's colour.
         card.color = Card;
         card.raycastTarget = false;
-        var label = Ui.Label(parent, "Text", "", Place.Center().Sized(Width - 2 * 56, height - 2 * 44), fontSize, Color.white, bold: false);
+        var labelPlace = Place.Center().Sized(Width - 2 * 56, height - 2 * 44);
+        var label = Ui.Label(parent, "Text", "", labelPlace, fontSize, Color.white, bold: false);
         label.minFontSize = 32;
+        if (large is { } size)
+        {
+            LargeTextPlace.Add(card.gameObject, cardPlace, cardPlace.Sized(size));
+            LargeTextPlace.Add(label.gameObject, labelPlace, labelPlace.Sized(size - 2 * LargeInset));
+        }
         return (card, label);
     }
+
+    /// <summary>The line's inset from the card's sides and from its top and bottom at the large text size, where the line needs the room.</summary>
+    public static readonly System.Numerics.Vector2 LargeInset = new(40, 30);
 
     /// <summary>A card that rises and fades with its line.</summary>
     public static void Follow(Image card, Text label) =>
