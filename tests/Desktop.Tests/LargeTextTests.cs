@@ -84,6 +84,8 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     [InlineData("menu", "banner", "large", "normal")]
     [InlineData("ranking", "leader", "normal", "large")]
     [InlineData("ranking", "not-ranked", "large", "normal")]
+    [InlineData("notice", "no-ads-under-save", "normal", "large")]
+    [InlineData("notice", "ads-off", "large", "normal")]
     public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
     {
         Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");

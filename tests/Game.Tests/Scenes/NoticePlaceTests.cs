@@ -17,7 +17,7 @@ public class NoticePlaceTests
 {
     [Theory]
     [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
     [InlineData(true, true, false)]
     [InlineData(true, true, true)]
     public void The_notices_leave_the_focused_back_control_in_sight_and_return_when_the_focus_moves_on(bool saveFailing, bool noAds, bool largeText)
@@ -41,7 +41,8 @@ public class NoticePlaceTests
         if (saveFailing) cards.Add(save.panel.transform);
         if (noAds) cards.Add(g.Game.Game.noAdsText.transform.parent!);
         var back = offer.backButton.gameObject;
-        // Where the notices sit with nothing focused: under the top bar, and over the back control.
+        // Where the notices sit with nothing focused: under the top bar, the save notice over the back control
+        // (the no-ads card alone is narrow enough to leave it in sight).
         Assert.Contains(cards, c => Overlaps(Bounds(c), Bounds(back.transform)));
 
         Hover(g, back);
