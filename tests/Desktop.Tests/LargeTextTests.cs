@@ -19,11 +19,7 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "ResultPanel/Panel/TotalHolder/BestTag/",
         "SettingsPanel/Panel/Holder/LanguageName",
         "SettingsPanel/Panel/Holder/ConsentWithdrawn",
-        "RankingPanel/Panel/Self/Name",
-        "RankingPanel/Panel/ListFrame/List/Content/", // the list's names, cut to one line beside rank and score
         "ProfilePopup/Panel/NameTooShort",
-        "Notice/SaveNotice/Panel/Text",            // the notices' cards are sized for normal text: a taller card
-        "Overlay/NoAds/Text",                      // would cover the offer's back control for every player
         "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
     };
 
@@ -86,6 +82,10 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     [InlineData("set-choice", "locked", "large", "normal")]
     [InlineData("bag-choice", "selected", "normal", "large")]
     [InlineData("bag-choice", "selected", "large", "normal")]
+    [InlineData("ranking", "leader", "normal", "large")]
+    [InlineData("ranking", "not-ranked", "large", "normal")]
+    [InlineData("notice", "no-ads-under-save", "normal", "large")]
+    [InlineData("notice", "ads-off", "large", "normal")]
     public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
     {
         Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");

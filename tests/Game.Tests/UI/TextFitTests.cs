@@ -40,6 +40,19 @@ public class TextFitTests
         Assert.True(measure.Width(fitted, label.minFontSize, bold: true) <= width);
     }
 
+    [Theory]
+    // 16 letters of 20 at 32 fit 400 whole; at the large size's smallest of 46 (28.75 each) twelve and the ellipsis do.
+    [InlineData(false, "WWWWWWWWWWWWWWWW")]
+    [InlineData(true, "WWWWWWWWWWWW…")]
+    public void At_the_large_text_size_a_name_is_cut_at_the_readable_size_rather_than_the_label_s_smallest(bool large, string shown)
+    {
+        var label = Label(400);
+        if (large) label.gameObject.scene.TextScaling = Capy.Game.Core.Data.TextSize.LargeScaling;
+        var measure = new EvenMeasure();
+        var fitted = TextFit.Ellipsize(label, "WWWWWWWWWWWWWWWW", measure);
+        Assert.Equal(shown, fitted);
+    }
+
     [Fact]
     public void Without_a_measure_the_name_is_left_whole() =>
         Assert.Equal("WWWWWWWWWWWWWWWW", TextFit.Ellipsize(Label(100), "WWWWWWWWWWWWWWWW", null));

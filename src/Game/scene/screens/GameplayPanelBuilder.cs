@@ -112,16 +112,30 @@ public static class GameplayPanelBuilder
         g.automatic = auto.AddComponent<Toggle>(t => { t.targetGraphic = autoBg; t.graphic = knob.gameObject; });
 
         // The notice that no ad is ready answers the ad buttons of popups too, so it lies over every
-        // screen: on a card just under the top bar, over titles rather than the cards and buttons it answers.
-        const float noticeHeight = 150;
-        var notice = Ui.Node(kit.Screens.Overlay, "NoAds", Place.Top(0, -(NoticeLook.TopBar + NoticeLook.Gap + noticeHeight / 2)).Sized(NoticeLook.Width, noticeHeight));
-        var (noticeCard, noticeText) = NoticeLook.Build(ui, notice, noticeHeight, 40);
+        // screen: on a card just under the top bar, over titles rather than the cards and buttons it answers,
+        // narrow enough to leave the screens' corner controls in sight (and above the banner band while the
+        // control in focus lies under it there). A long line takes two of about equal width.
+        var noticeSize = new Vector2(680, 170);
+        var noticeLarge = new Vector2(680, 190);
+        var noticePlace = Place.Top(0, -(NoticeLook.TopBar + NoticeLook.Gap + noticeSize.Y / 2)).Sized(noticeSize);
+        var notice = Ui.Node(kit.Screens.Overlay, "NoAds", noticePlace);
+        LargeTextPlace.Add(notice, noticePlace, noticePlace.Sized(noticeLarge));
+        var (noticeCard, noticeText) = NoticeLook.Build(ui, notice, noticeSize, new Vector2(40, 30), 40, noticeLarge);
         ui.Localize(noticeText, Texts.NoAdsAvailable);
         g.noAdsText = noticeText;
         g.noAdsText.alpha = 0;
         NoticeLook.Follow(noticeCard, noticeText);
+        noticeText.gameObject.AddComponent<EvenLines>(e => e.label = noticeText);
         var noticeAt = notice.transform;
-        notice.AddComponent<NoticeStack>(n => { n.node = noticeAt; n.label = noticeText; n.restY = noticeAt.anchoredPosition.Y; n.gap = NoticeLook.Gap; });
+        notice.AddComponent<NoticePlace>(n =>
+        {
+            n.node = noticeAt;
+            n.label = noticeText;
+            n.besideSave = true;
+            n.topBar = NoticeLook.TopBar;
+            n.bannerBand = NoticeLook.BannerBand;
+            n.gap = NoticeLook.Gap;
+        });
 
         // The bag and its figure fly over the tray and the buttons.
         g.blindBag.transform.SetAsLastSibling();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Framework;
 
@@ -17,17 +18,37 @@ public static class NoticeLook
     public const float TopBar = 160;
     public const float BannerBand = 180;
 
-    /// <summary>A card <paramref name="height"/> tall with its line, inside <paramref name="parent"/>.</summary>
-    public static (Image card, Text label) Build(Ui ui, SceneObject parent, float height, float fontSize)
+    /// <summary>
+    /// A card <paramref name="height"/> tall with its line, inside <paramref name="parent"/>; at the large
+    /// text size of the size <paramref name="large"/> where given, with a line that takes more of the card.
+    /// </summary>
+    public static (Image card, Text label) Build(Ui ui, SceneObject parent, float height, float fontSize, Vector2? large = null) =>
+        Build(ui, parent, new Vector2(Width, height), new Vector2(56, 44), fontSize, large);
+
+    /// <summary>
+    /// A card of <paramref name="size"/> with its line <paramref name="inset"/> from its sides and from its
+    /// top and bottom; at the large text size of the size <paramref name="large"/> where given.
+    /// </summary>
+    public static (Image card, Text label) Build(Ui ui, SceneObject parent, Vector2 size, Vector2 inset, float fontSize, Vector2? large = null)
     {
-        var card = ui.Panel(parent, "Back", Art.PanelSmall, Place.Center().Sized(Width, height), Corner, Card);
+        var cardPlace = Place.Center().Sized(size);
+        var card = ui.Panel(parent, "Back", Art.PanelSmall, cardPlace, Corner, Card);
         // The picture's light fill, tinted to the card's colour.
         card.color = Card;
         card.raycastTarget = false;
-        var label = Ui.Label(parent, "Text", "", Place.Center().Sized(Width - 2 * 56, height - 2 * 44), fontSize, Color.white, bold: false);
+        var labelPlace = Place.Center().Sized(size - 2 * inset);
+        var label = Ui.Label(parent, "Text", "", labelPlace, fontSize, Color.white, bold: false);
         label.minFontSize = 32;
+        if (large is { } largeSize)
+        {
+            LargeTextPlace.Add(card.gameObject, cardPlace, cardPlace.Sized(largeSize));
+            LargeTextPlace.Add(label.gameObject, labelPlace, labelPlace.Sized(largeSize - 2 * LargeInset));
+        }
         return (card, label);
     }
+
+    /// <summary>The line's inset from the card's sides and from its top and bottom at the large text size, where the line needs the room.</summary>
+    public static readonly Vector2 LargeInset = new(40, 30);
 
     /// <summary>A card that rises and fades with its line.</summary>
     public static void Follow(Image card, Text label) =>

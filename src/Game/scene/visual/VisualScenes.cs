@@ -349,9 +349,11 @@ public static class VisualScenes
         p.profileName = "WWWWWWWWWWWWWWWW";
         p.highestScore = state switch { "leader" => 99999, "unlisted" => 40, _ => 0 };
         p.profileAvatarId = 23;
-        // The list arrives once the backend has signed in and served its values; a bounded wait.
+        // The list arrives once the backend has signed in and served its values, on its own thread: a
+        // wait bounded on the wall clock, as a headless run steps its frames far faster than that.
         // Not ranked: opened offline, before the sign-in, when the player has no entry to be found by.
-        for (int i = 0; i < 600 && !g.Ranking.loaded && state != "not-ranked"; i++) yield return null;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!g.Ranking.loaded && state != "not-ranked" && waited.Elapsed < TimeSpan.FromSeconds(20)) yield return null;
         g.Game.rankingPanel!.Show();
     }
 

@@ -14,12 +14,15 @@ public static class TextFit
     /// <summary>
     /// <paramref name="text"/>, or as much of it as fits <paramref name="label"/>'s width on one line at
     /// the label's smallest size followed by an ellipsis. Whole letters are kept (a letter with its
-    /// marks is one). Without a measure of the host's font the text is left as it is.
+    /// marks is one). While the scene's text is scaled up, that size is never under the scaling's
+    /// smallest, so the larger text size cuts a name rather than shrinking it back below reading.
+    /// Without a measure of the host's font the text is left as it is.
     /// </summary>
     public static string Ellipsize(Text label, string text, ITextMeasure? measure)
     {
         if (measure == null || text.Length == 0) return text;
-        float width = label.transform.rect.width, size = label.minFontSize;
+        float readable = label.gameObject?.scene is { } s ? MathF.Min(label.fontSize, s.TextScaling.Smallest) : 0;
+        float width = label.transform.rect.width, size = MathF.Max(label.minFontSize, readable);
         if (measure.Width(text, size, label.bold) <= width) return text;
         var letters = StringInfo.ParseCombiningCharacters(text);
         for (int n = letters.Length - 1; n > 0; n--)

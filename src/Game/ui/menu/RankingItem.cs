@@ -19,9 +19,19 @@ public sealed class RankingItem : Component
     public DataManager dataManager = null!;
     public RankingController ranking = null!;
 
+    /// <summary>What the row shows, kept to fill it again when the text size changes its name's room.</summary>
+    RankingUser? shownUser;
+    int shownRank;
+    (bool listFull, string notRanked)? shownUnlisted;
+    TextScaling shownScaling;
+
     /// <summary>Fills the row from <paramref name="user"/> at <paramref name="rank"/>; −1 shows the entry's own rank, or a bracket when it has none.</summary>
     public void Init(RankingUser user, int rank)
     {
+        shownUser = user;
+        shownRank = rank;
+        shownUnlisted = null;
+        shownScaling = scene.TextScaling;
         txtName.text = Name(user);
         txtRank.text = rank == -1
             ? user.rank != 0 ? user.rank.ToString(CultureInfo.InvariantCulture) : FakeRank(user)
@@ -44,9 +54,18 @@ public sealed class RankingItem : Component
     public void InitUnlisted(RankingUser user, bool listFull, string notRanked)
     {
         Init(user, -1);
+        shownUnlisted = (listFull, notRanked);
         if (listFull || user.rank != 0) return;
         txtRank.text = "–";
         txtName.text = Name(user) + "\n" + notRanked;
+    }
+
+    // After the views have taken their place for the new text size, so the name is cut to its new width.
+    protected override void LateUpdate()
+    {
+        if (shownUser is not { } user || scene.TextScaling == shownScaling) return;
+        if (shownUnlisted is var (listFull, notRanked)) InitUnlisted(user, listFull, notRanked);
+        else Init(user, shownRank);
     }
 
     /// <summary>The entry's name, cut with an ellipsis where it would otherwise shrink below reading size.</summary>
