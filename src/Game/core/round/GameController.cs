@@ -159,10 +159,7 @@ public sealed class GameController : Component
     {
         if (label.text == text) return;
         label.text = text;
-        var t = label.transform;
-        t.DOKill();
-        t.localScale = Vector3.One;
-        t.DOScale(1.25f, 0.1f).SetEase(Ease.OutQuad).OnComplete(() => t.DOScale(1f, 0.15f).SetEase(Ease.OutBack));
+        Motion.Bump(label.transform, 1.25f, 0.1f, 0.15f);
     }
 
     /// <summary>Tray figures lean a little either way, never so far that they are hard to read.</summary>
@@ -397,15 +394,19 @@ public sealed class GameController : Component
         if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
         var t = img.transform;
         float y0 = t.anchoredPosition.Y;
-        t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
+        var hop = new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f));
+        void Away()
         {
-            t.DOScale(0f, 0.3f);
-            t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
+            Motion.Scale(t, 0f, 0.3f);
+            Motion.Move(t, capyCollection.position, 0.3f).OnComplete(() =>
             {
                 slot.SetActive(false);
                 if (addToTray) SpawnTrayCapy(index);
             });
-        });
+        }
+        // Without movement the figure leaves its slot straight for the tray, no hop first.
+        if (Motion.Reduced) Away();
+        else Motion.AnchorPos(t, hop, 0.1f).OnComplete(Away);
     }
 
     /// <summary>
@@ -525,7 +526,7 @@ public sealed class GameController : Component
         var rest = capyPrefab.transform.localScale;
         t.DOKill();
         t.localScale = rest * 0.2f;
-        t.DOScale(rest, 0.25f).SetEase(Ease.OutBack);
+        Motion.Scale(t, rest, 0.25f).SetEase(Ease.OutBack);
     }
 
     public void ClearTrayCapy()
@@ -553,6 +554,12 @@ public sealed class GameController : Component
         dataManager.SaveData();
         var rnd = scene.Random;
         bool counting = false;
+        // Without movement no coins fly: the counter counts up at once.
+        if (Motion.Reduced)
+        {
+            if (isActiveAndEnabled) StartCoroutine(IECountCoins(duration, callback));
+            return;
+        }
         for (int i = 0; i < spawnAmount; i++)
         {
             var p = startPos.position;
@@ -561,8 +568,8 @@ public sealed class GameController : Component
             float t = rnd.Range(duration - 0.5f, duration + 0.5f);
             var ct = coin.transform;
             ct.position = new Vector3(p.X, p.Y, 0);
-            ct.DOMove(new Vector3(p.X + dx, p.Y + dy, 0), 0.5f).OnComplete(() =>
-                ct.DOMove(coinIcon.position, t).OnComplete(() =>
+            Motion.Move(ct, new Vector3(p.X + dx, p.Y + dy, 0), 0.5f).OnComplete(() =>
+                Motion.Move(ct, coinIcon.position, t).OnComplete(() =>
                 {
                     AudioController.PlaySFX(AudioController.coinSFX);
                     if (!counting && isActiveAndEnabled)
@@ -631,7 +638,8 @@ public sealed class GameController : Component
         noAdsText.transform.DOKill();
         noAdsText.alpha = 0f;
         noAdsText.transform.anchoredPosition = new Vector2(0, -noAdsMoveRange);
-        noAdsText.transform.DOAnchorPosY(0f, 0.2f);
+        // It rises into place; without movement it only fades in where it rests.
+        Motion.AnchorPosY(noAdsText.transform, 0f, 0.2f);
         noAdsText.DOFade(1f, 0.2f);
         hidingText = scene.Tweens.DelayedCall(seconds, () => noAdsText.DOFade(0f, 0.2f));
     }
