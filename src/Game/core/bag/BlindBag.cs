@@ -285,7 +285,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             highlight.gameObject.SetActive(wished);
             if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
         }
-        if (Motion.Reduced) Motion.Scale(characterDisplay, capyScale, 0.2f).OnComplete(Revealed);
+        // Both steps' time, so the glow comes when it would.
+        if (Motion.Reduced) Motion.Scale(characterDisplay, capyScale, 0.4f).OnComplete(Revealed);
         else Motion.Scale(characterDisplay, 0.5f * capyScale, 0.2f).OnComplete(() => Motion.Scale(characterDisplay, capyScale, 0.2f).OnComplete(Revealed));
         characterDisplay.gameObject.SetActive(true);
 
@@ -306,8 +307,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             Motion.Scale(characterDisplay, 0f, 0.3f);
             Motion.Move(characterDisplay, finishPoint.position, 0.3f).OnComplete(callback);
         }
-        // Without movement it goes straight to where it lands, no hop first.
-        if (Motion.Reduced) Away();
+        // Without movement it is gone at once, no hop first; what follows comes when it would.
+        if (Motion.Reduced) Motion.Scale(characterDisplay, 0f, 0.1f).OnComplete(Away);
         else Motion.AnchorPos(characterDisplay, to, 0.1f).OnComplete(Away);
     }
 

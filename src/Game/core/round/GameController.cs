@@ -404,8 +404,8 @@ public sealed class GameController : Component
                 if (addToTray) SpawnTrayCapy(index);
             });
         }
-        // Without movement the figure leaves its slot straight for the tray, no hop first.
-        if (Motion.Reduced) Away();
+        // Without movement the figure is gone from its slot at once, no hop first; the tray gets it when it would.
+        if (Motion.Reduced) Motion.Scale(t, 0f, 0.1f).OnComplete(Away);
         else Motion.AnchorPos(t, hop, 0.1f).OnComplete(Away);
     }
 
@@ -568,8 +568,9 @@ public sealed class GameController : Component
             float t = rnd.Range(duration - 0.5f, duration + 0.5f);
             var ct = coin.transform;
             ct.position = new Vector3(p.X, p.Y, 0);
+            // A coin stopped by reduced motion on its way lands at once rather than waiting on the counter.
             Motion.Move(ct, new Vector3(p.X + dx, p.Y + dy, 0), 0.5f).OnComplete(() =>
-                Motion.Move(ct, coinIcon.position, t).OnComplete(() =>
+                Motion.Move(ct, coinIcon.position, Motion.Reduced ? 0f : t).OnComplete(() =>
                 {
                     AudioController.PlaySFX(AudioController.coinSFX);
                     if (!counting && isActiveAndEnabled)

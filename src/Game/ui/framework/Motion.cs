@@ -8,9 +8,10 @@ namespace Capy.Game.UI.Framework;
 /// The one place that knows whether the player asked for reduced motion. Everything that moves, turns
 /// or resizes something for show goes through here: the pop-ins, the pulses and bumps, the spins, the
 /// flights and the celebration. With reduced motion each puts its object at its end at once; the tween
-/// given back is one that ends on the next frame, so completions still run after the caller has set
-/// up, in the order they would have. A tween made here that is running when the setting is turned on
-/// jumps to its end on its next frame (its completion runs as usual), so nothing keeps moving.
+/// given back changes nothing and ends when the movement would have, so what follows it (a bag that
+/// becomes ready, a figure counted into the tray) keeps the game's own pace and order. A tween made
+/// here that is running when the setting is turned on jumps to its end on its next frame (its
+/// completion runs then), so nothing keeps moving.
 /// Do not replace the update callback of a tween made here: it is what stops it.
 /// </summary>
 public static class Motion
@@ -33,7 +34,7 @@ public static class Motion
     {
         if (!Reduced) return Guard(t.DOScale(end, seconds));
         t.localScale = end;
-        return Done<Vector3>(t);
+        return Done<Vector3>(t, seconds);
     }
 
     /// <summary>Moves the pivot of <paramref name="t"/> to the world position <paramref name="end"/>.</summary>
@@ -41,21 +42,21 @@ public static class Motion
     {
         if (!Reduced) return Guard(t.DOMove(end, seconds));
         t.position = end;
-        return Done<Vector3>(t);
+        return Done<Vector3>(t, seconds);
     }
 
     public static Tweener<Vector2> AnchorPos(RectTransform t, Vector2 end, float seconds)
     {
         if (!Reduced) return Guard(t.DOAnchorPos(end, seconds));
         t.anchoredPosition = end;
-        return Done<Vector2>(t);
+        return Done<Vector2>(t, seconds);
     }
 
     public static Tweener<float> AnchorPosY(RectTransform t, float end, float seconds)
     {
         if (!Reduced) return Guard(t.DOAnchorPosY(end, seconds));
         t.anchoredPosition = t.anchoredPosition with { Y = end };
-        return Done<float>(t);
+        return Done<float>(t, seconds);
     }
 
     /// <summary>Turns <paramref name="t"/> to <paramref name="end"/>.Z degrees (world); with reduced motion it stands at that angle.</summary>
@@ -63,14 +64,14 @@ public static class Motion
     {
         if (!Reduced) return Guard(t.DORotate(end, seconds, mode));
         t.eulerAngles = new Vector3(0, 0, Rotation.Normalise(end.Z));
-        return Done<float>(t);
+        return Done<float>(t, seconds);
     }
 
     public static Tweener<float> LocalRotate(RectTransform t, Vector3 end, float seconds, RotateMode mode = RotateMode.Fast)
     {
         if (!Reduced) return Guard(t.DOLocalRotate(end, seconds, mode));
         t.localEulerAngles = new Vector3(0, 0, Rotation.Normalise(end.Z));
-        return Done<float>(t);
+        return Done<float>(t, seconds);
     }
 
     /// <summary>Turns <paramref name="t"/> by whole turns to <paramref name="degrees"/>; with reduced motion it is there at once.</summary>
@@ -85,7 +86,7 @@ public static class Motion
     {
         t.DOKill();
         t.localScale = Vector3.One;
-        if (Reduced) return Done<Vector3>(t);
+        if (Reduced) return Done<Vector3>(t, up + down);
         return Scale(t, peak, up).SetEase(Ease.OutQuad).OnComplete(() => Scale(t, 1f, down).SetEase(Ease.OutBack));
     }
 
@@ -186,15 +187,15 @@ public static class Motion
         return tween;
     }
 
-    /// <summary>A tween of <paramref name="t"/> that changes nothing and ends on the next frame: it carries the caller's completion.</summary>
-    static Tweener<T> Done<T>(RectTransform t)
+    /// <summary>A tween of <paramref name="t"/> that changes nothing and ends after <paramref name="seconds"/>: it carries the caller's completion.</summary>
+    static Tweener<T> Done<T>(RectTransform t, float seconds)
     {
         var tweens = t.gameObject.scene.Tweens;
         object made = default(T) switch
         {
-            Vector3 => tweens.To(static () => Vector3.Zero, static _ => { }, Vector3.Zero, 0f),
-            Vector2 => tweens.To(static () => Vector2.Zero, static _ => { }, Vector2.Zero, 0f),
-            _ => tweens.To(static () => 0f, static _ => { }, 0f, 0f),
+            Vector3 => tweens.To(static () => Vector3.Zero, static _ => { }, Vector3.Zero, seconds),
+            Vector2 => tweens.To(static () => Vector2.Zero, static _ => { }, Vector2.Zero, seconds),
+            _ => tweens.To(static () => 0f, static _ => { }, 0f, seconds),
         };
         return ((Tweener<T>)made).SetTarget(t);
     }

@@ -92,7 +92,9 @@ public sealed class EndTurnPopup : BasePanel
             card.SetSiblingIndex(p);
             card.gameObject.SetActive(value > 0);
             if (value <= 0) continue;
-            tweens.DelayedCall(shown * 0.1f, () => PopIn.Appear(card, 0.1f));
+            // One after another; without movement all at once, so the row does not shift as each joins.
+            if (Motion.Reduced) card.localScale = Vector3.One;
+            else tweens.DelayedCall(shown * 0.1f, () => PopIn.Appear(card, 0.1f));
             shown++;
         }
         for (int i = 0; i < highlights.Count; i++) highlights[i].gameObject.SetActive(i == gc.chosenCapy);
