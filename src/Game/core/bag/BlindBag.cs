@@ -115,7 +115,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         // It flies in from the box; without movement it is in its place at once.
         Motion.Rotate(bagDisplay, Vector3.Zero, 0.5f).SetEase(Ease.Linear);
         Motion.Scale(bagDisplay, boxScale, 0.5f).SetEase(Ease.Linear);
-        Motion.AnchorPos(bagDisplay, Vector2.Zero, 0.5f).SetEase(Ease.Linear).OnComplete(gameController.Bound(() =>
+        Motion.AnchorPos(bagDisplay, Vector2.Zero, 0.5f).SetEase(Ease.Linear);
+        Motion.After(bagDisplay, 0.5f, gameController.Bound(() =>
         {
             AudioController.PlaySFX(AudioController.bagPlaceSFX);
             tutHolder.SetActive(true);
@@ -285,9 +286,9 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             highlight.gameObject.SetActive(wished);
             if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
         }
-        // Both steps' time, so the glow comes when it would.
-        if (Motion.Reduced) Motion.Scale(characterDisplay, capyScale, 0.4f).OnComplete(Revealed);
-        else Motion.Scale(characterDisplay, 0.5f * capyScale, 0.2f).OnComplete(() => Motion.Scale(characterDisplay, capyScale, 0.2f).OnComplete(Revealed));
+        if (Motion.Reduced) Motion.Scale(characterDisplay, capyScale, 0f);
+        else Motion.Scale(characterDisplay, 0.5f * capyScale, 0.2f).OnComplete(() => Motion.Scale(characterDisplay, capyScale, 0.2f));
+        Motion.After(characterDisplay, 0.4f, Revealed);
         characterDisplay.gameObject.SetActive(true);
 
         gameController.CountOpenedCapy(aquiredCapy);
@@ -302,14 +303,14 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         var rnd = scene.Random;
         float y0 = characterDisplay.anchoredPosition.Y;
         var to = new Vector2(rnd.Range(-100f, 100f), rnd.Range(y0 - 100f, y0 + 100f));
-        void Away()
+        // Without movement it is gone at once, no hop first.
+        if (Motion.Reduced) Motion.Scale(characterDisplay, 0f, 0f);
+        else Motion.AnchorPos(characterDisplay, to, 0.1f).OnComplete(() =>
         {
             Motion.Scale(characterDisplay, 0f, 0.3f);
-            Motion.Move(characterDisplay, finishPoint.position, 0.3f).OnComplete(callback);
-        }
-        // Without movement it is gone at once, no hop first; what follows comes when it would.
-        if (Motion.Reduced) Motion.Scale(characterDisplay, 0f, 0.1f).OnComplete(Away);
-        else Motion.AnchorPos(characterDisplay, to, 0.1f).OnComplete(Away);
+            Motion.Move(characterDisplay, finishPoint.position, 0.3f);
+        });
+        Motion.After(characterDisplay, 0.4f, callback);
     }
 
     /// <summary>Hides the revealed figure while another picture of it is on show.</summary>

@@ -395,18 +395,18 @@ public sealed class GameController : Component
         var t = img.transform;
         float y0 = t.anchoredPosition.Y;
         var hop = new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f));
-        void Away()
+        // Without movement the figure is gone from its slot at once, no hop first.
+        if (Motion.Reduced) Motion.Scale(t, 0f, 0f);
+        else Motion.AnchorPos(t, hop, 0.1f).OnComplete(() =>
         {
             Motion.Scale(t, 0f, 0.3f);
-            Motion.Move(t, capyCollection.position, 0.3f).OnComplete(() =>
-            {
-                slot.SetActive(false);
-                if (addToTray) SpawnTrayCapy(index);
-            });
-        }
-        // Without movement the figure is gone from its slot at once, no hop first; the tray gets it when it would.
-        if (Motion.Reduced) Motion.Scale(t, 0f, 0.1f).OnComplete(Away);
-        else Motion.AnchorPos(t, hop, 0.1f).OnComplete(Away);
+            Motion.Move(t, capyCollection.position, 0.3f);
+        });
+        Motion.After(t, 0.4f, () =>
+        {
+            slot.SetActive(false);
+            if (addToTray) SpawnTrayCapy(index);
+        });
     }
 
     /// <summary>

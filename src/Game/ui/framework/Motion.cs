@@ -129,6 +129,14 @@ public static class Motion
         return t.DOScale(1f, 0f);
     }
 
+    /// <summary>
+    /// Runs <paramref name="then"/> when a movement of <paramref name="target"/> lasting <paramref name="seconds"/> (game
+    /// time) would end, whether it moved or not and whenever the setting changes: what the game does next
+    /// keeps its pace instead of riding on the look. Killing the target's tweens drops it.
+    /// </summary>
+    public static Tween After(RectTransform target, float seconds, Action then) =>
+        target.gameObject.scene.Tweens.DelayedCall(seconds, then, ignoreTimeScale: false).SetTarget(target);
+
     // Skeletons -----------------------------------------------------------------------------------
 
     /// <summary>
