@@ -2,12 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core.Util;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Ads;
 
 /// <summary>
 /// A native ad dressed as a collapsible banner at the bottom of the gameplay screen: it grows open in
-/// 0.1 s, and its close button shrinks it away and brings the real banner back.
+/// 0.1 s, and its close button shrinks it away and brings the real banner back (both at once with
+/// reduced motion, see <see cref="Motion"/>).
 /// </summary>
 public sealed class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
 {
@@ -77,7 +79,8 @@ public sealed class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
     {
         float start = close ? 1 : 0, stop = close ? 0 : 1, t = 0;
         var view = nativeAd.transform;
-        while (t < duration)
+        // Without movement it opens and folds away at once, also when that is chosen while it grows.
+        while (t < duration && !Motion.Reduced)
         {
             float c = Math.Clamp(t / duration, 0f, 1f);
             view.localScale = new Vector3(1, start + c * (stop - start), 0);

@@ -112,9 +112,11 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         bagDisplay.position = startPoint.position;
         bagDisplay.eulerAngles = new Vector3(0, 0, 90);
 
-        bagDisplay.DORotate(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
-        bagDisplay.DOScale(boxScale, 0.5f).SetEase(Ease.Linear);
-        bagDisplay.DOAnchorPos(Vector2.Zero, 0.5f).SetEase(Ease.Linear).OnComplete(gameController.Bound(() =>
+        // It flies in from the box; without movement it is in its place at once.
+        Motion.Rotate(bagDisplay, Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        Motion.Scale(bagDisplay, boxScale, 0.5f).SetEase(Ease.Linear);
+        Motion.AnchorPos(bagDisplay, Vector2.Zero, 0.5f).SetEase(Ease.Linear);
+        Motion.After(bagDisplay, 0.5f, gameController.Bound(() =>
         {
             AudioController.PlaySFX(AudioController.bagPlaceSFX);
             tutHolder.SetActive(true);
@@ -265,26 +267,28 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             Puff();
         }));
         // Out of the opening and clear of the bag, so the spin below is seen.
-        if (revealRise != 0) characterDisplay.DOAnchorPosY(capyPos + revealRise, 0.3f).SetEase(Ease.OutBack);
+        if (revealRise != 0) Motion.AnchorPosY(characterDisplay, capyPos + revealRise, 0.3f).SetEase(Ease.OutBack);
 
-        // Reduced motion: the figure is upright at once instead of spinning up from where it waited.
+        // Reduced motion: the figure is upright and at its size at once instead of spinning and bouncing up.
         if (Motion.Reduced) characterDisplay.eulerAngles = Vector3.Zero;
         else
         {
-            var seq = tweens.Sequence().SetTarget(characterDisplay);
-            seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
-            seq.Append(characterDisplay.DORotate(new Vector3(0, 0, 360), 0.3f, RotateMode.FastBeyond360).SetEase(Ease.Linear));
+            var seq = Motion.Sequence(characterDisplay);
+            seq.Append(Motion.Rotate(characterDisplay, new Vector3(0, 0, 360), 0.1f).SetEase(Ease.Linear));
+            seq.Append(Motion.Rotate(characterDisplay, new Vector3(0, 0, 360), 0.3f, RotateMode.FastBeyond360).SetEase(Ease.Linear));
         }
 
-        characterDisplay.DOScale(0.5f * capyScale, 0.2f).OnComplete(() =>
-            characterDisplay.DOScale(capyScale, 0.2f).OnComplete(() =>
-            {
-                bool wished = chosenId == aquiredCapy;
-                // Behind the figure wherever it has risen to.
-                highlight.anchoredPosition = characterDisplay.anchoredPosition;
-                highlight.gameObject.SetActive(wished);
-                if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
-            }));
+        void Revealed()
+        {
+            bool wished = chosenId == aquiredCapy;
+            // Behind the figure wherever it has risen to.
+            highlight.anchoredPosition = characterDisplay.anchoredPosition;
+            highlight.gameObject.SetActive(wished);
+            if (wished) AudioController.PlaySFX(AudioController.chosenCapySFX);
+        }
+        if (Motion.Reduced) Motion.Scale(characterDisplay, capyScale, 0f);
+        else Motion.Scale(characterDisplay, 0.5f * capyScale, 0.2f).OnComplete(() => Motion.Scale(characterDisplay, capyScale, 0.2f));
+        Motion.After(characterDisplay, 0.4f, Revealed);
         characterDisplay.gameObject.SetActive(true);
 
         gameController.CountOpenedCapy(aquiredCapy);
@@ -299,11 +303,14 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         var rnd = scene.Random;
         float y0 = characterDisplay.anchoredPosition.Y;
         var to = new Vector2(rnd.Range(-100f, 100f), rnd.Range(y0 - 100f, y0 + 100f));
-        characterDisplay.DOAnchorPos(to, 0.1f).OnComplete(() =>
+        // Without movement it is gone at once, no hop first.
+        if (Motion.Reduced) Motion.Scale(characterDisplay, 0f, 0f);
+        else Motion.AnchorPos(characterDisplay, to, 0.1f).OnComplete(() =>
         {
-            characterDisplay.DOScale(0f, 0.3f);
-            characterDisplay.DOMove(finishPoint.position, 0.3f).OnComplete(callback);
+            Motion.Scale(characterDisplay, 0f, 0.3f);
+            Motion.Move(characterDisplay, finishPoint.position, 0.3f);
         });
+        Motion.After(characterDisplay, 0.4f, callback);
     }
 
     /// <summary>Hides the revealed figure while another picture of it is on show.</summary>
@@ -318,7 +325,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         handleLook.gameObject.SetActive(showing);
         if (!showing) return;
         handleLook.localScale = Vector3.One * 0.3f;
-        handleLook.DOScale(1f, 0.2f).SetEase(Ease.OutBack);
+        Motion.Scale(handleLook, 1f, 0.2f).SetEase(Ease.OutBack);
     }
 
     /// <summary>A press that missed the handle: the handle shakes and the hint comes back to show where to pull.</summary>
@@ -327,14 +334,18 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         if (!tutHolder.activeSelf) tutHolder.SetActive(true);
         if (handleLook == null) return;
         handleLook.DOKill(complete: true);
-        var seq = scene.Tweens.Sequence().SetTarget(handleLook);
+        // Without movement the hint alone shows where to pull.
+        if (Motion.Reduced) return;
+        var seq = Motion.Sequence(handleLook);
         foreach (var angle in new[] { 12f, -10f, 6f, 0f })
-            seq.Append(handleLook.DOLocalRotate(new Vector3(0, 0, angle), 0.06f).SetEase(Ease.OutSine));
+            seq.Append(Motion.LocalRotate(handleLook, new Vector3(0, 0, angle), 0.06f).SetEase(Ease.OutSine));
     }
 
     /// <summary>Scraps of paper fly off the handle as the bag tears.</summary>
     void BurstPaper()
     {
+        // Scraps that cannot fly are not shown: their end is gone.
+        if (Motion.Reduced) return;
         var rnd = scene.Random;
         var from = dragOrigin;
         for (int i = 0; i < paperBits.Count; i++)
@@ -351,8 +362,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
             // Fanned out over the upper half, like scraps thrown off by the pull.
             float a = MathF.PI * (0.1f + 0.8f * (i + rnd.Range(0f, 1f)) / paperBits.Count);
             float reach = rnd.Range(1.2f, 2.2f);
-            t.DOMove(new Vector3(from.X + MathF.Cos(a) * reach, from.Y + MathF.Sin(a) * reach * 0.8f, 0), 0.45f).SetEase(Ease.OutCubic);
-            t.DOLocalRotate(new Vector3(0, 0, t.localEulerAngles.Z + rnd.Range(-220f, 220f)), 0.45f, RotateMode.FastBeyond360);
+            Motion.Move(t, new Vector3(from.X + MathF.Cos(a) * reach, from.Y + MathF.Sin(a) * reach * 0.8f, 0), 0.45f).SetEase(Ease.OutCubic);
+            Motion.LocalRotate(t, new Vector3(0, 0, t.localEulerAngles.Z + rnd.Range(-220f, 220f)), 0.45f, RotateMode.FastBeyond360);
             bit.DOFade(0f, 0.25f).SetDelay(0.25f).OnComplete(() => bit.gameObject.SetActive(false));
         }
     }
@@ -366,7 +377,8 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         puff.gameObject.SetActive(true);
         puff.alpha = 0.9f;
         t.localScale = Vector3.One * 0.5f;
-        t.DOScale(1.3f, 0.35f).SetEase(Ease.OutCubic);
+        // Without movement it stands at its full size and only fades.
+        Motion.Scale(t, 1.3f, 0.35f).SetEase(Ease.OutCubic);
         puff.DOFade(0f, 0.35f).OnComplete(() => puff.gameObject.SetActive(false));
     }
 
@@ -382,7 +394,7 @@ public sealed class BlindBag : Component, IPointerDownHandler, IPointerUpHandler
         }
         tutHolder.SetActive(false);
         ShowHandle(false);
-        bagImg.timeScale = 1;
         bagImg.AnimationState.SetAnimation(0, "open_all", false);
+        Motion.PlayOnce(bagImg, 1f);
     }
 }

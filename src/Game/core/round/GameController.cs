@@ -159,10 +159,7 @@ public sealed class GameController : Component
     {
         if (label.text == text) return;
         label.text = text;
-        var t = label.transform;
-        t.DOKill();
-        t.localScale = Vector3.One;
-        t.DOScale(1.25f, 0.1f).SetEase(Ease.OutQuad).OnComplete(() => t.DOScale(1f, 0.15f).SetEase(Ease.OutBack));
+        Motion.Bump(label.transform, 1.25f, 0.1f, 0.15f);
     }
 
     /// <summary>Tray figures lean a little either way, never so far that they are hard to read.</summary>
@@ -397,14 +394,18 @@ public sealed class GameController : Component
         if (slot.GetComponent<Image>() is { } bg) bg.alpha = 0f;
         var t = img.transform;
         float y0 = t.anchoredPosition.Y;
-        t.DOAnchorPos(new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f)), 0.1f).OnComplete(() =>
+        var hop = new Vector2(rnd.Range(-50f, 50f), rnd.Range(y0 - 50f, y0 + 50f));
+        // Without movement the figure is gone from its slot at once, no hop first.
+        if (Motion.Reduced) Motion.Scale(t, 0f, 0f);
+        else Motion.AnchorPos(t, hop, 0.1f).OnComplete(() =>
         {
-            t.DOScale(0f, 0.3f);
-            t.DOMove(capyCollection.position, 0.3f).OnComplete(() =>
-            {
-                slot.SetActive(false);
-                if (addToTray) SpawnTrayCapy(index);
-            });
+            Motion.Scale(t, 0f, 0.3f);
+            Motion.Move(t, capyCollection.position, 0.3f);
+        });
+        Motion.After(t, 0.4f, () =>
+        {
+            slot.SetActive(false);
+            if (addToTray) SpawnTrayCapy(index);
         });
     }
 
@@ -525,7 +526,7 @@ public sealed class GameController : Component
         var rest = capyPrefab.transform.localScale;
         t.DOKill();
         t.localScale = rest * 0.2f;
-        t.DOScale(rest, 0.25f).SetEase(Ease.OutBack);
+        Motion.Scale(t, rest, 0.25f).SetEase(Ease.OutBack);
     }
 
     public void ClearTrayCapy()
@@ -553,6 +554,12 @@ public sealed class GameController : Component
         dataManager.SaveData();
         var rnd = scene.Random;
         bool counting = false;
+        // Without movement no coins fly: the counter counts up at once.
+        if (Motion.Reduced)
+        {
+            if (isActiveAndEnabled) StartCoroutine(IECountCoins(duration, callback));
+            return;
+        }
         for (int i = 0; i < spawnAmount; i++)
         {
             var p = startPos.position;
@@ -561,8 +568,9 @@ public sealed class GameController : Component
             float t = rnd.Range(duration - 0.5f, duration + 0.5f);
             var ct = coin.transform;
             ct.position = new Vector3(p.X, p.Y, 0);
-            ct.DOMove(new Vector3(p.X + dx, p.Y + dy, 0), 0.5f).OnComplete(() =>
-                ct.DOMove(coinIcon.position, t).OnComplete(() =>
+            // A coin stopped by reduced motion on its way lands at once rather than waiting on the counter.
+            Motion.Move(ct, new Vector3(p.X + dx, p.Y + dy, 0), 0.5f).OnComplete(() =>
+                Motion.Move(ct, coinIcon.position, Motion.Reduced ? 0f : t).OnComplete(() =>
                 {
                     AudioController.PlaySFX(AudioController.coinSFX);
                     if (!counting && isActiveAndEnabled)
@@ -631,7 +639,8 @@ public sealed class GameController : Component
         noAdsText.transform.DOKill();
         noAdsText.alpha = 0f;
         noAdsText.transform.anchoredPosition = new Vector2(0, -noAdsMoveRange);
-        noAdsText.transform.DOAnchorPosY(0f, 0.2f);
+        // It rises into place; without movement it only fades in where it rests.
+        Motion.AnchorPosY(noAdsText.transform, 0f, 0.2f);
         noAdsText.DOFade(1f, 0.2f);
         hidingText = scene.Tweens.DelayedCall(seconds, () => noAdsText.DOFade(0f, 0.2f));
     }

@@ -20,20 +20,23 @@ public static class Ultils
     {
         btn.gameObject.SetActive(true);
         btn.localScale = System.Numerics.Vector3.Zero;
-        var tweens = btn.gameObject.scene.Tweens;
-        var seq = tweens.Sequence().SetTarget(btn);
-        seq.Append(btn.DOScale(1.2f, 0.2f));
-        seq.Append(btn.DOScale(1f, 0.1f));
+        if (Motion.Reduced) { btn.localScale = System.Numerics.Vector3.One; return; }
+        var seq = Motion.Sequence(btn);
+        seq.Append(Motion.Scale(btn, 1.2f, 0.2f));
+        seq.Append(Motion.Scale(btn, 1f, 0.1f));
     }
 
     /// <summary>Pops an object out (1 → 1.2 → 0), then runs <paramref name="callBack"/> and deactivates it.</summary>
     public static void HideBtn(RectTransform btn, Action? callBack)
     {
         btn.localScale = System.Numerics.Vector3.One;
-        var tweens = btn.gameObject.scene.Tweens;
-        var seq = tweens.Sequence().SetTarget(btn);
-        seq.Append(btn.DOScale(1.2f, 0.2f));
-        seq.Append(btn.DOScale(0f, 0.1f));
+        var seq = Motion.Sequence(btn);
+        if (Motion.Reduced) btn.localScale = System.Numerics.Vector3.Zero;
+        else
+        {
+            seq.Append(Motion.Scale(btn, 1.2f, 0.2f));
+            seq.Append(Motion.Scale(btn, 0f, 0.1f));
+        }
         seq.OnComplete(() =>
         {
             callBack?.Invoke();

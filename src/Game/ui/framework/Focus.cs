@@ -219,9 +219,23 @@ public sealed class Focus : Component
         bool show = target != null;
         if (ring.gameObject.activeSelf != show) ring.gameObject.SetActive(show);
         if (target == null) return;
-        var t = target.transform;
-        var r = t.rect;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        Enclose(target.transform, ref min, ref max);
+        // A control's own label (the switch's name under it) is part of the control: the ring goes round
+        // both rather than across the words. Labels of controls inside it are theirs.
+        labels.Clear();
+        target.GetComponentsInChildren(labels, includeInactive: false);
+        foreach (var label in labels)
+            if (OwnPart(label.gameObject, target)) Enclose(label.transform, ref min, ref max);
+        ring.anchoredPosition = (min + max) / 2;
+        ring.sizeDelta = max - min + new Vector2(2 * (RingGap + RingWidth));
+    }
+
+    readonly List<Text> labels = new();
+
+    void Enclose(RectTransform t, ref Vector2 min, ref Vector2 max)
+    {
+        var r = t.rect;
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector2(i % 2 == 0 ? r.xMin : r.xMin + r.width, i < 2 ? r.yMin : r.yMin + r.height);
@@ -229,8 +243,13 @@ public sealed class Focus : Component
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        ring.anchoredPosition = (min + max) / 2;
-        ring.sizeDelta = max - min + new Vector2(2 * (RingGap + RingWidth));
+    }
+
+    static bool OwnPart(SceneObject part, SceneObject control)
+    {
+        for (var o = part; o != null && o != control; o = o.parent)
+            if (o.GetComponent<Selectable>() != null || o.GetComponent<InputField>() != null) return false;
+        return true;
     }
 
     static RectTransform MakeRing(SceneObject parent)

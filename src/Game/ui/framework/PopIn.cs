@@ -7,7 +7,7 @@ namespace Capy.Game.UI.Framework;
 /// The game's pop-in: a thing grows past its size to 1.1 in 0.2 s, then settles at 1 in 0.1 s, or
 /// from 1.1 keeps pulsing down to 1 and back every second (the button the player should press next).
 /// With reduced motion (<see cref="Motion"/>) it stands at 1 at once and the callbacks run on the next
-/// frame, after the caller has finished setting up.
+/// frame, after the caller has finished setting up; turned on while a pop-in plays, it settles at once.
 /// </summary>
 public static class PopIn
 {
@@ -20,9 +20,9 @@ public static class PopIn
                 grown?.Invoke();
                 settled?.Invoke();
             });
-        return t.DOScale(1.1f, 0.2f).OnComplete(() =>
+        return Motion.Scale(t, 1.1f, 0.2f).OnComplete(() =>
         {
-            var settle = t.DOScale(1f, 0.1f);
+            var settle = Motion.Scale(t, 1f, 0.1f);
             if (settled != null) settle.OnComplete(settled);
             grown?.Invoke();
         });
@@ -30,14 +30,14 @@ public static class PopIn
 
     /// <summary>Grows <paramref name="t"/> to its size over <paramref name="seconds"/>; with reduced motion it is there at once.</summary>
     public static Tweener<Vector3> Appear(RectTransform t, float seconds) =>
-        Motion.Reduced ? Motion.Still(t) : t.DOScale(1f, seconds);
+        Motion.Reduced ? Motion.Still(t) : Motion.Scale(t, 1f, seconds);
 
     /// <summary>Pops <paramref name="t"/> in and keeps it pulsing; <paramref name="pulsing"/> gets the endless pulse once it starts.</summary>
     public static Tweener<Vector3> AndPulse(RectTransform t, Action<Tween>? pulsing = null)
     {
         if (Motion.Reduced)
             return Motion.Still(t).OnComplete(() => pulsing?.Invoke(Motion.Pulse(t, 1f, 1f)));
-        return t.DOScale(1.1f, 0.2f).OnComplete(() =>
+        return Motion.Scale(t, 1.1f, 0.2f).OnComplete(() =>
         {
             var pulse = Motion.Pulse(t, 1f, 1f);
             pulsing?.Invoke(pulse);

@@ -92,7 +92,9 @@ public sealed class EndTurnPopup : BasePanel
             card.SetSiblingIndex(p);
             card.gameObject.SetActive(value > 0);
             if (value <= 0) continue;
-            tweens.DelayedCall(shown * 0.1f, () => PopIn.Appear(card, 0.1f));
+            // One after another; without movement all at once, so the row does not shift as each joins.
+            if (Motion.Reduced) card.localScale = Vector3.One;
+            else tweens.DelayedCall(shown * 0.1f, () => PopIn.Appear(card, 0.1f));
             shown++;
         }
         for (int i = 0; i < highlights.Count; i++) highlights[i].gameObject.SetActive(i == gc.chosenCapy);
@@ -101,7 +103,8 @@ public sealed class EndTurnPopup : BasePanel
         tweens.DelayedCall(shown * 0.05f, () => PopIn.Appear(frame, 0.2f).OnComplete(() =>
         {
             AudioController.PlaySFX(AudioController.openGiftSFX);
-            giftBox.timeScale = 1.4f;
+            // Without movement the box is open at once and the bags stand where they rise to.
+            Motion.PlayOnce(giftBox, 1.4f);
         }));
 
         int earned = gc.CalculateBagSize();
@@ -111,8 +114,8 @@ public sealed class EndTurnPopup : BasePanel
 
     public void OnOpenGift(TrackEntry _)
     {
-        bags.DOScale(1f, 0.2f);
-        bags.DOAnchorPosY(260f, 0.2f);
+        Motion.Scale(bags, 1f, 0.2f);
+        Motion.AnchorPosY(bags, 260f, 0.2f);
         var button = nextRoundButton.transform;
         scene.Tweens.DelayedCall(0.5f, () => PopIn.AndPulse(button, pulse => next = pulse));
     }

@@ -24,7 +24,6 @@ public sealed class SpecialPopup : BasePanel
         var pic = characterDisplay.transform;
         // Without movement the celebration shows its resting picture at once: no growth, no spin, a still glow.
         bool still = Motion.Reduced;
-        highlight.timeScale = still ? 0f : 1f;
         if (still)
         {
             ht.localScale = Vector3.One;
@@ -37,11 +36,11 @@ public sealed class SpecialPopup : BasePanel
             ht.localScale = Vector3.Zero;
             title.localScale = Vector3.Zero;
             pic.localScale = Vector3.Zero;
-            ht.DOScale(1f, 0.2f);
+            Motion.Scale(ht, 1f, 0.2f);
             Motion.Spin(pic, 360, 0.2f);
-            pic.DOScale(0.8f, 0.2f).OnComplete(() =>
+            Motion.Scale(pic, 0.8f, 0.2f).OnComplete(() =>
             {
-                pic.DOScale(0.6f, 0.1f);
+                Motion.Scale(pic, 0.6f, 0.1f);
                 PopIn.Grow(title);
             });
         }
@@ -59,6 +58,7 @@ public sealed class SpecialPopup : BasePanel
         characterDisplay.SetNativeSize();
         onHide = callback;
         highlight.AnimationState.SetAnimation(0, couple ? "reward" : "simple", true);
+        Motion.Loop(highlight, 1f);
         header.text = data.Text(couple ? Texts.SpecialPair : Texts.SpecialWish);
     }
 }
