@@ -19,16 +19,11 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
         "ChooseSetPanel/Panel/SetList/",           // the long Vietnamese set names in their column
         "ChooseSetPanel/Panel/Ribbon/Title",
         "ChooseBagPanel/Panel/Odds/",
-        "ResultPanel/Panel/TotalHolder/BestTag/",
-        "SettingsPanel/Panel/Holder/LanguageName",
-        "SettingsPanel/Panel/Holder/ConsentWithdrawn",
         "RankingPanel/Panel/Self/Name",
         "RankingPanel/Panel/ListFrame/List/Content/", // the list's names, cut to one line beside rank and score
-        "ProfilePopup/Panel/NameTooShort",
         "Notice/SaveNotice/Panel/Text",            // the notices' cards are sized for normal text: a taller card
         "Overlay/NoAds/Text",                      // would cover the offer's back control for every player
         "MainPanel/Panel/SetsButton/Label",        // "Bộ nhân vật" kept to one line on the menu's narrow button
-        "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
     };
 
     /// <summary>Drawn in flight: the fake banner's closing animation shrinks its strip away.</summary>
@@ -86,6 +81,10 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     [InlineData("transition", "native-filled", "normal", "large")]
     [InlineData("menu", "banner", "normal", "large")]
     [InlineData("menu", "banner", "large", "normal")]
+    [InlineData("shop", "shown", "normal", "large")]
+    [InlineData("no-consent", "withdrawn", "normal", "large")]
+    [InlineData("settings", "in-game", "large", "normal")]
+    [InlineData("profile", "name-too-short", "normal", "large")]
     public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
     {
         Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");

@@ -14,6 +14,9 @@ public sealed class LocalizedText : Component
     public bool balanced;
 
     Text? label;
+    // What the balanced break was chosen for: a new text size or width chooses it again.
+    TextScaling balancedAt;
+    System.Numerics.Vector2 balancedIn;
 
     protected override void Awake()
     {
@@ -34,11 +37,18 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
+    protected override void Update()
+    {
+        if (balanced && label != null && (scene.TextScaling != balancedAt || label.transform.rect.size != balancedIn)) Refresh();
+    }
+
     void Refresh()
     {
         if (label == null || localization == null) return;
         var text = localization.Get(key);
         if (upper) text = text.ToUpperInvariant();
+        balancedAt = scene.TextScaling;
+        balancedIn = label.transform.rect.size;
         label.text = balanced ? TextFit.Balanced(label, text, scene.TextMeasure) : text;
     }
 }
