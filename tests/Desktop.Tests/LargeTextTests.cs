@@ -6,28 +6,17 @@ namespace Capy.Desktop.Tests;
 
 /// <summary>
 /// The large text size on a handheld PC's 1280×800 screen: every lowercase letter is at least 9 pixels
-/// tall, in every tour state. The labels whose box is still too tight to grow that far are named in
-/// <see cref="StillTight"/> and listed with their figures, as what is left to lay out anew.
+/// tall, in every tour state and both languages.
 /// </summary>
 public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
 {
     const float SmallestReadable = 9f;
 
-    /// <summary>Labels whose box has no room yet for the readable size, by a part of their path.</summary>
-    static readonly string[] StillTight =
-    {
-        "ResultPanel/Panel/TotalHolder/BestTag/",
-        "SettingsPanel/Panel/Holder/LanguageName",
-        "SettingsPanel/Panel/Holder/ConsentWithdrawn",
-        "ProfilePopup/Panel/NameTooShort",
-        "MoreOpenAllPanel/Panel/Offer",            // the shop's captions beside the widened ad button
-    };
-
     /// <summary>Drawn in flight: the fake banner's closing animation shrinks its strip away.</summary>
     const string Shrinking = "Canvas/Ads/FakeCollapsibleBanner/";
 
-    static bool IsStillTight(LetterHeightCheck.Letters l) =>
-        StillTight.Any(p => l.path.Contains(p, StringComparison.Ordinal)) || (l.path.Contains(Shrinking, StringComparison.Ordinal) && l.scale < 0.99f);
+    static bool InFlight(LetterHeightCheck.Letters l) => l.path.Contains(Shrinking, StringComparison.Ordinal) && l.scale < 0.99f;
+
     readonly string dir = Directory.CreateTempSubdirectory("capy-letters-").FullName;
 
     public void Dispose()
@@ -60,9 +49,7 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
             output.WriteLine($"{scene}/{state} ({lang}): smallest x-height {smallest.xHeight:0.0} px, {smallest}; "
                 + $"{free.Count} of {letters.Count} labels free to reach the readable size");
         }
-        foreach (var l in letters.Where(l => IsStillTight(l) && l.xHeight < SmallestReadable))
-            output.WriteLine($"still tight: {l.xHeight:0.0} px, {l}");
-        var small = letters.Where(l => !IsStillTight(l) && l.xHeight < SmallestReadable).Select(l => $"{l.xHeight:0.0} px, {l}").ToList();
+        var small = letters.Where(l => !InFlight(l) && l.xHeight < SmallestReadable).Select(l => $"{l.xHeight:0.0} px, {l}").ToList();
         Assert.True(small.Count == 0, $"{scene}/{state} ({lang}):\n" + string.Join("\n", small));
     }
 
@@ -86,6 +73,10 @@ public sealed class LargeTextTests(ITestOutputHelper output) : IDisposable
     [InlineData("ranking", "not-ranked", "large", "normal")]
     [InlineData("notice", "no-ads-under-save", "normal", "large")]
     [InlineData("notice", "ads-off", "large", "normal")]
+    [InlineData("shop", "shown", "normal", "large")]
+    [InlineData("no-consent", "withdrawn", "normal", "large")]
+    [InlineData("settings", "in-game", "large", "normal")]
+    [InlineData("profile", "name-too-short", "normal", "large")]
     public void A_text_size_switched_on_screen_lays_it_out_as_opened_at_that_size(string scene, string state, string from, string to)
     {
         Assert.True(LetterHeightCheck.HasFont, "no TrueType font covering Vietnamese on this machine");

@@ -1,5 +1,4 @@
 using Capy.Game.Platform;
-using System.Numerics;
 using Capy.Engine;
 using Capy.Game.UI.Round;
 
@@ -42,18 +41,55 @@ public static class MoreOpenAllPanelBuilder
         return shop;
     }
 
-    /// <summary>One offer: the open-all picture, the number of uses, and the button with its label to fill.</summary>
+    /// <summary>
+    /// One offer: the open-all picture, the number of uses, and the button with its label to fill. Large,
+    /// the button widens for "Xem quảng cáo" and the picture steps down beside the number, with the
+    /// caption under both across the strip's left part.
+    /// </summary>
     static (Button button, Text label) Offer(Ui ui, SceneObject panel, string name, float y, int uses, ButtonStyle style)
     {
         var strip = ui.Panel(panel, name, Art.PanelSmall, Place.Center(0, y).Sized(840, 220), 40, new Color(1, 1, 1, 0.6f));
-        var icon = ui.Image(strip.gameObject, "Icon", Art.OpenallNormal, Place.Left(100, 0).Sized(150, 92), Palette.Green);
+        var iconPlace = Place.Left(100, 0).Sized(150, 92);
+        var icon = ui.Image(strip.gameObject, "Icon", Art.OpenallNormal, iconPlace, Palette.Green);
         icon.raycastTarget = false;
-        Ui.Label(strip.gameObject, "Uses", "x" + uses.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Left(260, 22).Sized(150, 90), 72);
-        ui.Localized(strip.gameObject, "Caption", Texts.MoreopenallUses, Place.Left(260, -46).Sized(180, 68), 32, bold: false);
-        var (button, label) = ui.LabelledButton(strip.gameObject, "Buy", style, Place.Right(-40 - 190, 0).Sized(380, 136), 60);
+        LargeTextPlace.Add(icon.gameObject, iconPlace, Place.Left(88, 40).Sized(104, 64));
+        var usesPlace = Place.Left(260, 22).Sized(150, 90);
+        var count = Ui.Label(strip.gameObject, "Uses", "x" + uses.ToString(System.Globalization.CultureInfo.InvariantCulture), usesPlace, 72);
+        LargeTextPlace.Add(count.gameObject, usesPlace, Place.Left(220, 40).Sized(150, 90));
+        var captionPlace = Place.Left(260, -46).Sized(180, 68);
+        var caption = ui.Localized(strip.gameObject, "Caption", Texts.MoreopenallUses, captionPlace, 32, bold: false);
+        LargeTextPlace.Add(caption.gameObject, captionPlace, Place.Left(166, -48).Sized(260, 68));
+        var buttonPlace = Place.Right(-40 - 190, 0).Sized(380, 136);
+        var (button, label) = ui.LabelledButton(strip.gameObject, "Buy", style, buttonPlace, 60);
+        KeepMarkShape(button, buttonPlace.Size.Y);
+        LargeTextPlace.Add(button.gameObject, buttonPlace, Place.Right(-40 - 248, 0).Sized(496, 136));
         // The button's picture carries a coin or a play mark on its left; the label sits to its right.
-        label.transform.anchoredPosition = new Vector2(46, 6);
-        label.transform.sizeDelta = new Vector2(260, 116);
+        var labelPlace = Place.Center(46, 6).Sized(260, 116);
+        labelPlace.ApplyTo(label.transform);
+        LargeTextPlace.Add(label.gameObject, labelPlace, Place.Center(56, 6).Sized(352, 116));
         return (button, label);
+    }
+
+    /// <summary>Where the coin or play mark ends on the button's picture, and where its rounded right end begins, in its pixels.</summary>
+    const float MarkEnd = 150, RightEnd = 40;
+
+    /// <summary>
+    /// Slices the button's pictures so the mark on their left keeps its shape however wide the button
+    /// grows: the mark and the rounded right end are drawn at the scale of the button's
+    /// <paramref name="height"/>, and only the plain middle stretches.
+    /// </summary>
+    static void KeepMarkShape(Button button, float height)
+    {
+        static Sprite? Sliced(Sprite? s, float height) => s == null ? null
+            : new Sprite(s.name + "_sliced", s.texture, s.rect, s.pivot, s.pixelsPerUnit * s.rect.height / height)
+            {
+                border = new System.Numerics.Vector4(MarkEnd, s.rect.height / 2, RightEnd, s.rect.height / 2),
+            };
+        var image = button.targetGraphic!;
+        if (image.sprite == null) return;
+        image.type = ImageType.Sliced;
+        button.pressedSprite = Sliced(button.pressedSprite, height);
+        button.disabledSprite = Sliced(button.disabledSprite, height);
+        button.SetNormalLook(Sliced(image.sprite, height), image.color);
     }
 }

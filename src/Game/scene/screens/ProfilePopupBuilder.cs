@@ -1,5 +1,6 @@
 using Capy.Game.Platform;
 using Capy.Engine;
+using Capy.Game.UI.Framework;
 using Capy.Game.UI.Menu;
 
 namespace Capy.Game.Scenes;
@@ -32,10 +33,20 @@ public static class ProfilePopupBuilder
             // Room to type past the longest name, so the reason shows instead of keys that do nothing.
             f.characterLimit = ProfilePopup.MaxNameLength + 8;
         });
-        var tooShort = ui.Localized(popup, "NameTooShort", Texts.ProfileNameTooShort, Place.Center(0, -210).Sized(760, 70), 36, Palette.Coral);
-        var tooLong = ui.Localized(popup, "NameTooLong", Texts.ProfileNameTooLong, Place.Center(0, -210).Sized(760, 70), 36, Palette.Coral);
+        // Large, the reason gets the popup's width and room for two even lines, and OK steps down for it.
+        var reasonPlace = Place.Center(0, -210).Sized(760, 70);
+        var reasonLarge = Place.Center(0, -238).Sized(840, 124);
+        var tooShort = ui.Localized(popup, "NameTooShort", Texts.ProfileNameTooShort, reasonPlace, 36, Palette.Coral);
+        var tooLong = ui.Localized(popup, "NameTooLong", Texts.ProfileNameTooLong, reasonPlace, 36, Palette.Coral);
+        foreach (var reason in new[] { tooShort, tooLong })
+        {
+            reason.GetComponent<LocalizedText>()!.balanced = true;
+            LargeTextPlace.Add(reason.gameObject, reasonPlace, reasonLarge);
+        }
 
-        var ok = ui.TextButton(popup, "OkButton", ButtonStyle.Green, Texts.Ok, Place.Center(0, -360).Sized(440, 150));
+        var okPlace = Place.Center(0, -360).Sized(440, 150);
+        var ok = ui.TextButton(popup, "OkButton", ButtonStyle.Green, Texts.Ok, okPlace);
+        LargeTextPlace.Add(ok.gameObject, okPlace, okPlace with { Position = new(0, -400) });
 
         root.SetActive(false);
         var screen = root.AddComponent<ProfilePopup>(p =>

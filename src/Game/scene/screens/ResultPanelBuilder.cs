@@ -26,10 +26,15 @@ public static class ResultPanelBuilder
         var total = Ui.Node(card, "TotalHolder", Place.Top(0, -270).Sized(700, 240));
         ui.Localized(total, "Title", Texts.Score, Place.Top(0, -30).Sized(600, 60), 44, Palette.TextBrown, upper: true, bold: false);
         var totalText = Ui.Label(total, "Total", "0", Place.Center(0, -30).Sized(600, 160), 140, Palette.TextBrown);
-        var best = ui.Image(total, "BestTag", Art.BestTag, Place.TopRight(-20, -50).Sized(280, 100), Palette.Gold);
+        var bestPlace = Place.TopRight(-20, -50).Sized(280, 100);
+        var best = ui.Image(total, "BestTag", Art.BestTag, bestPlace, Palette.Gold);
         best.preserveAspect = false;
         best.transform.localRotation = -10;
-        var bestLabel = ui.Localized(best.gameObject, "Label", Texts.ResultBest, Place.Center(0, 4).Sized(240, 70), 40, Color.white);
+        var bestLabelPlace = Place.Center(0, 4).Sized(240, 70);
+        var bestLabel = ui.Localized(best.gameObject, "Label", Texts.ResultBest, bestLabelPlace, 40, Color.white);
+        // Large, the tag grows towards the score (its right end stays inside the card) so "Kỷ lục mới!" keeps its size on one line.
+        LargeTextPlace.Add(best.gameObject, bestPlace, Place.TopRight(-35, -50).Sized(310, 106));
+        LargeTextPlace.Add(bestLabel.gameObject, bestLabelPlace, Place.Center(0, 4).Sized(270, 76));
         bestLabel.outlineWidth = 3;
         bestLabel.outlineColor = new Color(0.55f, 0.3f, 0, 0.6f);
         best.gameObject.SetActive(false);

@@ -34,11 +34,18 @@ public static class SettingsPanelBuilder
         var fullscreen = ToggleRow(ui, holder, "Fullscreen", Texts.Fullscreen, 210, inverted: false);
 
         const float languageY = 80;
-        RowLabel(ui, holder, "Language", Texts.Language, languageY, 380);
-        var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, Place.Center(40, languageY).Sized(110, 110), 56);
+        var languageLabel = RowLabel(ui, holder, "Language", Texts.Language, languageY, 380);
+        var lang1Place = Place.Center(40, languageY).Sized(110, 110);
+        var (lang1, lang1Label) = ui.LabelledButton(holder, "SwitchLang1", ButtonStyle.Blue, lang1Place, 56);
         lang1Label.text = "<";
-        // A language's name is one line between its arrows.
-        ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, Place.Center(205, languageY).Sized(210, 100), 44).wrap = false;
+        // A language's name is one line between its arrows. Large, the left arrow steps into the row
+        // label's spare room so "Tiếng Việt" keeps a readable size.
+        var namePlace = Place.Center(205, languageY).Sized(210, 100);
+        var languageName = ui.Localized(holder, "LanguageName", Texts.SettingsLanguageName, namePlace, 44);
+        languageName.wrap = false;
+        LargeTextPlace.Add(languageLabel.gameObject, Place.Center(-410 + 380 / 2f, languageY).Sized(380, 100), Place.Center(-410 + 330 / 2f, languageY).Sized(330, 100));
+        LargeTextPlace.Add(lang1.gameObject, lang1Place, Place.Center(-10, languageY).Sized(110, 110));
+        LargeTextPlace.Add(languageName.gameObject, namePlace, Place.Center(180, languageY).Sized(250, 100));
         var (lang2, lang2Label) = ui.LabelledButton(holder, "SwitchLang2", ButtonStyle.Blue, Place.Center(370, languageY).Sized(110, 110), 56);
         lang2Label.text = ">";
 
@@ -57,13 +64,21 @@ public static class SettingsPanelBuilder
         largeText.gameObject.SetActive(false);
 
         var withdraw = ui.TextButton(holder, "WithdrawConsent", ButtonStyle.Blue, Texts.SettingsWithdrawConsent, Place.Center(0, -320).Sized(720, 120), 44);
-        // Without consent: what that means, and the way to allow ads, in the withdrawal's place.
-        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, Place.Center(0, -282).Sized(760, 80), 34, bold: false);
+        // Without consent: what that means, and the way to allow ads, in the withdrawal's place. Large,
+        // the note takes two lines, as wide as breaks it after its colon in both languages, and the
+        // button and the way home step down to make room.
+        var notePlace = Place.Center(0, -282).Sized(760, 80);
+        var note = ui.Localized(holder, "ConsentWithdrawn", Texts.SettingsConsentWithdrawn, notePlace, 34, bold: false);
         note.gameObject.SetActive(false);
-        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, Place.Center(0, -378).Sized(520, 96), 44);
+        LargeTextPlace.Add(note.gameObject, notePlace, Place.Center(0, -297).Sized(590, 122));
+        var allowPlace = Place.Center(0, -378).Sized(520, 96);
+        var allow = ui.TextButton(holder, "AllowAds", ButtonStyle.Green, Texts.SettingsAllowAds, allowPlace, 44);
         allow.gameObject.SetActive(false);
+        LargeTextPlace.Add(allow.gameObject, allowPlace, allowPlace with { Position = new(0, -410) });
 
-        var homeGroup = Ui.Node(holder, "HomeGroup", Place.Center(0, -505).Sized(480, 150));
+        var homePlace = Place.Center(0, -505).Sized(480, 150);
+        var homeGroup = Ui.Node(holder, "HomeGroup", homePlace);
+        LargeTextPlace.Add(homeGroup, homePlace, homePlace with { Position = new(0, -540) });
         var home = ui.TextButton(homeGroup, "HomeButton", ButtonStyle.Coral, Texts.SettingsHome, Place.Center().Sized(440, 130));
 
         var confirm = Ui.Stretch(popup, "ConfirmHolder");
@@ -104,10 +119,11 @@ public static class SettingsPanelBuilder
         return screen;
     }
 
-    static void RowLabel(Ui ui, SceneObject parent, string name, TextKey key, float y, float width)
+    static Text RowLabel(Ui ui, SceneObject parent, string name, TextKey key, float y, float width)
     {
         var label = ui.Localized(parent, name + "Label", key, Place.Center(-410 + width / 2, y).Sized(width, 100), 52);
         label.alignment = TextAlign.MiddleLeft;
+        return label;
     }
 
     static Toggle ToggleRow(Ui ui, SceneObject parent, string name, TextKey key, float y, bool inverted, float labelWidth = 560)

@@ -2,6 +2,7 @@ using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Ads;
 using Capy.Game.Core.Audio;
+using Capy.Game.Core.Data;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.UI.Menu;
@@ -55,8 +56,12 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         Ads.ShowNative(item, true);
     }
 
-    // The keys may switch the window while the settings are open: the switch follows.
-    protected override void Update() => ShowWindowMode();
+    // The keys may switch the window, and anything may change the text size, while the settings are open: both follow.
+    protected override void Update()
+    {
+        ShowWindowMode();
+        ShowTextSize();
+    }
 
     void ShowWindowMode()
     {
@@ -105,8 +110,8 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         textSizeButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            dataManager!.textSize = dataManager.textSize == 1 ? 0 : 1;
-            ShowRecord();
+            dataManager!.textSize = dataManager.textSize == TextSize.Large ? TextSize.Normal : TextSize.Large;
+            ShowTextSize();
         });
         switchLang1.onClick.AddListener(SwitchLanguage);
         switchLang2.onClick.AddListener(SwitchLanguage);
@@ -142,7 +147,13 @@ public sealed class SettingsPanel : BasePanel, IBackHandler
         bgmSlider.SetValueWithoutNotify(data.bgmVolume);
         sfxSlider.SetValueWithoutNotify(data.sfxVolume);
         reducedMotionToggle.SetIsOnWithoutNotify(data.reducedMotion);
-        bool large = data.textSize == 1;
+        ShowTextSize();
+    }
+
+    /// <summary>The button names the text size the record holds now.</summary>
+    void ShowTextSize()
+    {
+        bool large = dataManager!.textSize == TextSize.Large;
         textSizeNormal.SetActive(!large);
         textSizeLarge.SetActive(large);
     }
