@@ -31,6 +31,24 @@ public sealed class HeadlessHost
         Step(Math.Max(frames, 0));
     }
 
+    /// <summary>
+    /// Steps one frame that lasts until the scene's next timed event, in whole fixed steps: at least
+    /// one and at most <paramref name="longestSeconds"/>. The clocks, tweens, delayed calls, timed
+    /// waits of sequences and answers count the steps one by one and fall due on the step they fall
+    /// due on one fixed step a frame; what runs every frame (updates, sequences that go on each frame
+    /// or wait for a condition) runs once, seeing one longer frame. For a driver that only waits, such
+    /// as autoplay between presses. Returns the fixed steps the frame lasted.
+    /// </summary>
+    public int StepToNextEvent(float longestSeconds)
+    {
+        int most = Math.Max(1, (int)(longestSeconds / FixedDelta + 1e-3f));
+        int steps = 1;
+        if (Scene.Answers.Pending == 0)
+            steps += Scene.Coroutines.QuietSteps(FixedDelta, Scene.Tweens.QuietSteps(FixedDelta, most - 1));
+        Scene.Step(FixedDelta, steps);
+        return steps;
+    }
+
     /// <summary>Steps until the condition holds; false when <paramref name="maxSeconds"/> ran out first.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
     {
