@@ -162,7 +162,8 @@ public static class Benchmarks
     /// <summary>
     /// Whole games through the real scene, headless: opened all at once, and torn bag by bag. The
     /// open-all games are also played one fixed step a frame, as a window steps, for the same games'
-    /// cost without the waits cut short.
+    /// cost without the waits cut short. Each is timed a few times in turn and the fastest kept: on a
+    /// shared machine the others' load only ever slows a measure down.
     /// </summary>
     static void AutoplayFigures(TextWriter stdout)
     {
@@ -173,8 +174,16 @@ public static class Benchmarks
         }
         // Every game goes through the screens from the menu back to the menu, their pop-ins, counts and ads in game time.
         var options = new GameOptions { Wish = 2, Bag = 3, FirstRound = 20, OpenAll = true };
-        OpenAllFigures(stdout, new Autoplay(content, options, seed: 1), "", 300);
-        OpenAllFigures(stdout, new Autoplay(content, options, seed: 1) { LongestWait = 1f / 60f }, " one fixed step a frame", 100);
+        var waited = new OpenAllRun(new Autoplay(content, options, seed: 1), "", 100);
+        var stepped = new OpenAllRun(new Autoplay(content, options, seed: 1) { LongestWait = 1f / 60f }, " one fixed step a frame", 30);
+        WarmUp(waited.Play, stepped.Play);
+        for (int round = 0; round < AutoplayRounds; round++)
+        {
+            waited.Measure();
+            stepped.Measure();
+        }
+        waited.Print(stdout);
+        stepped.Print(stdout);
 
         // Games run to different lengths: time every torn bag and scale to a 20-bag game.
         var torn = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20 }, seed: 1);
@@ -189,30 +198,46 @@ public static class Benchmarks
         stdout.Flush();
     }
 
+    const double AutoplayWarmupSeconds = 4;
+    const int AutoplayRounds = 3;
+
     /// <summary>
     /// Plays games for a few seconds first: the code the games run is compiled again, optimised, only
     /// once it has run a while, and a short measure would time the compiler.
     /// </summary>
-    static void WarmUp(Autoplay play)
+    static void WarmUp(params Autoplay[] plays)
     {
         var clock = Stopwatch.StartNew();
-        do play.Run(1); while (clock.Elapsed.TotalSeconds < AutoplayWarmupSeconds);
+        do foreach (var play in plays) play.Run(1);
+        while (clock.Elapsed.TotalSeconds < AutoplayWarmupSeconds);
     }
 
-    const double AutoplayWarmupSeconds = 4;
-
-    static void OpenAllFigures(TextWriter stdout, Autoplay play, string how, int games)
+    /// <summary>Open-all games of one player, timed in rounds of <paramref name="games"/>; the fastest round is the figure.</summary>
+    sealed class OpenAllRun(Autoplay play, string how, int games)
     {
-        WarmUp(play);
-        long frames = play.Frames;
-        float seconds = play.Scene.Time.unscaledTime;
-        var sw = Stopwatch.StartNew();
-        play.Run(games);
-        sw.Stop();
-        frames = play.Frames - frames;
-        seconds = play.Scene.Time.unscaledTime - seconds;
-        stdout.WriteLine(F($"autoplay, open-all{how}: {games / sw.Elapsed.TotalSeconds:0} whole games per second (goal 200 or more), through the screens: {frames / games} frames for {seconds / games:0.0} s of game time a game, at {sw.Elapsed.TotalMilliseconds / frames:0.000} ms a frame"));
-        stdout.Flush();
+        public Autoplay Play => play;
+        double best = double.MaxValue;
+        long frames;
+        float seconds;
+
+        public void Measure()
+        {
+            long frames0 = play.Frames;
+            float seconds0 = play.Scene.Time.unscaledTime;
+            var sw = Stopwatch.StartNew();
+            play.Run(games);
+            sw.Stop();
+            if (sw.Elapsed.TotalSeconds >= best) return;
+            best = sw.Elapsed.TotalSeconds;
+            frames = play.Frames - frames0;
+            seconds = play.Scene.Time.unscaledTime - seconds0;
+        }
+
+        public void Print(TextWriter stdout)
+        {
+            stdout.WriteLine(F($"autoplay, open-all{how}: {games / best:0} whole games per second (goal 200 or more; fastest of {AutoplayRounds} rounds of {games}), through the screens: {frames / games} frames for {seconds / games:0.0} s of game time a game, at {best * 1000 / frames:0.000} ms a frame"));
+            stdout.Flush();
+        }
     }
 
     /// <summary>Mean milliseconds and allocated bytes per frame of the bench scene, after a warm-up.</summary>
