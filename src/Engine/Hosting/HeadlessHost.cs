@@ -5,7 +5,8 @@ namespace Capy.Engine;
 /// <summary>
 /// Runs a scene without a window: the same frame loop with a fixed step, where both clocks are
 /// virtual and the answers of work on other threads arrive at fixed frames, so a run is reproducible.
-/// Tests and <c>--headless</c> drive it: step frames or seconds, press, drag and release at a point, click an object by its path.
+/// Tests and <c>--headless</c> drive it: step frames or seconds (or, for a driver that only waits, one frame up to the next
+/// timed event), press, drag and release at a point, click an object by its path.
 /// </summary>
 public sealed class HeadlessHost
 {
