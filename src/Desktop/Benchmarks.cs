@@ -19,8 +19,14 @@ public static class Benchmarks
     const int WarmupFrames = 600, MeasuredFrames = 5000, StartupRuns = 5;
     const string FirstFrameText = "First frame presented", FirstSceneFrameText = "First scene frame presented";
 
-    public static int Run(TextWriter stdout, TextWriter stderr)
+    /// <param name="autoplayOnly">Print the autoplay figures alone.</param>
+    public static int Run(TextWriter stdout, TextWriter stderr, bool autoplayOnly = false)
     {
+        if (autoplayOnly)
+        {
+            AutoplayFigures(stdout);
+            return 0;
+        }
         if (typeof(Scene).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }, ..])
             stdout.WriteLine("note: this is a Debug build; the frame goals are for Release (dotnet run --project src/Desktop -c Release -- --bench)");
         var (ms, bytes) = FrameFigures();
@@ -153,7 +159,12 @@ public static class Benchmarks
 
     static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Whole games through the real scene, headless: opened all at once, and torn bag by bag.</summary>
+    /// <summary>
+    /// Whole games through the real scene, headless: opened all at once, and torn bag by bag. The
+    /// open-all games are also played one fixed step a frame, as a window steps, for the same games'
+    /// cost without the waits cut short. Each is timed a few times in turn and the fastest kept: on a
+    /// shared machine the others' load only ever slows a measure down.
+    /// </summary>
     static void AutoplayFigures(TextWriter stdout)
     {
         if (ContentLookup.Find() is not { Ok: true, Folder: var content })
@@ -161,26 +172,72 @@ public static class Benchmarks
             stdout.WriteLine("autoplay: not measured, no content folder was found");
             return;
         }
-        var openAll = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20, OpenAll = true }, seed: 1);
-        openAll.Run(5); // warm-up
         // Every game goes through the screens from the menu back to the menu, their pop-ins, counts and ads in game time.
-        const int games = 100;
-        long frames = openAll.Frames;
-        var sw = Stopwatch.StartNew();
-        openAll.Run(games);
-        sw.Stop();
-        frames = openAll.Frames - frames;
-        stdout.WriteLine(F($"autoplay, open-all: {games / sw.Elapsed.TotalSeconds:0} whole games per second (goal 200 or more), through the screens: {frames / games} frames a game at {sw.Elapsed.TotalMilliseconds / frames:0.000} ms a frame"));
+        var options = new GameOptions { Wish = 2, Bag = 3, FirstRound = 20, OpenAll = true };
+        var waited = new OpenAllRun(new Autoplay(content, options, seed: 1), "", 100);
+        var stepped = new OpenAllRun(new Autoplay(content, options, seed: 1) { LongestWait = 1f / 60f }, " one fixed step a frame", 30);
+        WarmUp(waited.Play, stepped.Play);
+        for (int round = 0; round < AutoplayRounds; round++)
+        {
+            waited.Measure();
+            stepped.Measure();
+        }
+        waited.Print(stdout);
+        stepped.Print(stdout);
 
         // Games run to different lengths: time every torn bag and scale to a 20-bag game.
         var torn = new Autoplay(content, new GameOptions { Wish = 2, Bag = 3, FirstRound = 20 }, seed: 1);
-        torn.Run(2);
+        WarmUp(torn);
         int bags = 0;
-        sw.Restart();
+        long tornFrames = torn.Frames;
+        var sw = Stopwatch.StartNew();
         foreach (var game in torn.Run(20).games) bags += game.rounds.Sum(r => r.bags);
         sw.Stop();
-        stdout.WriteLine(F($"autoplay, dragged: {sw.Elapsed.TotalMilliseconds / bags * 20:0.0} ms of wall time per 20 bags torn by a drag ({bags} bags in 20 games; goal under 500 ms for a 20-bag game)"));
+        tornFrames = torn.Frames - tornFrames;
+        stdout.WriteLine(F($"autoplay, dragged: {sw.Elapsed.TotalMilliseconds / bags * 20:0.0} ms of wall time per 20 bags torn by a drag ({bags} bags in 20 games, {(double)tornFrames / bags:0} frames a bag; goal under 500 ms for a 20-bag game)"));
         stdout.Flush();
+    }
+
+    const double AutoplayWarmupSeconds = 4;
+    const int AutoplayRounds = 3;
+
+    /// <summary>
+    /// Plays games for a few seconds first: the code the games run is compiled again, optimised, only
+    /// once it has run a while, and a short measure would time the compiler.
+    /// </summary>
+    static void WarmUp(params Autoplay[] plays)
+    {
+        var clock = Stopwatch.StartNew();
+        do foreach (var play in plays) play.Run(1);
+        while (clock.Elapsed.TotalSeconds < AutoplayWarmupSeconds);
+    }
+
+    /// <summary>Open-all games of one player, timed in rounds of <paramref name="games"/>; the fastest round is the figure.</summary>
+    sealed class OpenAllRun(Autoplay play, string how, int games)
+    {
+        public Autoplay Play => play;
+        double best = double.MaxValue;
+        long frames;
+        float seconds;
+
+        public void Measure()
+        {
+            long frames0 = play.Frames;
+            float seconds0 = play.Scene.Time.unscaledTime;
+            var sw = Stopwatch.StartNew();
+            play.Run(games);
+            sw.Stop();
+            if (sw.Elapsed.TotalSeconds >= best) return;
+            best = sw.Elapsed.TotalSeconds;
+            frames = play.Frames - frames0;
+            seconds = play.Scene.Time.unscaledTime - seconds0;
+        }
+
+        public void Print(TextWriter stdout)
+        {
+            stdout.WriteLine(F($"autoplay, open-all{how}: {games / best:0} whole games per second (goal 200 or more; fastest of {AutoplayRounds} rounds of {games}), through the screens: {frames / games} frames for {seconds / games:0.0} s of game time a game, at {best * 1000 / frames:0.000} ms a frame"));
+            stdout.Flush();
+        }
     }
 
     /// <summary>Mean milliseconds and allocated bytes per frame of the bench scene, after a warm-up.</summary>

@@ -9,7 +9,7 @@ namespace Capy.Desktop;
 public static class HostOptions
 {
     public const string BenchFigures = "bench-figures", BenchRecord = "bench-record", BenchReplay = "bench-replay", BenchCanvas = "bench-canvas",
-        BenchSeconds = "bench-seconds", BenchState = "bench-state";
+        BenchSeconds = "bench-seconds", BenchState = "bench-state", BenchAutoplay = "bench-autoplay";
 
     public static readonly IReadOnlyList<CommandLineOption> All = new[]
     {
@@ -19,6 +19,7 @@ public static class HostOptions
         CommandLineOption.Flag(BenchCanvas, "with --bench-replay: draw into a 1080 x 1920 canvas texture shown letterboxed, the old way", hidden: true),
         CommandLineOption.Text(BenchState, "NAME", "with --play: lead the game to a screen the benchmark measures (offer-bag-choice, gameplay-dragging)") with { Hidden = true },
         CommandLineOption.Integer(BenchSeconds, "N", "with --bench-figures: measure N seconds once the state is reached (or after the warm-up), then quit", min: 1) with { Hidden = true },
+        CommandLineOption.Flag(BenchAutoplay, "with --bench: print only the autoplay figures", hidden: true),
     };
 
     public static CommandLineOption? Find(string name)

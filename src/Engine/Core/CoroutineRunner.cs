@@ -47,12 +47,10 @@ public sealed class CoroutineRunner
         {
             case null: return false;
             case WaitForSeconds:
-                co.waitLeft -= scene.Time.deltaTime;
-                if (co.waitLeft > 0) return true;
+                if (CountDown(co, scene.Time.stepDelta * scene.Time.timeScale)) return true;
                 break;
             case WaitForSecondsRealtime:
-                co.waitLeft -= scene.Time.unscaledDeltaTime;
-                if (co.waitLeft > 0) return true;
+                if (CountDown(co, scene.Time.stepDelta)) return true;
                 break;
             case WaitUntil wu:
                 if (!Check(co, wu.condition, out bool met)) return true;
@@ -68,6 +66,45 @@ public sealed class CoroutineRunner
         }
         co.waiting = null;
         return false;
+    }
+
+    // Step by step, as frames of one fixed step count it; true while the wait goes on.
+    bool CountDown(Coroutine co, float step)
+    {
+        for (int i = 0; i < scene.Time.steps && co.waitLeft > 0; i++) co.waitLeft -= step;
+        return co.waitLeft > 0;
+    }
+
+    /// <summary>
+    /// How many whole steps of <paramref name="stepDelta"/> real seconds from now (at most <paramref name="most"/>)
+    /// pass before a running sequence goes on by itself: at the end of its timed wait, or the next step
+    /// for one that waits a frame. A condition's wait has no moment of its own: it is looked at each
+    /// frame, whenever that is.
+    /// </summary>
+    internal int QuietSteps(float stepDelta, int most)
+    {
+        float scaled = stepDelta * scene.Time.timeScale;
+        foreach (var co in running)
+        {
+            if (most == 0) break;
+            if (co.IsDone) continue;
+            switch (co.waiting)
+            {
+                case WaitForSeconds: most = Quiet(co.waitLeft, scaled, most); break;
+                case WaitForSecondsRealtime: most = Quiet(co.waitLeft, stepDelta, most); break;
+                // Another sequence waited on is in this list itself.
+                case WaitUntil or WaitWhile or Coroutine: break;
+                default: most = 0; break;
+            }
+        }
+        return most;
+    }
+
+    static int Quiet(float left, float step, int most)
+    {
+        int n = 0;
+        while (n < most && left - step > 0) { left -= step; n++; }
+        return n;
     }
 
     // A wait condition is part of its sequence: when it throws, that sequence ends as if its own step

@@ -276,10 +276,17 @@ public sealed class Scene
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
-    public void Step(float realDelta)
+    public void Step(float realDelta) => Step(realDelta, 1);
+
+    /// <summary>
+    /// Runs one frame that stands for <paramref name="steps"/> fixed steps of <paramref name="stepDelta"/>
+    /// seconds: the clocks, tweens and timed waits count them one by one, everything else runs once.
+    /// For a host that knows nothing timed falls due before the last of them (<see cref="HeadlessHost.StepToNextEvent"/>).
+    /// </summary>
+    public void Step(float stepDelta, int steps)
     {
         current = this;
-        Time.Advance(realDelta);
+        Time.Advance(stepDelta, steps);
         while (mainThreadQueue.TryDequeue(out var action)) RunAnswer(action);
         Answers.RunDue(Time.frameCount);
         RunPendingStarts();
@@ -289,7 +296,7 @@ public sealed class Scene
         Coroutines.Update();
         Tweens.Update();
         RunFrameCalls(late: true);
-        Audio.Update(realDelta);
+        Audio.Update(Time.unscaledDeltaTime);
         Input.EndFrame();
         if (Application.QuitRequested && !Application.QuitRaised) Application.RaiseQuit();
     }

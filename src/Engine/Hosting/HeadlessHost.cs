@@ -5,7 +5,8 @@ namespace Capy.Engine;
 /// <summary>
 /// Runs a scene without a window: the same frame loop with a fixed step, where both clocks are
 /// virtual and the answers of work on other threads arrive at fixed frames, so a run is reproducible.
-/// Tests and <c>--headless</c> drive it: step frames or seconds, press, drag and release at a point, click an object by its path.
+/// Tests and <c>--headless</c> drive it: step frames or seconds (or, for a driver that only waits, one frame up to the next
+/// timed event), press, drag and release at a point, click an object by its path.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -29,6 +30,24 @@ public sealed class HeadlessHost
     {
         int frames = (int)MathF.Ceiling(seconds / FixedDelta - 1e-4f);
         Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>
+    /// Steps one frame that lasts until the scene's next timed event, in whole fixed steps: at least
+    /// one and at most <paramref name="longestSeconds"/>. The clocks, tweens, delayed calls, timed
+    /// waits of sequences and answers count the steps one by one and fall due on the step they fall
+    /// due on one fixed step a frame; what runs every frame (updates, sequences that go on each frame
+    /// or wait for a condition) runs once, seeing one longer frame. For a driver that only waits, such
+    /// as autoplay between presses. Returns the fixed steps the frame lasted.
+    /// </summary>
+    public int StepToNextEvent(float longestSeconds)
+    {
+        int most = Math.Max(1, (int)(longestSeconds / FixedDelta + 1e-3f));
+        int steps = 1;
+        if (Scene.Answers.Pending == 0)
+            steps += Scene.Coroutines.QuietSteps(FixedDelta, Scene.Tweens.QuietSteps(FixedDelta, most - 1));
+        Scene.Step(FixedDelta, steps);
+        return steps;
     }
 
     /// <summary>Steps until the condition holds; false when <paramref name="maxSeconds"/> ran out first.</summary>

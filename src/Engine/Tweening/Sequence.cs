@@ -86,6 +86,32 @@ public sealed class Sequence : Tween
         return false;
     }
 
+    internal override bool QuietTo(float to)
+    {
+        if (!base.QuietTo(to)) return false;
+        // The timeline's place as Apply works it out.
+        float at = Math.Min(to, FullDuration());
+        int loop = (int)(at / duration);
+        float local = (at - loop * duration) / duration;
+        float pos = Easing.Evaluate(ease, loopType == LoopType.Yoyo && loop % 2 == 1 ? 1f - local : local) * duration;
+        float last = started ? lastPos : -1e-6f;
+        if (pos < last) return false; // a new loop starts the nested tweens over
+        foreach (var it in items)
+        {
+            if (it.tween is { } tw)
+            {
+                if (tw.killed || pos < it.at) continue;
+                float nested = pos - it.at - tw.delay;
+                if (nested < 0) continue;
+                if (!tw.started) return false;
+                if (tw.IsComplete && nested >= tw.FullDuration()) continue;
+                if (!tw.QuietTo(nested)) return false;
+            }
+            else if (it.at > last && it.at <= pos) return false;
+        }
+        return true;
+    }
+
     // The sequence's own ease is linear by default: each nested tween keeps its own ease.
     protected override void Apply(float t, int loop)
     {

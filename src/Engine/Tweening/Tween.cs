@@ -12,6 +12,8 @@ public abstract class Tween
     internal float delay, delayLeft, position;
     internal bool started, killed, playing = true, unscaled;
     internal int completedLoops;
+    /// <summary>The frame it was made in: it runs no steps of that frame before it.</summary>
+    internal int bornFrame;
 
     public object? target { get; internal set; }
     public float duration { get; internal set; }
@@ -73,6 +75,65 @@ public abstract class Tween
         SceneObject o => o.IsDestroyed,
         _ => false,
     };
+
+    /// <summary>
+    /// Whether moving to <paramref name="to"/> seconds from the start sets values only: nothing ends,
+    /// no loop with a step callback ends, no nested tween starts or ends, no callback is passed.
+    /// </summary>
+    internal virtual bool QuietTo(float to)
+    {
+        // An instant tween ends in its step, unless it loops forever, holding its end.
+        if (duration <= 0) return loops < 0;
+        float full = FullDuration();
+        float at = Math.Min(to, full);
+        if (loops >= 0 && at >= full) return false;
+        return onStepComplete == null || (int)(at / duration) <= completedLoops;
+    }
+
+    /// <summary>
+    /// How many whole steps of <paramref name="dt"/> from now (at most <paramref name="most"/>) pass with
+    /// nothing due; the step after them is due. Counted as the steps add up, so a step-by-step run agrees.
+    /// </summary>
+    internal int QuietSteps(float dt, int most)
+    {
+        if (killed || !playing) return most;
+        float delayed = delayLeft, at = position;
+        int n = 0;
+        while (n < most)
+        {
+            if (delayed > 0)
+            {
+                // Its delay ends in that step and it takes its start values.
+                if (delayed - dt <= 0) return n;
+                delayed -= dt;
+            }
+            else
+            {
+                if (!QuietTo(at + dt)) return n;
+                at += dt;
+            }
+            n++;
+        }
+        return most;
+    }
+
+    /// <summary>
+    /// Advances by <paramref name="steps"/> steps of <paramref name="dt"/>: the ones before the last with
+    /// nothing due only move the clock (the host made sure of that; a step where something is due after
+    /// all runs in full), the last applies the value. True when the tween has finished.
+    /// </summary>
+    internal bool Advance(float dt, int steps)
+    {
+        for (int i = 1; i < steps; i++)
+        {
+            if (killed) return true;
+            if (!playing) return false;
+            if (delayLeft > 0 && delayLeft - dt > 0) delayLeft -= dt;
+            else if (delayLeft <= 0 && started && QuietTo(position + dt)) position += dt;
+            else if (Advance(dt)) return true;
+        }
+        return Advance(dt);
+    }
 
     /// <summary>Advances by <paramref name="dt"/>; returns true when the tween has finished.</summary>
     internal bool Advance(float dt)

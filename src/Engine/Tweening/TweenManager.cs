@@ -22,6 +22,7 @@ public sealed class TweenManager
     internal T Add<T>(T t) where T : Tween
     {
         t.manager = this;
+        t.bornFrame = scene.Time.frameCount;
         active.Add(t);
         return t;
     }
@@ -38,7 +39,10 @@ public sealed class TweenManager
         if (n == 0) return;
         if (buffer.Length < n) buffer = new Tween[Math.Max(n, buffer.Length * 2)];
         active.CopyTo(buffer);
-        float scaled = scene.Time.deltaTime, real = scene.Time.unscaledDeltaTime;
+        // One step at a time, even in a frame that stands for several: a tween made this frame runs its last only.
+        var clock = scene.Time;
+        float real = clock.stepDelta, scaled = real * clock.timeScale;
+        int steps = clock.steps, frame = clock.frameCount;
         bool anyDone = false;
         for (int i = 0; i < n; i++)
         {
@@ -47,15 +51,28 @@ public sealed class TweenManager
             if (t.killed || t.manager != this) { anyDone = true; continue; }
             if (t.target != null && t.IsTargetDead()) { t.killed = true; anyDone = true; continue; }
             bool done;
-            if (scene.StrictErrors) done = t.Advance(t.unscaled ? real : scaled);
+            int runs = t.bornFrame == frame ? 1 : steps;
+            if (scene.StrictErrors) done = t.Advance(t.unscaled ? real : scaled, runs);
             else
             {
-                try { done = t.Advance(t.unscaled ? real : scaled); }
+                try { done = t.Advance(t.unscaled ? real : scaled, runs); }
                 catch (Exception e) { scene.Log.Error($"Tween callback failed: {e}"); t.killed = true; done = true; }
             }
             if (done) { t.killed = true; anyDone = true; }
         }
         if (anyDone) active.RemoveAll(static t => t.killed);
+    }
+
+    /// <summary>How many whole steps of <paramref name="stepDelta"/> real seconds from now (at most <paramref name="most"/>) pass before a tween or delayed call falls due.</summary>
+    internal int QuietSteps(float stepDelta, int most)
+    {
+        float scaled = stepDelta * scene.Time.timeScale;
+        foreach (var t in active)
+        {
+            if (most == 0) break;
+            if (!t.killed) most = t.QuietSteps(t.unscaled ? stepDelta : scaled, most);
+        }
+        return most;
     }
 
     // Creating ----------------------------------------------------------------------------------

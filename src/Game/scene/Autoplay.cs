@@ -14,7 +14,10 @@ namespace Capy.Game.Scenes;
 /// round with the open-all button (spending a use; with none left the bags are torn), the
 /// end-of-round popup, the open-all tally and the extra-bags offer, to a result claim and back to the
 /// menu. Rewarded ads are watched to the end; ads that come on their own are closed as soon as they
-/// let. One seed makes the whole run reproducible. With a data folder the games play on its record
+/// let. One seed makes the whole run reproducible. The presses and drags go through the input at the
+/// host's fixed step; while nothing is to be done, one frame lasts until the next timed event of the
+/// scene (<see cref="HeadlessHost.StepToNextEvent"/>), so the pop-ins, counts and ads pass in few
+/// frames and the games are those of a fixed step. With a data folder the games play on its record
 /// and save it as the game does (its folder locked while they run); without one the record is fresh,
 /// in memory, owns the set and bag asked for and has plenty of open-all uses.
 /// </summary>
@@ -24,6 +27,11 @@ public sealed class Autoplay : IDisposable
     const int MaxFramesPerGame = 2_000_000;
     /// <summary>How long the house ads may take to be ready before a run gives up on them.</summary>
     const float AdsStartLimitSeconds = 30f;
+    /// <summary>
+    /// The longest frame a wait may take: it bounds how late the clocks that count every frame (an
+    /// ad's countdown, a skeleton's animation) can see their moment pass.
+    /// </summary>
+    public const float DefaultLongestWait = 0.5f;
     /// <summary>Open-all uses of a fresh record: more than any run spends.</summary>
     public const int FreshOpenAllUses = 1_000_000;
 
@@ -39,6 +47,8 @@ public sealed class Autoplay : IDisposable
     public Scene Scene => host.Scene;
     public GameScene Game => game;
     public long Frames { get; private set; }
+    /// <summary>How long one frame of waiting may last; the host's fixed step waits one fixed step a frame.</summary>
+    public float LongestWait { get; set; } = DefaultLongestWait;
 
     /// <summary>Why the last save did not reach the disk, or null when it did (or the record is in memory).</summary>
     public string? SaveFailing => game.Data.SaveFailing;
@@ -180,7 +190,7 @@ public sealed class Autoplay : IDisposable
                 current = null;
                 return null;
             }
-            if (!Act(turn)) Step(1);
+            if (!Act(turn)) Wait();
         }
         current.best = game.Data.highScore;
         current.setsOwned = p.skinCollection!.ToList();
@@ -437,6 +447,13 @@ public sealed class Autoplay : IDisposable
         }
         input.PointerUp(from - new Vector2(0, distance));
         Step(1);
+    }
+
+    /// <summary>Nothing to do yet: one frame up to the scene's next timed event.</summary>
+    void Wait()
+    {
+        host.StepToNextEvent(LongestWait);
+        Frames++;
     }
 
     void Step(int n)
