@@ -10,12 +10,20 @@ public sealed class LocalizedText : Component
     public TextKey key;
     /// <summary>Shown in capitals, as titles are.</summary>
     public bool upper;
-    /// <summary>Too wide for one line, it is shown on two of about equal width (see <see cref="TextFit.Balanced"/>).</summary>
-    public bool balanced;
+    /// <summary>
+    /// Too wide for one line, it is shown on two of about equal width, split again as the text size or
+    /// the box changes (an <see cref="EvenLines"/> on the label does it).
+    /// </summary>
+    public bool balanced
+    {
+        get => GetComponent<EvenLines>() != null;
+        set
+        {
+            if (value && !balanced) gameObject.AddComponent<EvenLines>(e => e.label = GetComponent<Text>()!);
+        }
+    }
 
     Text? label;
-    /// <summary>The text size and width a balanced text was last split for.</summary>
-    (TextScaling scaling, float width)? splitFor;
 
     protected override void Awake()
     {
@@ -36,19 +44,11 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
-    // A balanced text is split again when the text size or its box's width changes under it, once the
-    // frame's updates have placed the box for that size.
-    protected override void LateUpdate()
-    {
-        if (balanced && label != null && splitFor != (scene.TextScaling, label.transform.rect.width)) Refresh();
-    }
-
     void Refresh()
     {
         if (label == null || localization == null) return;
         var text = localization.Get(key);
         if (upper) text = text.ToUpperInvariant();
-        label.text = balanced ? TextFit.Balanced(label, text, scene.TextMeasure) : text;
-        splitFor = (scene.TextScaling, label.transform.rect.width);
+        label.text = text;
     }
 }
