@@ -83,6 +83,8 @@ public class ReducedMotionGameTests
     public void With_reduced_motion_a_whole_game_to_its_payout_never_glides_anything(string mode)
     {
         var play = new Autoplay(GameFixture.Content, new GameOptions { Wish = 3, FirstRound = 10, OpenAll = mode == "open-all" }, seed: 5);
+        // The watcher sees movement frame by frame: every frame one fixed step, waits included.
+        play.LongestWait = 1f / 60f;
         var g = play.Game;
         bool switched = mode.EndsWith("switched in flight", StringComparison.Ordinal);
         g.Data.reducedMotion = !switched;

@@ -42,7 +42,7 @@ public class ReducedMotionTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_wish_start_button_pulses_only_with_motion_and_a_pulse_stops_when_motion_is_reduced(bool reduced)
+    public void The_wish_start_button_pulses_only_with_motion_and_follows_the_setting_as_it_changes(bool reduced)
     {
         var f = With(reduced);
         var wish = f.Game.Wish;
@@ -61,6 +61,31 @@ public class ReducedMotionTests
         sizes.Clear();
         for (int i = 0; i < 60; i++) { f.Host.Step(); sizes.Add(start.localScale.X); }
         Assert.All(sizes, s => Assert.Equal(1f, s));
+
+        // Turned off again, it pulses again without the screen being shown anew.
+        f.Game.Data.reducedMotion = false;
+        sizes.Clear();
+        for (int i = 0; i < 60; i++) { f.Host.Step(); sizes.Add(start.localScale.X); }
+        Assert.True(sizes.Max() - sizes.Min() > 0.05f, "the pulse did not come back");
+    }
+
+    [Fact]
+    public void A_button_popped_in_with_reduced_motion_stands_still_and_pulses_once_motion_is_back()
+    {
+        var f = With(reduced: true);
+        var bagChoice = f.Game.ChooseBag;
+        f.Game.Gameplay.Show();
+        bagChoice.Show();
+        var button = bagChoice.functionButton.transform;
+        var sizes = new List<float>();
+        for (int i = 0; i < 90; i++) { f.Host.Step(); sizes.Add(button.localScale.X); }
+        Assert.All(sizes, s => Assert.Equal(1f, s));
+
+        f.Game.Data.reducedMotion = false;
+        sizes.Clear();
+        for (int i = 0; i < 90; i++) { f.Host.Step(); sizes.Add(button.localScale.X); }
+        Assert.InRange(sizes.Max(), 1.05f, 1.1f);
+        Assert.InRange(sizes.Min(), 0.99f, 1.02f);
     }
 
     [Fact]

@@ -91,35 +91,30 @@ public static class Motion
     }
 
     /// <summary>
-    /// Scales <paramref name="t"/> to <paramref name="to"/> and back every <paramref name="seconds"/>, forever. With reduced
-    /// motion it stands at 1, and a pulse already running when the setting is turned on stops on its next frame.
+    /// Scales <paramref name="t"/> to <paramref name="to"/> and back every <paramref name="seconds"/>, forever. While
+    /// motion is reduced it stands at 1, from the next frame when the setting is turned on, and it pulses again
+    /// when the setting is turned off.
     /// </summary>
-    public static Tween Pulse(RectTransform t, float to, float seconds, Ease ease = Ease.Linear)
+    /// <param name="from">The other end of the pulse; by default the size it has now.</param>
+    public static Tween Pulse(RectTransform t, float to, float seconds, Ease ease = Ease.Linear, float? from = null)
     {
-        if (Reduced) return Still(t);
-        Tween pulse = null!;
-        pulse = t.DOScale(to, seconds).SetEase(ease).SetLoops(-1, LoopType.Yoyo).OnUpdate(() =>
+        var pulse = t.DOScale(to, seconds).SetEase(ease).SetLoops(-1, LoopType.Yoyo);
+        if (from is { } f) pulse.From(new Vector3(f));
+        if (Reduced) t.localScale = Vector3.One;
+        return pulse.OnUpdate(() =>
         {
-            if (!Reduced) return;
-            pulse.Kill();
-            t.localScale = Vector3.One;
+            if (Reduced) t.localScale = Vector3.One;
         });
-        return pulse;
     }
 
-    /// <summary>Moves <paramref name="t"/> up or down to <paramref name="y"/> and back every <paramref name="seconds"/>, forever (a hint); with reduced motion it stays put.</summary>
+    /// <summary>Moves <paramref name="t"/> up or down to <paramref name="y"/> and back every <paramref name="seconds"/>, forever (a hint); while motion is reduced it stays put.</summary>
     public static Tween Bob(RectTransform t, float y, float seconds)
     {
-        if (Reduced) return t.DOAnchorPosY(t.anchoredPosition.Y, 0f);
         var rest = t.anchoredPosition.Y;
-        Tween bob = null!;
-        bob = t.DOAnchorPosY(y, seconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnUpdate(() =>
+        return t.DOAnchorPosY(y, seconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnUpdate(() =>
         {
-            if (!Reduced) return;
-            bob.Kill();
-            t.anchoredPosition = t.anchoredPosition with { Y = rest };
+            if (Reduced) t.anchoredPosition = t.anchoredPosition with { Y = rest };
         });
-        return bob;
     }
 
     /// <summary>Stands <paramref name="t"/> at its size now; the tween given back ends on the next frame, for callers that keep or kill it.</summary>

@@ -36,7 +36,12 @@ public static class PopIn
     public static Tweener<Vector3> AndPulse(RectTransform t, Action<Tween>? pulsing = null)
     {
         if (Motion.Reduced)
-            return Motion.Still(t).OnComplete(() => pulsing?.Invoke(Motion.Pulse(t, 1f, 1f)));
+            return Motion.Still(t).OnComplete(() =>
+            {
+                // Standing still while motion is reduced, it pulses once the setting is turned off.
+                var pulse = Motion.Pulse(t, 1f, 1f, from: 1.1f);
+                pulsing?.Invoke(pulse);
+            });
         return Motion.Scale(t, 1.1f, 0.2f).OnComplete(() =>
         {
             var pulse = Motion.Pulse(t, 1f, 1f);
