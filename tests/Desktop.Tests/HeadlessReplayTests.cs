@@ -13,14 +13,7 @@ public sealed partial class HeadlessReplayTests : IDisposable
 
     static Process Start(params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = StartedProcess.DotnetStartInfo(Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll"), args);
         return Process.Start(psi)!;
     }
 

@@ -123,14 +123,7 @@ public sealed class LaunchTests : IDisposable
     /// <summary>The built game as its own process, so a real signal can reach it.</summary>
     static Process Start(params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = StartedProcess.DotnetStartInfo(Path.Combine(AppContext.BaseDirectory, "capy-blind-bag.dll"), args);
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
