@@ -33,7 +33,8 @@ public static class LayoutCheck
         ["single_slot"] = new(12, 12, 12, 12),
     };
 
-    sealed class AtlasMetrics : IGlyphMetrics
+    /// <summary>A face's glyph table at the window's base size, as the checks lay text out with it.</summary>
+    internal sealed class AtlasMetrics : IGlyphMetrics
     {
         readonly Dictionary<int, GlyphMetric> glyphs = new();
         readonly GlyphMetric fallback;
@@ -42,12 +43,19 @@ public static class LayoutCheck
             BaseSize = atlas.BaseSize;
             foreach (var g in atlas.Glyphs) glyphs.TryAdd(g.Codepoint, g);
             fallback = glyphs.GetValueOrDefault('?', atlas.Glyphs[0]);
+            XHeight = glyphs['x'].Height;
         }
         public float BaseSize { get; }
+        /// <summary>The ink height of "x" at <see cref="BaseSize"/>.</summary>
+        public float XHeight { get; }
         public GlyphMetric Glyph(int codepoint) => glyphs.TryGetValue(codepoint, out var g) ? g : fallback;
         public float Advance(int codepoint) => Glyph(codepoint).Advance;
     }
 
+    /// <summary>
+    /// The window's font, rasterised once for both checks: the first test to ask makes it while any
+    /// other thread that asks waits, and from then on it is only read.
+    /// </summary>
     static readonly Lazy<(AtlasMetrics regular, AtlasMetrics? bold)?> Fonts = new(() =>
     {
         var choice = FontLocator.Choose(null, new Log());
@@ -61,8 +69,11 @@ public static class LayoutCheck
 
     public static bool HasFont => Fonts.Value != null;
 
+    /// <summary>The check's own faces, which the letter-height check measures with too.</summary>
+    internal static (AtlasMetrics regular, AtlasMetrics? bold) Faces => Fonts.Value!.Value;
+
     /// <summary>The check's own regular face, for laying out a text as it does.</summary>
-    internal static IGlyphMetrics Regular => Fonts.Value!.Value.regular;
+    internal static IGlyphMetrics Regular => Faces.regular;
 
     /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> at the record's <paramref name="textSize"/> and returns what it finds, one line a fault.</summary>
     /// <param name="build">Builds the state instead of the scene table, for a state that is no row of it.</param>
@@ -71,25 +82,14 @@ public static class LayoutCheck
         var log = new Log();
         var scene = new Scene(1, log);
         // Measured with the check's own font, as the window measures with its.
-        var (regular, bold) = Fonts.Value!.Value;
+        var (regular, bold) = Faces;
         scene.TextMeasure = new GlyphTextMeasure(regular, bold);
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang, ["text-size"] = textSize });
         if (build != null) build(scene, ctx, state);
         else SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
-        bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));
-        // A minute of game time, and as long as 30 s of real time for what loads on other threads (pictures, the database).
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        bool reached = host.RunUntil(Reached, 60f);
-        while (!reached && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(5);
-            reached = host.RunUntil(Reached, 1f);
-        }
-        if (!reached)
+        if (!ReachState(host, log))
             return new List<string> { "the state was not reached" }.Concat(log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)).ToList();
-        // As the tour: the pop-ins finish before the picture.
-        host.StepSeconds(1f);
         var faults = new List<string>();
         Texts(host.Draw(), faults);
         Controls(scene, faults);
@@ -99,9 +99,29 @@ public static class LayoutCheck
         return faults;
     }
 
+    /// <summary>
+    /// Runs the scene until its state script says the state is reached, then lets the pop-ins finish,
+    /// as the tour does before its picture; false when it is not reached.
+    /// </summary>
+    internal static bool ReachState(HeadlessHost host, Log log)
+    {
+        bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));
+        // A minute of game time, and as long as 30 s of real time for what loads on other threads (pictures, the database).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool reached = host.RunUntil(Reached, 60f);
+        while (!reached && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(5);
+            reached = host.RunUntil(Reached, 1f);
+        }
+        if (!reached) return false;
+        host.StepSeconds(1f);
+        return true;
+    }
+
     static void Texts(DrawList list, List<string> faults)
     {
-        var (regular, bold) = Fonts.Value!.Value;
+        var (regular, bold) = Faces;
         var layout = new TextLayout();
         foreach (ref readonly var cmd in list.AsSpan())
         {

@@ -3,7 +3,6 @@ using Capy.Engine;
 using Capy.Game.Core.Data;
 using Capy.Game.Platform;
 using Capy.Game.Scenes;
-using Capy.Game.Scenes.Visual;
 
 namespace Capy.Desktop.Tests;
 
@@ -30,35 +29,7 @@ public static class LetterHeightCheck
         public override string ToString() => $"\"{text}\" ({path}) at {fontSize:0.#} of {asked:0.#}" + (scale < 0.99f ? $", drawn at {scale:0.##}" : "");
     }
 
-    sealed class Face : IGlyphMetrics
-    {
-        readonly Dictionary<int, GlyphMetric> glyphs = new();
-        readonly GlyphMetric fallback;
-        public Face(FontAtlas atlas)
-        {
-            BaseSize = atlas.BaseSize;
-            foreach (var g in atlas.Glyphs) glyphs.TryAdd(g.Codepoint, g);
-            fallback = glyphs.GetValueOrDefault('?', atlas.Glyphs[0]);
-            XHeight = glyphs['x'].Height;
-        }
-        public float BaseSize { get; }
-        /// <summary>The ink height of "x" at <see cref="BaseSize"/>.</summary>
-        public float XHeight { get; }
-        public float Advance(int codepoint) => (glyphs.TryGetValue(codepoint, out var g) ? g : fallback).Advance;
-    }
-
-    static readonly Lazy<(Face regular, Face? bold)?> Fonts = new(() =>
-    {
-        var choice = FontLocator.Choose(null, new Log());
-        if (choice == null) return null;
-        var codepoints = FontCodepoints.All();
-        var regular = FontAtlas.Rasterize(choice.Regular, WindowHost.FontBaseSize, codepoints);
-        if (regular == null) return null;
-        var bold = choice.Bold != null ? FontAtlas.Rasterize(choice.Bold, WindowHost.FontBaseSize, codepoints) : null;
-        return (new Face(regular), bold != null ? new Face(bold) : null);
-    });
-
-    public static bool HasFont => Fonts.Value != null;
+    public static bool HasFont => LayoutCheck.HasFont;
 
     /// <summary>
     /// Opens <paramref name="name"/> in <paramref name="state"/> with the record's text size
@@ -77,17 +48,7 @@ public static class LetterHeightCheck
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, options);
         SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);
-        bool Reached() => log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        bool reached = host.RunUntil(Reached, 60f);
-        while (!reached && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(5);
-            reached = host.RunUntil(Reached, 1f);
-        }
-        if (!reached) throw new InvalidOperationException($"{name}/{state} ({lang}) was not reached");
-        // As the tour: the pop-ins finish before the picture.
-        host.StepSeconds(1f);
+        if (!LayoutCheck.ReachState(host, log)) throw new InvalidOperationException($"{name}/{state} ({lang}) was not reached");
         if (switchTo != null)
         {
             scene.FindObjectOfType<DataManager>(includeInactive: true)!.textSize = switchTo == "large" ? TextSize.Large : TextSize.Normal;
@@ -102,7 +63,7 @@ public static class LetterHeightCheck
 
     static List<Letters> Measure(DrawList list, float windowScale)
     {
-        var (regular, bold) = Fonts.Value!.Value;
+        var (regular, bold) = LayoutCheck.Faces;
         var layout = new TextLayout();
         var found = new List<Letters>();
         foreach (ref readonly var cmd in list.AsSpan())

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Capy.Desktop.Tests;
 
@@ -7,6 +8,16 @@ namespace Capy.Desktop.Tests;
 public sealed class RealWindow
 {
     public const string Name = "real window";
+
+    /// <summary>
+    /// A connection to the display kept open for the whole run. An X server resets when its last client
+    /// leaves and refuses connections while it does, and these tests often close the only window on the
+    /// display just before they open the next one, here or in a game they start.
+    /// </summary>
+    static DisplayCheck.Hold? display;
+
+    [ModuleInitializer]
+    internal static void HoldDisplay() => DisplayCheck.Problem(out display);
 
     public static void RequireDisplay()
     {

@@ -13,8 +13,17 @@ sealed class SmallWindow : IDisposable
     {
         RealWindow.RequireDisplay();
         RealWindow.RequireXdotool();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(size, size, title);
+        // This process is the test host: raylib goes on into an OpenGL it never loaded when the window is
+        // refused, and that crash would take every test still to run with it. So the display is asked
+        // first, as the game asks it, and held until the window has its own connection; a refusal that
+        // still comes ends the run with raylib's reason instead of a bare segmentation fault.
+        if (DisplayCheck.Problem(out var display) is { } noDisplay) Assert.Fail(noDisplay);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            WindowOpening.Open(size, size, title, why => Environment.FailFast($"{DisplayCheck.NoWindow}: the window system refused the test window \"{title}\": {why}"));
+        }
+        finally { display?.Dispose(); }
         if (!Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
