@@ -42,7 +42,7 @@ public static class LetterHeightCheck
         var log = new Log();
         var scene = new Scene(1, log);
         // Measured with the check's own font, as the window measures with its: names are cut to fit by it.
-        var (regular, bold) = Fonts.Value!.Value;
+        var (regular, bold) = LayoutCheck.Faces;
         scene.TextMeasure = new GlyphTextMeasure(regular, bold);
         var options = new Dictionary<string, string> { ["lang"] = lang, ["text-size"] = textSize };
         var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, options);
