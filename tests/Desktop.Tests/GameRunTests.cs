@@ -9,9 +9,11 @@ public sealed class GameRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    GameRun Run(params string[] args)
+    GameRun Run(params string[] args) => RunIn("data", args);
+
+    GameRun RunIn(string data, params string[] args)
     {
-        var parsed = CommandLineParser.Parse(args.Concat(new[] { "--data-dir", Path.Combine(dir, "data") }).ToArray());
+        var parsed = CommandLineParser.Parse(args.Concat(new[] { "--data-dir", Path.Combine(dir, data) }).ToArray());
         Assert.True(parsed.Ok, parsed.Error);
         return new GameRun(parsed.CommandLine!, TextWriter.Null);
     }
@@ -28,6 +30,46 @@ public sealed class GameRunTests : IDisposable
         Assert.NotEmpty(scene.Roots);
         scene.Step(1f / 60f);
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("--scene", "result", "--state", "claims")]
+    public async Task The_first_frame_worked_out_aside_has_every_picture_the_scene_shows_after_its_first_step(params string[] args)
+    {
+        using var run = Run([.. args, "--seed", "7"]);
+        var audio = new SilentAudioDevice();
+        var ahead = await Task.Run(async () =>
+        {
+            var built = await GameRun.BuildAside(Task.FromResult(run));
+            var frame = FirstFrame.Of(built, s => s.Audio = audio);
+            return (frame, current: Scene.Current);
+        });
+        Assert.Null(ahead.current); // the worker let go of the scene
+        Assert.True(ahead.frame.Stepped);
+        var decoded = ahead.frame.Pictures.Keys.Select(t => t.Path).ToHashSet();
+        foreach (var image in ahead.frame.Pictures.Values) Raylib_cs.Raylib.UnloadImage(image);
+        Assert.Equal(Textures(ahead.frame.List).ToHashSet(), decoded);
+        // The same scene stepped once on the frame thread: the game's loading screen shows only in
+        // that step, so pictures read before it missed the ones its first frame draws.
+        using var again = RunIn("again", [.. args, "--seed", "7"]);
+        var scene = GameRun.TakeOver(GameRun.BuildAside(Task.FromResult(again)));
+        scene.Audio = audio;
+        scene.Step(FirstFrame.FirstStepSeconds);
+        var list = new DrawList();
+        SceneRenderer.Collect(scene, list);
+        var drawn = Textures(list);
+        Assert.NotEmpty(drawn);
+        Assert.Subset(decoded, drawn.ToHashSet());
+        Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    static List<string> Textures(DrawList list)
+    {
+        var paths = new List<string>();
+        foreach (ref readonly var cmd in list.AsSpan())
+            if (cmd.sprite?.texture is { } t && !paths.Contains(t.Path)) paths.Add(t.Path);
+        return paths;
     }
 
     [Fact]
