@@ -24,6 +24,8 @@ public sealed class CanvasRenderer
     readonly ConditionalWeakTable<Text, TextCache> textCaches = new();
     readonly List<EngineTexture> loaded = new();
     readonly SpritePages pages = new();
+    readonly HiddenParts hidden = new();
+    readonly DrawCommand[] pieces = new DrawCommand[4];
     readonly uint whiteTexture;
     bool clipOn;
     Rect clipRect;
@@ -85,6 +87,7 @@ public sealed class CanvasRenderer
         int first = recording != null ? 0 : FirstVisible(span);
         Skipped = first;
         DecodeNewTextures(span[first..]);
+        if (recording == null) hidden.Find(span, first);
         clipOn = false;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -104,7 +107,16 @@ public sealed class CanvasRenderer
                 Rlgl.EnableColorBlend();
                 continue;
             }
-            Draw(cmd);
+            if (recording != null) { Draw(cmd); continue; }
+            switch (hidden.FateOf(i))
+            {
+                case HiddenParts.Fate.Hidden: Skipped++; break;
+                case HiddenParts.Fate.AroundHole:
+                    int n = HiddenParts.Around(cmd, hidden.HoleOf(i), pieces);
+                    for (int k = 0; k < n; k++) Draw(pieces[k]);
+                    break;
+                default: Draw(cmd); break;
+            }
         }
         SetClip(false, default);
         Raylib.EndBlendMode();
@@ -234,11 +246,11 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>The canvas box an opaque, plainly placed shape fills wholly (within its clip).</summary>
-    static bool OpaqueBox(in DrawCommand cmd, out Rect box)
+    public static bool OpaqueBox(in DrawCommand cmd, out Rect box)
     {
         box = default;
         if (cmd.kind == DrawKind.Text || cmd.color.a < 0.999f || cmd.radialFill < 0.9999f) return false;
-        if (cmd.kind == DrawKind.Sprite && cmd.sprite?.texture.HostHandle is not GpuTexture { Opaque: true }) return false;
+        if (cmd.kind == DrawKind.Sprite && !(cmd.sprite?.texture.HostHandle is GpuTexture { Failed: false } gpu && gpu.OpaqueOver(cmd.sourceRect))) return false;
         var m = cmd.matrix;
         if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) return false;
         box = Rect.MinMax(Vector2.Transform(cmd.rect.min, m), Vector2.Transform(cmd.rect.max, m));
@@ -417,6 +429,12 @@ public sealed class CanvasRenderer
         if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
         if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (!gpu.Opaque && OpaqueCore(image) is { } core)
+        {
+            // In the sprite's own units (y up from the bottom), whatever size the picture went up at.
+            float k = t.width / (float)image.Width, ky = t.height / (float)image.Height;
+            gpu.Core = new Rect(core.x * k, t.height - (core.y + core.height) * ky, core.width * k, core.height * ky);
+        }
         if (pages.Add(image) is { } place)
         {
             gpu.Place = place;
@@ -457,6 +475,44 @@ public sealed class CanvasRenderer
         image = new Raylib_cs.Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return true;
     }
+
+    /// <summary>
+    /// A box of the picture (in pixels from its top left) all of whose pixels, and those within
+    /// <see cref="CoreMargin"/> of it, are opaque: the solid middle of a rounded panel. Null when none is found.
+    /// </summary>
+    public static unsafe Rect? OpaqueCore(in Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null || image.Width < 16 || image.Height < 16) return null;
+        var px = (byte*)image.Data;
+        int w = image.Width, h = image.Height, cx = w / 2, cy = h / 2;
+        bool Solid(int x, int y) => px[((long)y * w + x) * 4 + 3] == 255;
+        if (!Solid(cx, cy)) return null;
+        // The solid run through the middle, across and down, then shrunk until all of it is solid.
+        int x0 = cx, x1 = cx, y0 = cy, y1 = cy;
+        while (x0 > 0 && Solid(x0 - 1, cy)) x0--;
+        while (x1 < w - 1 && Solid(x1 + 1, cy)) x1++;
+        while (y0 > 0 && Solid(cx, y0 - 1)) y0--;
+        while (y1 < h - 1 && Solid(cx, y1 + 1)) y1++;
+        for (int tries = 0; tries < 6; tries++)
+        {
+            bool all = true;
+            for (int y = y0; y <= y1 && all; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (!Solid(x, y)) { all = false; break; }
+            if (all)
+            {
+                // Sampling between pixels reads a little past the box's edge.
+                int a = x0 + CoreMargin, b = x1 - CoreMargin, c = y0 + CoreMargin, d = y1 - CoreMargin;
+                return b - a >= 4 && d - c >= 4 ? new Rect(a, c, b - a + 1, d - c + 1) : null;
+            }
+            int dx = Math.Max(1, (x1 - x0) / 8), dy = Math.Max(1, (y1 - y0) / 8);
+            x0 = Math.Min(cx, x0 + dx); x1 = Math.Max(cx, x1 - dx); y0 = Math.Min(cy, y0 + dy); y1 = Math.Max(cy, y1 - dy);
+        }
+        return null;
+    }
+
+    /// <summary>Pixels kept off each side of an opaque core: bilinear sampling reaches one pixel over.</summary>
+    public const int CoreMargin = 2;
 
     /// <summary>Whether every pixel of the picture is fully opaque, so it hides what lies under it.</summary>
     static unsafe bool IsOpaque(in Raylib_cs.Image image)
