@@ -493,22 +493,22 @@ public sealed class CanvasRenderer
         while (x1 < w - 1 && Solid(x1 + 1, cy)) x1++;
         while (y0 > 0 && Solid(cx, y0 - 1)) y0--;
         while (y1 < h - 1 && Solid(cx, y1 + 1)) y1++;
-        for (int tries = 0; tries < 6; tries++)
+        // Rounded corners: step in whichever side has the most see-through pixels on its edge, until none has any.
+        while (x1 - x0 >= 8 && y1 - y0 >= 8)
         {
-            bool all = true;
-            for (int y = y0; y <= y1 && all; y++)
-                for (int x = x0; x <= x1; x++)
-                    if (!Solid(x, y)) { all = false; break; }
-            if (all)
-            {
-                // Sampling between pixels reads a little past the box's edge.
-                int a = x0 + CoreMargin, b = x1 - CoreMargin, c = y0 + CoreMargin, d = y1 - CoreMargin;
-                return b - a >= 4 && d - c >= 4 ? new Rect(a, c, b - a + 1, d - c + 1) : null;
-            }
-            int dx = Math.Max(1, (x1 - x0) / 8), dy = Math.Max(1, (y1 - y0) / 8);
-            x0 = Math.Min(cx, x0 + dx); x1 = Math.Max(cx, x1 - dx); y0 = Math.Min(cy, y0 + dy); y1 = Math.Max(cy, y1 - dy);
+            int top = 0, bottom = 0, left = 0, right = 0;
+            for (int x = x0; x <= x1; x++) { if (!Solid(x, y0)) top++; if (!Solid(x, y1)) bottom++; }
+            for (int y = y0; y <= y1; y++) { if (!Solid(x0, y)) left++; if (!Solid(x1, y)) right++; }
+            int worst = Math.Max(Math.Max(top, bottom), Math.Max(left, right));
+            if (worst == 0) break;
+            if (worst == top) y0++; else if (worst == bottom) y1--; else if (worst == left) x0++; else x1--;
         }
-        return null;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (!Solid(x, y)) return null; // see-through inside: not a solid panel
+        // Sampling between pixels reads a little past the box's edge.
+        int a = x0 + CoreMargin, b = x1 - CoreMargin, c = y0 + CoreMargin, d = y1 - CoreMargin;
+        return b - a >= 4 && d - c >= 4 ? new Rect(a, c, b - a + 1, d - c + 1) : null;
     }
 
     /// <summary>Pixels kept off each side of an opaque core: bilinear sampling reaches one pixel over.</summary>
