@@ -86,8 +86,9 @@ public sealed class CanvasRenderer
         var span = list.AsSpan();
         int first = recording != null ? 0 : FirstVisible(span);
         Skipped = first;
-        DecodeNewTextures(span[first..]);
         if (recording == null) hidden.Find(span, first);
+        else hidden.Clear(span.Length);
+        DecodeNewTextures(span, first);
         clipOn = false;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -320,7 +321,7 @@ public sealed class CanvasRenderer
     {
         var sprite = cmd.sprite;
         if (sprite == null) return;
-        float density = Density(cmd);
+        float density = Density(cmd, scale);
         if (sprite.texture.HostHandle is GpuTexture { Half: true, Failed: false } half && density > HalfSizeDensity)
         {
             // Shown larger than its half-size copy can serve (a bigger window, a zoom): load it whole.
@@ -347,41 +348,74 @@ public sealed class CanvasRenderer
         DrawShape(cmd, gpu.Texture.Id, u0, vTop, u1, vBottom);
     }
 
-    readonly Dictionary<EngineTexture, Raylib_cs.Image> decoded = new();
-    readonly List<EngineTexture> toDecode = new();
+    readonly Dictionary<EngineTexture, ReadyPicture> decoded = new();
+    readonly Dictionary<EngineTexture, float> toDecode = new();
 
     /// <summary>
-    /// Pictures a frame shows for the first time are decoded side by side before it is drawn: a new
-    /// screen full of art (the first frame above all) then costs the slowest picture, not all of them.
-    /// Only the upload to the GPU has to stay on this thread.
+    /// Pictures a frame shows for the first time are read and made ready side by side before it is
+    /// drawn: a new screen full of art (the first frame above all) then costs the slowest picture, not
+    /// all of them. Only the upload to the GPU has to stay on this thread.
     /// </summary>
-    void DecodeNewTextures(ReadOnlySpan<DrawCommand> span)
+    void DecodeNewTextures(ReadOnlySpan<DrawCommand> span, int first)
     {
-        for (int i = 0; i < span.Length; i++)
-            if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && !toDecode.Contains(t)) toDecode.Add(t);
+        for (int i = first; i < span.Length; i++)
+            if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && hidden.FateOf(i) != HiddenParts.Fate.Hidden)
+                toDecode[t] = MathF.Max(toDecode.GetValueOrDefault(t), Density(span[i], scale));
         if (toDecode.Count > 1) Adopt(Decode(toDecode));
         toDecode.Clear();
     }
 
-    /// <summary>The pictures of <paramref name="textures"/> read and premultiplied, side by side; any thread may call it.</summary>
-    public static Dictionary<EngineTexture, Raylib_cs.Image> Decode(IReadOnlyList<EngineTexture> textures)
+    /// <summary>The densities each picture of <paramref name="list"/> is shown at, the largest of each, for <see cref="Decode"/>.</summary>
+    public static Dictionary<EngineTexture, float> Densities(DrawList list, float windowScale)
     {
-        var images = new Raylib_cs.Image[textures.Count];
-        Parallel.For(0, textures.Count, i =>
-        {
-            images[i] = Raylib.LoadImage(textures[i].Path);
-            unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
-        });
-        var result = new Dictionary<EngineTexture, Raylib_cs.Image>();
-        for (int i = 0; i < images.Length; i++) result[textures[i]] = images[i];
+        var densities = new Dictionary<EngineTexture, float>();
+        foreach (ref readonly var cmd in list.AsSpan())
+            if (cmd.sprite?.texture is { HostHandle: null } t) densities[t] = MathF.Max(densities.GetValueOrDefault(t), Density(cmd, windowScale));
+        return densities;
+    }
+
+    /// <summary>The pictures made ready for the densities they are shown at, side by side; any thread may call it.</summary>
+    public static Dictionary<EngineTexture, ReadyPicture> Decode(IReadOnlyDictionary<EngineTexture, float> densities)
+    {
+        var textures = densities.Keys.ToArray();
+        var ready = new ReadyPicture[textures.Length];
+        Parallel.For(0, textures.Length, i => ready[i] = Ready(textures[i], densities[textures[i]]));
+        var result = new Dictionary<EngineTexture, ReadyPicture>();
+        for (int i = 0; i < ready.Length; i++) result[textures[i]] = ready[i];
         return result;
     }
 
-    /// <summary>The pictures of a frame's textures, decoded ahead (on a worker while the window opened): they are only uploaded when drawn.</summary>
-    public void Adopt(Dictionary<EngineTexture, Raylib_cs.Image> images)
+    /// <summary>
+    /// Reads a picture and makes it ready to upload, on any thread: premultiplied, at half size when
+    /// shown at <paramref name="density"/> that small, and with what of it is opaque found.
+    /// </summary>
+    public static ReadyPicture Ready(EngineTexture t, float density)
     {
-        foreach (var (t, image) in images)
-            if (t.HostHandle != null || !decoded.TryAdd(t, image)) Raylib.UnloadImage(image);
+        var image = Raylib.LoadImage(t.Path);
+        var ready = new ReadyPicture { Image = image };
+        unsafe { if (image.Data == null) return ready; }
+        Raylib.ImageAlphaPremultiply(ref image);
+        ready.Opaque = IsOpaque(image);
+        // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
+        // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
+        if (density <= HalfSizeDensity && HalfSize(ref image)) ready.Half = true;
+        if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (!ready.Opaque && OpaqueCore(image) is { } core)
+        {
+            // In the sprite's own units (y up from the bottom), whatever size the picture went up at.
+            float k = t.width / (float)image.Width, ky = t.height / (float)image.Height;
+            ready.Core = new Rect(core.x * k, t.height - (core.y + core.height) * ky, core.width * k, core.height * ky);
+        }
+        ready.Image = image;
+        return ready;
+    }
+
+    /// <summary>The pictures of a frame's textures, made ready ahead (on a worker while the window opened): they are only uploaded when drawn.</summary>
+    public void Adopt(Dictionary<EngineTexture, ReadyPicture> pictures)
+    {
+        foreach (var (t, ready) in pictures)
+            if (t.HostHandle != null || !decoded.TryAdd(t, ready)) ready.Unload();
     }
 
     /// <summary>Asks for the font sizes the labels of <paramref name="list"/> are shown at, so they are made while other work goes on.</summary>
@@ -397,7 +431,7 @@ public sealed class CanvasRenderer
     public const float HalfSizeDensity = 0.51f;
 
     /// <summary>Window pixels per picture pixel of the command's sprite, along its more stretched side.</summary>
-    float Density(in DrawCommand cmd)
+    static float Density(in DrawCommand cmd, float scale)
     {
         var m = cmd.matrix;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
@@ -411,8 +445,13 @@ public sealed class CanvasRenderer
         if (t.HostHandle is GpuTexture done) return done.Failed ? null : done;
         var gpu = new GpuTexture();
         t.HostHandle = gpu;
-        bool premultiplied = decoded.Remove(t, out var image);
-        if (!premultiplied) image = Raylib.LoadImage(t.Path);
+        // Made ready ahead for a smaller size than it is shown at now: read again whole.
+        if (!decoded.Remove(t, out var ready) || ready.Half && density > HalfSizeDensity)
+        {
+            ready?.Unload();
+            ready = Ready(t, density);
+        }
+        var image = ready.Image;
         unsafe
         {
             if (image.Data == null)
@@ -422,19 +461,9 @@ public sealed class CanvasRenderer
                 return null;
             }
         }
-        if (!premultiplied) Raylib.ImageAlphaPremultiply(ref image);
-        gpu.Opaque = IsOpaque(image);
-        // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
-        // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
-        if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
-        if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        if (!gpu.Opaque && OpaqueCore(image) is { } core)
-        {
-            // In the sprite's own units (y up from the bottom), whatever size the picture went up at.
-            float k = t.width / (float)image.Width, ky = t.height / (float)image.Height;
-            gpu.Core = new Rect(core.x * k, t.height - (core.y + core.height) * ky, core.width * k, core.height * ky);
-        }
+        gpu.Opaque = ready.Opaque;
+        gpu.Half = ready.Half;
+        gpu.Core = ready.Core;
         if (pages.Add(image) is { } place)
         {
             gpu.Place = place;

@@ -10,7 +10,7 @@ namespace Capy.Desktop;
 public sealed class FirstFrame
 {
     public required DrawList List { get; init; }
-    public required Dictionary<EngineTexture, Raylib_cs.Image> Pictures { get; init; }
+    public required Dictionary<EngineTexture, ReadyPicture> Pictures { get; init; }
     /// <summary>The scene has had its first step here: the frame thread draws before it steps it again.</summary>
     public bool Stepped { get; init; }
     /// <summary>For the start-up line: when the worker began, and how long the step and the decoding took.</summary>
@@ -23,8 +23,10 @@ public sealed class FirstFrame
     /// Call once the scene is built and before the frame thread takes it over: nothing else touches it
     /// then. With <paramref name="equip"/> the scene is given its devices and takes its first step
     /// here, since much of what it first shows (the loading screen) only appears in that step.
+    /// The pictures are made ready for the window's scale once <paramref name="windowScale"/> gives
+    /// it (without it, at their whole size).
     /// </summary>
-    public static FirstFrame Of(Scene scene, Action<Scene>? equip = null)
+    public static FirstFrame Of(Scene scene, Action<Scene>? equip = null, Task<float>? windowScale = null)
     {
         double began = ProcessClock.MillisecondsSinceStart;
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -41,11 +43,11 @@ public sealed class FirstFrame
         double step = sw.Elapsed.TotalMilliseconds;
         var list = new DrawList();
         SceneRenderer.Collect(scene, list);
-        var textures = new List<EngineTexture>();
-        foreach (ref readonly var cmd in list.AsSpan())
-            if (cmd.sprite?.texture is { HostHandle: null } t && !textures.Contains(t)) textures.Add(t);
-        var pictures = CanvasRenderer.Decode(textures);
-        var timing = System.FormattableString.Invariant($"worker from {began:0} ms: {(equip != null ? "step" : "no step")} {step:0} ms, {textures.Count} pictures {sw.Elapsed.TotalMilliseconds - step:0} ms");
+        float scale = windowScale?.Result ?? float.MaxValue;
+        double waited = sw.Elapsed.TotalMilliseconds - step;
+        var pictures = CanvasRenderer.Decode(CanvasRenderer.Densities(list, scale));
+        var timing = System.FormattableString.Invariant(
+            $"worker from {began:0} ms: {(equip != null ? "step" : "no step")} {step:0} ms, window scale {waited:0} ms, {pictures.Count} pictures {sw.Elapsed.TotalMilliseconds - step - waited:0} ms");
         return new FirstFrame { List = list, Pictures = pictures, Stepped = equip != null, Timing = timing };
     }
 }

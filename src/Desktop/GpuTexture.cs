@@ -22,3 +22,17 @@ public sealed class GpuTexture
     public bool OpaqueOver(Capy.Engine.Rect source) =>
         Opaque || Core is { } c && source.xMin >= c.xMin && source.yMin >= c.yMin && source.xMax <= c.xMax && source.yMax <= c.yMax;
 }
+
+/// <summary>A picture read on any thread and made ready for its upload (see <see cref="CanvasRenderer.Ready"/>).</summary>
+public sealed class ReadyPicture
+{
+    public Image Image;
+    public bool Half, Opaque;
+    public Capy.Engine.Rect? Core;
+
+    public void Unload()
+    {
+        unsafe { if (Image.Data != null) Raylib.UnloadImage(Image); }
+        Image = default;
+    }
+}

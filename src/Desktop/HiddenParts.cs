@@ -28,14 +28,25 @@ public sealed class HiddenParts
     public Fate FateOf(int i) => fates[i];
     public Rect HoleOf(int i) => holes[i];
 
+    /// <summary>Every command is drawn whole (the benchmark's recording draws hidden parts too).</summary>
+    public void Clear(int count)
+    {
+        Grow(count);
+        Array.Fill(fates, Fate.Whole, 0, count);
+    }
+
+    void Grow(int count)
+    {
+        if (fates.Length >= count) return;
+        fates = new Fate[Math.Max(count, fates.Length * 2)];
+        holes = new Rect[fates.Length];
+    }
+
     /// <summary>Fills in the fate of every command from <paramref name="first"/> on; the commands before it are not drawn.</summary>
     public void Find(ReadOnlySpan<DrawCommand> span, int first)
     {
-        if (fates.Length < span.Length)
-        {
-            fates = new Fate[Math.Max(span.Length, fates.Length * 2)];
-            holes = new Rect[fates.Length];
-        }
+        Grow(span.Length);
+        Array.Fill(fates, Fate.Whole, 0, first);
         boxCount = 0;
         for (int i = span.Length - 1; i >= first; i--)
         {

@@ -66,6 +66,8 @@ public sealed class WindowHost
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
         var faces = fonts.ContinueWith(t => t.IsCompletedSuccessfully ? MetricsFaces(t.Result) : null, TaskScheduler.Default);
         var host = new WindowHost();
+        // Pictures shown at half their size or less are made ready at half size, so the worker needs the window's scale.
+        var windowScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         // The built scene's first step, and the pictures it then shows, are taken on workers too; the
         // frame thread waits for this before taking the scene. Only raylib's own font needs the window,
         // so then the first step waits for the frame thread.
@@ -76,7 +78,7 @@ public sealed class WindowHost
             catch (Exception) { return null; }
             var audio = await sound;
             var measure = await faces;
-            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null);
+            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task);
         });
         var waits = new StartupWaits();
         waits.Mark("until the window");
@@ -100,6 +102,7 @@ public sealed class WindowHost
         // The window has its own connection now: the display may reset when the last one leaves.
         display?.Dispose();
         if (Raylib.IsWindowReady()) host.Place(starting);
+        windowScale.SetResult(Raylib.IsWindowReady() ? RenderBox().Scale : float.MaxValue);
         waits.Mark("placed");
         WindowIcon.Apply(content ?? starting.Result.Content);
         GameRun run;

@@ -48,7 +48,7 @@ public sealed class GameRunTests : IDisposable
         Assert.Null(ahead.current); // the worker let go of the scene
         Assert.True(ahead.frame.Stepped);
         var decoded = ahead.frame.Pictures.Keys.Select(t => t.Path).ToHashSet();
-        foreach (var image in ahead.frame.Pictures.Values) Raylib_cs.Raylib.UnloadImage(image);
+        foreach (var picture in ahead.frame.Pictures.Values) picture.Unload();
         Assert.Equal(Textures(ahead.frame.List).ToHashSet(), decoded);
         // The same scene stepped once on the frame thread: the game's loading screen shows only in
         // that step, so pictures read before it missed the ones its first frame draws.
