@@ -84,6 +84,7 @@ public sealed class CanvasRenderer
         originX = box.X;
         originY = box.Y;
         var span = list.AsSpan();
+        if (recording == null) UploadCovers(span);
         int first = recording != null ? 0 : FirstVisible(span);
         Skipped = first;
         if (recording == null) hidden.Find(span, first);
@@ -259,11 +260,29 @@ public sealed class CanvasRenderer
         return box.width > 0 && box.height > 0;
     }
 
-    static bool CoversCanvas(in DrawCommand cmd)
+    /// <summary>
+    /// A picture made ready ahead that is opaque and placed over the whole canvas goes up before the
+    /// frame looks for its cover: a new screen's background then hides what lies under it from its first frame.
+    /// </summary>
+    void UploadCovers(ReadOnlySpan<DrawCommand> span)
+    {
+        if (decoded.Count == 0) return;
+        for (int i = span.Length - 1; i > 0; i--)
+            if (span[i].sprite?.texture is { HostHandle: null } t && decoded.TryGetValue(t, out var ready) && ready.Opaque && CoversCanvasShape(span[i]))
+            {
+                Upload(t, Density(span[i], scale));
+                return;
+            }
+    }
+
+    static bool CoversCanvas(in DrawCommand cmd) =>
+        (cmd.kind != DrawKind.Sprite || cmd.sprite?.texture.HostHandle is GpuTexture { Opaque: true }) && CoversCanvasShape(cmd);
+
+    /// <summary>Whether the command, if its picture is opaque, hides the whole canvas.</summary>
+    static bool CoversCanvasShape(in DrawCommand cmd)
     {
         if (cmd.kind == DrawKind.Text || cmd.color.a < 0.999f || cmd.radialFill < 0.9999f) return false;
         if (cmd.clipped && !Contains(cmd.clip, Canvas)) return false;
-        if (cmd.kind == DrawKind.Sprite && cmd.sprite?.texture.HostHandle is not GpuTexture { Opaque: true }) return false;
         // Only plain placements: a turned quad's bounds say nothing about its corners.
         var m = cmd.matrix;
         if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) return false;

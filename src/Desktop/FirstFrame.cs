@@ -24,9 +24,10 @@ public sealed class FirstFrame
     /// then. With <paramref name="equip"/> the scene is given its devices and takes its first step
     /// here, since much of what it first shows (the loading screen) only appears in that step.
     /// The pictures are made ready for the window's scale once <paramref name="windowScale"/> gives
-    /// it (without it, at their whole size).
+    /// it (without it, at their whole size). <paramref name="listed"/> gets the draw list as soon as
+    /// it is collected, before the pictures are read, for work that needs only the list (the font sizes).
     /// </summary>
-    public static FirstFrame Of(Scene scene, Action<Scene>? equip = null, Task<float>? windowScale = null)
+    public static FirstFrame Of(Scene scene, Action<Scene>? equip = null, Task<float>? windowScale = null, TaskCompletionSource<DrawList>? listed = null)
     {
         double began = ProcessClock.MillisecondsSinceStart;
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -43,6 +44,7 @@ public sealed class FirstFrame
         double step = sw.Elapsed.TotalMilliseconds;
         var list = new DrawList();
         SceneRenderer.Collect(scene, list);
+        listed?.TrySetResult(list);
         float scale = windowScale?.Result ?? float.MaxValue;
         double waited = sw.Elapsed.TotalMilliseconds - step;
         var pictures = CanvasRenderer.Decode(CanvasRenderer.Densities(list, scale));

@@ -68,6 +68,7 @@ public sealed class WindowHost
         var host = new WindowHost();
         // Pictures shown at half their size or less are made ready at half size, so the worker needs the window's scale.
         var windowScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var listed = new TaskCompletionSource<DrawList>(TaskCreationOptions.RunContinuationsAsynchronously);
         // The built scene's first step, and the pictures it then shows, are taken on workers too; the
         // frame thread waits for this before taking the scene. Only raylib's own font needs the window,
         // so then the first step waits for the frame thread.
@@ -78,7 +79,7 @@ public sealed class WindowHost
             catch (Exception) { return null; }
             var audio = await sound;
             var measure = await faces;
-            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task);
+            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task, listed);
         });
         var waits = new StartupWaits();
         waits.Mark("until the window");
@@ -113,7 +114,7 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return host.Loop(run, waits, fonts, faces, warm, building, first, sound, buttons, signals);
+        using (run) return host.Loop(run, waits, fonts, faces, warm, building, listed.Task, first, sound, buttons, signals);
     }
 
     /// <summary>What a scene gets from the window before its first step, on whichever thread takes that step.</summary>
@@ -125,7 +126,7 @@ public sealed class WindowHost
     }
 
     int Loop(GameRun run, StartupWaits waits, Task<PreparedFonts> fonts, Task<(FontFace regular, FontFace? bold)?> faces, Task warm, Task<Scene> building,
-        Task<FirstFrame?> first, Task<IAudioDevice> sound,
+        Task<DrawList> listed, Task<FirstFrame?> first, Task<IAudioDevice> sound,
         Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
     {
         var log = run.Log;
@@ -156,6 +157,9 @@ public sealed class WindowHost
         {
             waits.WaitFor("warm-up", warm);
             warm.Wait();
+            // The font sizes the first frame's labels need are made while its pictures are still being read.
+            waits.WaitFor("first list", Task.WhenAny(listed, first));
+            if (listed.IsCompletedSuccessfully) renderer.RequestFontSizes(listed.Result, RenderBox().Scale);
             Scene scene;
             int exitCode = 0;
             bool steppedAhead = false;
@@ -164,7 +168,7 @@ public sealed class WindowHost
                 steppedAhead = ahead.Stepped;
                 waits.Note(ahead.Timing);
                 renderer.Adopt(ahead.Pictures);
-                renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
+                if (!listed.IsCompletedSuccessfully) renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
             }
             waits.WaitFor("scene", building);
             try { scene = GameRun.TakeOver(building); }
