@@ -44,8 +44,12 @@ public sealed class CanvasRenderer
     readonly FontSizes? regularSizes, boldSizes;
 
     /// <param name="regularSizes">The regular font at the sizes text is shown at; without it glyphs are shrunk from <paramref name="regular"/>.</param>
-    public CanvasRenderer(Log log, FontFace regular, FontFace? bold, FontSizes? regularSizes = null, FontSizes? boldSizes = null)
+    readonly PictureCache? pictureCache;
+
+    /// <param name="pictureCache">Where large pictures made ready are kept for the next time they are shown or the next run.</param>
+    public CanvasRenderer(Log log, FontFace regular, FontFace? bold, FontSizes? regularSizes = null, FontSizes? boldSizes = null, PictureCache? pictureCache = null)
     {
+        this.pictureCache = pictureCache;
         this.log = log;
         this.regular = regular;
         this.bold = bold;
@@ -380,7 +384,7 @@ public sealed class CanvasRenderer
         for (int i = first; i < span.Length; i++)
             if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && hidden.FateOf(i) != HiddenParts.Fate.Hidden)
                 toDecode[t] = MathF.Max(toDecode.GetValueOrDefault(t), Density(span[i], scale));
-        if (toDecode.Count > 1) Adopt(Decode(toDecode));
+        if (toDecode.Count > 1) Adopt(Decode(toDecode, pictureCache));
         toDecode.Clear();
     }
 
@@ -394,11 +398,11 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>The pictures made ready for the densities they are shown at, side by side; any thread may call it.</summary>
-    public static Dictionary<EngineTexture, ReadyPicture> Decode(IReadOnlyDictionary<EngineTexture, float> densities)
+    public static Dictionary<EngineTexture, ReadyPicture> Decode(IReadOnlyDictionary<EngineTexture, float> densities, PictureCache? cache = null)
     {
         var textures = densities.Keys.ToArray();
         var ready = new ReadyPicture[textures.Length];
-        Parallel.For(0, textures.Length, i => ready[i] = Ready(textures[i], densities[textures[i]]));
+        Parallel.For(0, textures.Length, i => ready[i] = Ready(textures[i], densities[textures[i]], cache));
         var result = new Dictionary<EngineTexture, ReadyPicture>();
         for (int i = 0; i < ready.Length; i++) result[textures[i]] = ready[i];
         return result;
@@ -408,16 +412,26 @@ public sealed class CanvasRenderer
     /// Reads a picture and makes it ready to upload, on any thread: premultiplied, at half size when
     /// shown at <paramref name="density"/> that small, and with what of it is opaque found.
     /// </summary>
-    public static ReadyPicture Ready(EngineTexture t, float density)
+    public static ReadyPicture Ready(EngineTexture t, float density, PictureCache? cache = null)
+    {
+        bool wantHalf = density <= HalfSizeDensity;
+        if (cache?.TryRead(t.Path, wantHalf) is { } kept) return kept;
+        var ready = Made(t, wantHalf);
+        cache?.TryWrite(t.Path, wantHalf, ready);
+        return ready;
+    }
+
+    static ReadyPicture Made(EngineTexture t, bool wantHalf)
     {
         var image = Raylib.LoadImage(t.Path);
         var ready = new ReadyPicture { Image = image };
         unsafe { if (image.Data == null) return ready; }
-        Raylib.ImageAlphaPremultiply(ref image);
         ready.Opaque = IsOpaque(image);
+        // Premultiplying changes nothing where every pixel is opaque (most backgrounds): spare the pass.
+        if (!ready.Opaque) Raylib.ImageAlphaPremultiply(ref image);
         // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
         // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
-        if (density <= HalfSizeDensity && HalfSize(ref image)) ready.Half = true;
+        if (wantHalf && HalfSize(ref image)) ready.Half = true;
         if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (!ready.Opaque && OpaqueCore(image) is { } core)
@@ -468,7 +482,7 @@ public sealed class CanvasRenderer
         if (!decoded.Remove(t, out var ready) || ready.Half && density > HalfSizeDensity)
         {
             ready?.Unload();
-            ready = Ready(t, density);
+            ready = Ready(t, density, pictureCache);
         }
         var image = ready.Image;
         unsafe

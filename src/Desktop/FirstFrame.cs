@@ -27,7 +27,8 @@ public sealed class FirstFrame
     /// it (without it, at their whole size). <paramref name="listed"/> gets the draw list as soon as
     /// it is collected, before the pictures are read, for work that needs only the list (the font sizes).
     /// </summary>
-    public static FirstFrame Of(Scene scene, Action<Scene>? equip = null, Task<float>? windowScale = null, TaskCompletionSource<DrawList>? listed = null)
+    public static FirstFrame Of(Scene scene, Action<Scene>? equip = null, Task<float>? windowScale = null, TaskCompletionSource<DrawList>? listed = null,
+        PictureCache? cache = null)
     {
         double began = ProcessClock.MillisecondsSinceStart;
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -47,7 +48,7 @@ public sealed class FirstFrame
         listed?.TrySetResult(list);
         float scale = windowScale?.Result ?? float.MaxValue;
         double waited = sw.Elapsed.TotalMilliseconds - step;
-        var pictures = CanvasRenderer.Decode(CanvasRenderer.Densities(list, scale));
+        var pictures = CanvasRenderer.Decode(CanvasRenderer.Densities(list, scale), cache);
         var timing = System.FormattableString.Invariant(
             $"worker from {began:0} ms: {(equip != null ? "step" : "no step")} {step:0} ms, window scale {waited:0} ms, {pictures.Count} pictures {sw.Elapsed.TotalMilliseconds - step - waited:0} ms");
         return new FirstFrame { List = list, Pictures = pictures, Stepped = equip != null, Timing = timing };

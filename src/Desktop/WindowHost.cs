@@ -79,7 +79,8 @@ public sealed class WindowHost
             catch (Exception) { return null; }
             var audio = await sound;
             var measure = await faces;
-            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task, listed);
+            var cache = new PictureCache(PicturesFolder((await starting).CacheFolder));
+            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task, listed, cache);
         });
         var waits = new StartupWaits();
         waits.Mark("until the window");
@@ -117,6 +118,8 @@ public sealed class WindowHost
         using (run) return host.Loop(run, waits, fonts, faces, warm, building, listed.Task, first, sound, buttons, signals);
     }
 
+    static string PicturesFolder(string cacheFolder) => Path.Combine(cacheFolder, "pictures");
+
     /// <summary>What a scene gets from the window before its first step, on whichever thread takes that step.</summary>
     void Equip(Scene scene, IAudioDevice audio, FontFace regular, FontFace? bold)
     {
@@ -150,7 +153,7 @@ public sealed class WindowHost
         var codepoints = FontCodepoints.All();
         var regularSizes = ownFont ? new FontSizes(choice!.Regular, codepoints, run.CacheFolder, log) : null;
         var boldSizes = ownFont && bold != null && choice!.Bold != null ? new FontSizes(choice.Bold, codepoints, run.CacheFolder, log) : null;
-        var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes);
+        var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes, new PictureCache(PicturesFolder(run.CacheFolder)));
 
         int code = 0;
         try
