@@ -7,13 +7,19 @@ public sealed class GameRunTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capy-run-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    GameRun Run(params string[] args) => RunIn("data", args);
-
-    GameRun RunIn(string data, params string[] args)
+    public void Dispose()
     {
-        var parsed = CommandLineParser.Parse(args.Concat(new[] { "--data-dir", Path.Combine(dir, data) }).ToArray());
+        // A game's cloud services open their database on a worker, which may still be writing in its
+        // folder as the test ends: a folder that cannot be removed yet is left to the system's temp.
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    GameRun Run(params string[] args) => RunIn(Path.Combine(dir, "data"), args);
+
+    static GameRun RunIn(string data, params string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args.Concat(new[] { "--data-dir", data }).ToArray());
         Assert.True(parsed.Ok, parsed.Error);
         return new GameRun(parsed.CommandLine!, TextWriter.Null);
     }
@@ -43,7 +49,7 @@ public sealed class GameRunTests : IDisposable
         {
             var built = await GameRun.BuildAside(Task.FromResult(run));
             var frame = FirstFrame.Of(built, s => s.Audio = audio);
-            return (frame, current: Scene.Current);
+            return (frame, current: Scene.Current, scene: built);
         });
         Assert.Null(ahead.current); // the worker let go of the scene
         Assert.True(ahead.frame.Stepped);
@@ -52,7 +58,7 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(Textures(ahead.frame.List).ToHashSet(), decoded);
         // The same scene stepped once on the frame thread: the game's loading screen shows only in
         // that step, so pictures read before it missed the ones its first frame draws.
-        using var again = RunIn("again", [.. args, "--seed", "7"]);
+        using var again = RunIn(Path.Combine(dir, "again"), [.. args, "--seed", "7"]);
         var scene = GameRun.TakeOver(GameRun.BuildAside(Task.FromResult(again)));
         scene.Audio = audio;
         scene.Step(FirstFrame.FirstStepSeconds);
@@ -62,6 +68,14 @@ public sealed class GameRunTests : IDisposable
         Assert.NotEmpty(drawn);
         Assert.Subset(decoded, drawn.ToHashSet());
         Assert.DoesNotContain(run.Log.Entries, e => e.Level == LogLevel.Error);
+        // Both games quit as a host ends them, so nothing is still writing to their folders afterwards.
+        foreach (var s in new[] { ahead.scene, scene })
+        {
+            s.Application.Quit();
+            s.Step(FirstFrame.FirstStepSeconds);
+            s.FinishAtQuit();
+            Capy.Game.Scenes.DataFolderHold.LetGo(s);
+        }
     }
 
     static List<string> Textures(DrawList list)
