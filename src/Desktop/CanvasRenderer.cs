@@ -24,6 +24,8 @@ public sealed class CanvasRenderer
     readonly ConditionalWeakTable<Text, TextCache> textCaches = new();
     readonly List<EngineTexture> loaded = new();
     readonly SpritePages pages = new();
+    readonly HiddenParts hidden = new();
+    readonly DrawCommand[] pieces = new DrawCommand[4];
     readonly uint whiteTexture;
     bool clipOn;
     Rect clipRect;
@@ -42,8 +44,12 @@ public sealed class CanvasRenderer
     readonly FontSizes? regularSizes, boldSizes;
 
     /// <param name="regularSizes">The regular font at the sizes text is shown at; without it glyphs are shrunk from <paramref name="regular"/>.</param>
-    public CanvasRenderer(Log log, FontFace regular, FontFace? bold, FontSizes? regularSizes = null, FontSizes? boldSizes = null)
+    readonly PictureCache? pictureCache;
+
+    /// <param name="pictureCache">Where large pictures made ready are kept for the next time they are shown or the next run.</param>
+    public CanvasRenderer(Log log, FontFace regular, FontFace? bold, FontSizes? regularSizes = null, FontSizes? boldSizes = null, PictureCache? pictureCache = null)
     {
+        this.pictureCache = pictureCache;
         this.log = log;
         this.regular = regular;
         this.bold = bold;
@@ -82,9 +88,12 @@ public sealed class CanvasRenderer
         originX = box.X;
         originY = box.Y;
         var span = list.AsSpan();
+        if (recording == null) UploadCovers(span);
         int first = recording != null ? 0 : FirstVisible(span);
         Skipped = first;
-        DecodeNewTextures(span[first..]);
+        if (recording == null) hidden.Find(span, first);
+        else hidden.Clear(span.Length);
+        DecodeNewTextures(span, first);
         clipOn = false;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -104,7 +113,16 @@ public sealed class CanvasRenderer
                 Rlgl.EnableColorBlend();
                 continue;
             }
-            Draw(cmd);
+            if (recording != null) { Draw(cmd); continue; }
+            switch (hidden.FateOf(i))
+            {
+                case HiddenParts.Fate.Hidden: Skipped++; break;
+                case HiddenParts.Fate.AroundHole:
+                    int n = HiddenParts.Around(cmd, hidden.HoleOf(i), pieces);
+                    for (int k = 0; k < n; k++) Draw(pieces[k]);
+                    break;
+                default: Draw(cmd); break;
+            }
         }
         SetClip(false, default);
         Raylib.EndBlendMode();
@@ -234,11 +252,11 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>The canvas box an opaque, plainly placed shape fills wholly (within its clip).</summary>
-    static bool OpaqueBox(in DrawCommand cmd, out Rect box)
+    public static bool OpaqueBox(in DrawCommand cmd, out Rect box)
     {
         box = default;
         if (cmd.kind == DrawKind.Text || cmd.color.a < 0.999f || cmd.radialFill < 0.9999f) return false;
-        if (cmd.kind == DrawKind.Sprite && cmd.sprite?.texture.HostHandle is not GpuTexture { Opaque: true }) return false;
+        if (cmd.kind == DrawKind.Sprite && !(cmd.sprite?.texture.HostHandle is GpuTexture { Failed: false } gpu && gpu.OpaqueOver(cmd.sourceRect))) return false;
         var m = cmd.matrix;
         if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) return false;
         box = Rect.MinMax(Vector2.Transform(cmd.rect.min, m), Vector2.Transform(cmd.rect.max, m));
@@ -246,11 +264,29 @@ public sealed class CanvasRenderer
         return box.width > 0 && box.height > 0;
     }
 
-    static bool CoversCanvas(in DrawCommand cmd)
+    /// <summary>
+    /// A picture made ready ahead that is opaque and placed over the whole canvas goes up before the
+    /// frame looks for its cover: a new screen's background then hides what lies under it from its first frame.
+    /// </summary>
+    void UploadCovers(ReadOnlySpan<DrawCommand> span)
+    {
+        if (decoded.Count == 0) return;
+        for (int i = span.Length - 1; i > 0; i--)
+            if (span[i].sprite?.texture is { HostHandle: null } t && decoded.TryGetValue(t, out var ready) && ready.Opaque && CoversCanvasShape(span[i]))
+            {
+                Upload(t, Density(span[i], scale));
+                return;
+            }
+    }
+
+    static bool CoversCanvas(in DrawCommand cmd) =>
+        (cmd.kind != DrawKind.Sprite || cmd.sprite?.texture.HostHandle is GpuTexture { Opaque: true }) && CoversCanvasShape(cmd);
+
+    /// <summary>Whether the command, if its picture is opaque, hides the whole canvas.</summary>
+    static bool CoversCanvasShape(in DrawCommand cmd)
     {
         if (cmd.kind == DrawKind.Text || cmd.color.a < 0.999f || cmd.radialFill < 0.9999f) return false;
         if (cmd.clipped && !Contains(cmd.clip, Canvas)) return false;
-        if (cmd.kind == DrawKind.Sprite && cmd.sprite?.texture.HostHandle is not GpuTexture { Opaque: true }) return false;
         // Only plain placements: a turned quad's bounds say nothing about its corners.
         var m = cmd.matrix;
         if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 <= 0 || m.M22 <= 0) return false;
@@ -308,7 +344,7 @@ public sealed class CanvasRenderer
     {
         var sprite = cmd.sprite;
         if (sprite == null) return;
-        float density = Density(cmd);
+        float density = Density(cmd, scale);
         if (sprite.texture.HostHandle is GpuTexture { Half: true, Failed: false } half && density > HalfSizeDensity)
         {
             // Shown larger than its half-size copy can serve (a bigger window, a zoom): load it whole.
@@ -335,41 +371,84 @@ public sealed class CanvasRenderer
         DrawShape(cmd, gpu.Texture.Id, u0, vTop, u1, vBottom);
     }
 
-    readonly Dictionary<EngineTexture, Raylib_cs.Image> decoded = new();
-    readonly List<EngineTexture> toDecode = new();
+    readonly Dictionary<EngineTexture, ReadyPicture> decoded = new();
+    readonly Dictionary<EngineTexture, float> toDecode = new();
 
     /// <summary>
-    /// Pictures a frame shows for the first time are decoded side by side before it is drawn: a new
-    /// screen full of art (the first frame above all) then costs the slowest picture, not all of them.
-    /// Only the upload to the GPU has to stay on this thread.
+    /// Pictures a frame shows for the first time are read and made ready side by side before it is
+    /// drawn: a new screen full of art (the first frame above all) then costs the slowest picture, not
+    /// all of them. Only the upload to the GPU has to stay on this thread.
     /// </summary>
-    void DecodeNewTextures(ReadOnlySpan<DrawCommand> span)
+    void DecodeNewTextures(ReadOnlySpan<DrawCommand> span, int first)
     {
-        for (int i = 0; i < span.Length; i++)
-            if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && !toDecode.Contains(t)) toDecode.Add(t);
-        if (toDecode.Count > 1) Adopt(Decode(toDecode));
+        for (int i = first; i < span.Length; i++)
+            if (span[i].sprite?.texture is { HostHandle: null } t && !decoded.ContainsKey(t) && hidden.FateOf(i) != HiddenParts.Fate.Hidden)
+                toDecode[t] = MathF.Max(toDecode.GetValueOrDefault(t), Density(span[i], scale));
+        if (toDecode.Count > 1) Adopt(Decode(toDecode, pictureCache));
         toDecode.Clear();
     }
 
-    /// <summary>The pictures of <paramref name="textures"/> read and premultiplied, side by side; any thread may call it.</summary>
-    public static Dictionary<EngineTexture, Raylib_cs.Image> Decode(IReadOnlyList<EngineTexture> textures)
+    /// <summary>The densities each picture of <paramref name="list"/> is shown at, the largest of each, for <see cref="Decode"/>.</summary>
+    public static Dictionary<EngineTexture, float> Densities(DrawList list, float windowScale)
     {
-        var images = new Raylib_cs.Image[textures.Count];
-        Parallel.For(0, textures.Count, i =>
-        {
-            images[i] = Raylib.LoadImage(textures[i].Path);
-            unsafe { if (images[i].Data != null) Raylib.ImageAlphaPremultiply(ref images[i]); }
-        });
-        var result = new Dictionary<EngineTexture, Raylib_cs.Image>();
-        for (int i = 0; i < images.Length; i++) result[textures[i]] = images[i];
+        var densities = new Dictionary<EngineTexture, float>();
+        foreach (ref readonly var cmd in list.AsSpan())
+            if (cmd.sprite?.texture is { HostHandle: null } t) densities[t] = MathF.Max(densities.GetValueOrDefault(t), Density(cmd, windowScale));
+        return densities;
+    }
+
+    /// <summary>The pictures made ready for the densities they are shown at, side by side; any thread may call it.</summary>
+    public static Dictionary<EngineTexture, ReadyPicture> Decode(IReadOnlyDictionary<EngineTexture, float> densities, PictureCache? cache = null)
+    {
+        var textures = densities.Keys.ToArray();
+        var ready = new ReadyPicture[textures.Length];
+        Parallel.For(0, textures.Length, i => ready[i] = Ready(textures[i], densities[textures[i]], cache));
+        var result = new Dictionary<EngineTexture, ReadyPicture>();
+        for (int i = 0; i < ready.Length; i++) result[textures[i]] = ready[i];
         return result;
     }
 
-    /// <summary>The pictures of a frame's textures, decoded ahead (on a worker while the window opened): they are only uploaded when drawn.</summary>
-    public void Adopt(Dictionary<EngineTexture, Raylib_cs.Image> images)
+    /// <summary>
+    /// Reads a picture and makes it ready to upload, on any thread: premultiplied, at half size when
+    /// shown at <paramref name="density"/> that small, and with what of it is opaque found.
+    /// </summary>
+    public static ReadyPicture Ready(EngineTexture t, float density, PictureCache? cache = null)
     {
-        foreach (var (t, image) in images)
-            if (t.HostHandle != null || !decoded.TryAdd(t, image)) Raylib.UnloadImage(image);
+        bool wantHalf = density <= HalfSizeDensity;
+        if (cache?.TryRead(t.Path, wantHalf) is { } kept) return kept;
+        var ready = Made(t, wantHalf);
+        cache?.TryWrite(t.Path, wantHalf, ready);
+        return ready;
+    }
+
+    static ReadyPicture Made(EngineTexture t, bool wantHalf)
+    {
+        var image = Raylib.LoadImage(t.Path);
+        var ready = new ReadyPicture { Image = image };
+        unsafe { if (image.Data == null) return ready; }
+        ready.Opaque = IsOpaque(image);
+        // Premultiplying changes nothing where every pixel is opaque (most backgrounds): spare the pass.
+        if (!ready.Opaque) Raylib.ImageAlphaPremultiply(ref image);
+        // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
+        // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
+        if (wantHalf && HalfSize(ref image)) ready.Half = true;
+        if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (!ready.Opaque && OpaqueCore(image) is { } core)
+        {
+            // In the sprite's own units (y up from the bottom), whatever size the picture went up at.
+            float k = t.width / (float)image.Width, ky = t.height / (float)image.Height;
+            ready.Core = new Rect(core.x * k, t.height - (core.y + core.height) * ky, core.width * k, core.height * ky);
+        }
+        ready.Image = image;
+        return ready;
+    }
+
+    /// <summary>The pictures of a frame's textures, made ready ahead (on a worker while the window opened): they are only uploaded when drawn.</summary>
+    public void Adopt(Dictionary<EngineTexture, ReadyPicture> pictures)
+    {
+        foreach (var (t, ready) in pictures)
+            if (t.HostHandle != null || !decoded.TryAdd(t, ready)) ready.Unload();
     }
 
     /// <summary>Asks for the font sizes the labels of <paramref name="list"/> are shown at, so they are made while other work goes on.</summary>
@@ -385,7 +464,7 @@ public sealed class CanvasRenderer
     public const float HalfSizeDensity = 0.51f;
 
     /// <summary>Window pixels per picture pixel of the command's sprite, along its more stretched side.</summary>
-    float Density(in DrawCommand cmd)
+    static float Density(in DrawCommand cmd, float scale)
     {
         var m = cmd.matrix;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
@@ -399,8 +478,13 @@ public sealed class CanvasRenderer
         if (t.HostHandle is GpuTexture done) return done.Failed ? null : done;
         var gpu = new GpuTexture();
         t.HostHandle = gpu;
-        bool premultiplied = decoded.Remove(t, out var image);
-        if (!premultiplied) image = Raylib.LoadImage(t.Path);
+        // Made ready ahead for a smaller size than it is shown at now: read again whole.
+        if (!decoded.Remove(t, out var ready) || ready.Half && density > HalfSizeDensity)
+        {
+            ready?.Unload();
+            ready = Ready(t, density, pictureCache);
+        }
+        var image = ready.Image;
         unsafe
         {
             if (image.Data == null)
@@ -410,13 +494,9 @@ public sealed class CanvasRenderer
                 return null;
             }
         }
-        if (!premultiplied) Raylib.ImageAlphaPremultiply(ref image);
-        gpu.Opaque = IsOpaque(image);
-        // Shown at half its size or less (most art in the 540 x 960 window): a quarter of the memory,
-        // and the same picture, since sampling the whole one there averages the same 2 x 2 pixels.
-        if (density <= HalfSizeDensity && HalfSize(ref image)) gpu.Half = true;
-        if (SpritePages.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        gpu.Opaque = ready.Opaque;
+        gpu.Half = ready.Half;
+        gpu.Core = ready.Core;
         if (pages.Add(image) is { } place)
         {
             gpu.Place = place;
@@ -457,6 +537,44 @@ public sealed class CanvasRenderer
         image = new Raylib_cs.Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return true;
     }
+
+    /// <summary>
+    /// A box of the picture (in pixels from its top left) all of whose pixels, and those within
+    /// <see cref="CoreMargin"/> of it, are opaque: the solid middle of a rounded panel. Null when none is found.
+    /// </summary>
+    public static unsafe Rect? OpaqueCore(in Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null || image.Width < 16 || image.Height < 16) return null;
+        var px = (byte*)image.Data;
+        int w = image.Width, h = image.Height, cx = w / 2, cy = h / 2;
+        bool Solid(int x, int y) => px[((long)y * w + x) * 4 + 3] == 255;
+        if (!Solid(cx, cy)) return null;
+        // The solid run through the middle, across and down, then shrunk until all of it is solid.
+        int x0 = cx, x1 = cx, y0 = cy, y1 = cy;
+        while (x0 > 0 && Solid(x0 - 1, cy)) x0--;
+        while (x1 < w - 1 && Solid(x1 + 1, cy)) x1++;
+        while (y0 > 0 && Solid(cx, y0 - 1)) y0--;
+        while (y1 < h - 1 && Solid(cx, y1 + 1)) y1++;
+        // Rounded corners: step in whichever side has the most see-through pixels on its edge, until none has any.
+        while (x1 - x0 >= 8 && y1 - y0 >= 8)
+        {
+            int top = 0, bottom = 0, left = 0, right = 0;
+            for (int x = x0; x <= x1; x++) { if (!Solid(x, y0)) top++; if (!Solid(x, y1)) bottom++; }
+            for (int y = y0; y <= y1; y++) { if (!Solid(x0, y)) left++; if (!Solid(x1, y)) right++; }
+            int worst = Math.Max(Math.Max(top, bottom), Math.Max(left, right));
+            if (worst == 0) break;
+            if (worst == top) y0++; else if (worst == bottom) y1--; else if (worst == left) x0++; else x1--;
+        }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (!Solid(x, y)) return null; // see-through inside: not a solid panel
+        // Sampling between pixels reads a little past the box's edge.
+        int a = x0 + CoreMargin, b = x1 - CoreMargin, c = y0 + CoreMargin, d = y1 - CoreMargin;
+        return b - a >= 4 && d - c >= 4 ? new Rect(a, c, b - a + 1, d - c + 1) : null;
+    }
+
+    /// <summary>Pixels kept off each side of an opaque core: bilinear sampling reaches one pixel over.</summary>
+    public const int CoreMargin = 2;
 
     /// <summary>Whether every pixel of the picture is fully opaque, so it hides what lies under it.</summary>
     static unsafe bool IsOpaque(in Raylib_cs.Image image)

@@ -15,4 +15,24 @@ public sealed class GpuTexture
     public bool Half;
     /// <summary>Its place on a shared atlas page (then <see cref="Texture"/> is the page's), or null for a texture of its own.</summary>
     public SpritePlace? Place;
+    /// <summary>A part of the picture that is wholly opaque, in the sprite's units (y up from the bottom), when it is not opaque all over.</summary>
+    public Capy.Engine.Rect? Core;
+
+    /// <summary>Whether the part <paramref name="source"/> of the picture (sprite units) is opaque everywhere.</summary>
+    public bool OpaqueOver(Capy.Engine.Rect source) =>
+        Opaque || Core is { } c && source.xMin >= c.xMin && source.yMin >= c.yMin && source.xMax <= c.xMax && source.yMax <= c.yMax;
+}
+
+/// <summary>A picture read on any thread and made ready for its upload (see <see cref="CanvasRenderer.Ready"/>).</summary>
+public sealed class ReadyPicture
+{
+    public Image Image;
+    public bool Half, Opaque;
+    public Capy.Engine.Rect? Core;
+
+    public void Unload()
+    {
+        unsafe { if (Image.Data != null) Raylib.UnloadImage(Image); }
+        Image = default;
+    }
 }

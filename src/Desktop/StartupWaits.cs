@@ -36,6 +36,13 @@ public sealed class StartupWaits
         last = now;
     }
 
+    /// <summary>Adds what a worker says of its own part, in brackets after the last note.</summary>
+    public void Note(string text)
+    {
+        if (line[^1] == ',') line.Length--;
+        line.Append(" (").Append(text).Append("),");
+    }
+
     // From the process start, so the first note covers the run up to it.
     double last;
 

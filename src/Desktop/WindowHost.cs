@@ -64,8 +64,24 @@ public sealed class WindowHost
         // frame thread takes the scene over below, before anything else reaches it.
         var building = GameRun.BuildAside(starting);
         var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
-        // The built scene's first pictures are read on workers too; the frame thread waits for this before taking the scene.
-        var first = building.ContinueWith(t => t.IsCompletedSuccessfully ? FirstFrame.Of(t.Result) : null, TaskScheduler.Default);
+        var faces = fonts.ContinueWith(t => t.IsCompletedSuccessfully ? MetricsFaces(t.Result) : null, TaskScheduler.Default);
+        var host = new WindowHost();
+        // Pictures shown at half their size or less are made ready at half size, so the worker needs the window's scale.
+        var windowScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var listed = new TaskCompletionSource<DrawList>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The built scene's first step, and the pictures it then shows, are taken on workers too; the
+        // frame thread waits for this before taking the scene. Only raylib's own font needs the window,
+        // so then the first step waits for the frame thread.
+        var first = Task.Run(async () =>
+        {
+            Scene scene;
+            try { scene = await building; }
+            catch (Exception) { return null; }
+            var audio = await sound;
+            var measure = await faces;
+            var cache = new PictureCache(PicturesFolder((await starting).CacheFolder));
+            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task, listed, cache);
+        });
         var waits = new StartupWaits();
         waits.Mark("until the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -87,8 +103,8 @@ public sealed class WindowHost
         waits.Mark("window");
         // The window has its own connection now: the display may reset when the last one leaves.
         display?.Dispose();
-        var host = new WindowHost();
         if (Raylib.IsWindowReady()) host.Place(starting);
+        windowScale.SetResult(Raylib.IsWindowReady() ? RenderBox().Scale : float.MaxValue);
         waits.Mark("placed");
         WindowIcon.Apply(content ?? starting.Result.Content);
         GameRun run;
@@ -99,10 +115,21 @@ public sealed class WindowHost
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return host.Loop(run, waits, fonts, warm, building, first, sound, buttons, signals);
+        using (run) return host.Loop(run, waits, fonts, faces, warm, building, listed.Task, first, sound, buttons, signals);
     }
 
-    int Loop(GameRun run, StartupWaits waits, Task<PreparedFonts> fonts, Task warm, Task<Scene> building, Task<FirstFrame?> first, Task<IAudioDevice> sound,
+    static string PicturesFolder(string cacheFolder) => Path.Combine(cacheFolder, "pictures");
+
+    /// <summary>What a scene gets from the window before its first step, on whichever thread takes that step.</summary>
+    void Equip(Scene scene, IAudioDevice audio, FontFace regular, FontFace? bold)
+    {
+        scene.Audio = audio;
+        scene.Window = new FullscreenSwitch(this);
+        scene.TextMeasure = new GlyphTextMeasure(regular, bold);
+    }
+
+    int Loop(GameRun run, StartupWaits waits, Task<PreparedFonts> fonts, Task<(FontFace regular, FontFace? bold)?> faces, Task warm, Task<Scene> building,
+        Task<DrawList> listed, Task<FirstFrame?> first, Task<IAudioDevice> sound,
         Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
     {
         var log = run.Log;
@@ -120,25 +147,31 @@ public sealed class WindowHost
         pointer.Attach(waits.Take("mouse hook", buttons), log);
 
         var audio = waits.Take("sound", sound);
-        var (regular, bold) = UploadFonts(waits.Take("fonts", fonts), log);
+        var (regular, bold) = UploadFonts(waits.Take("fonts", fonts), waits.Take("font faces", faces), log);
         var choice = fonts.Result.Choice;
         bool ownFont = choice != null && fonts.Result.Loaded;
         var codepoints = FontCodepoints.All();
         var regularSizes = ownFont ? new FontSizes(choice!.Regular, codepoints, run.CacheFolder, log) : null;
         var boldSizes = ownFont && bold != null && choice!.Bold != null ? new FontSizes(choice.Bold, codepoints, run.CacheFolder, log) : null;
-        var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes);
+        var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes, new PictureCache(PicturesFolder(run.CacheFolder)));
 
         int code = 0;
         try
         {
             waits.WaitFor("warm-up", warm);
             warm.Wait();
+            // The font sizes the first frame's labels need are made while its pictures are still being read.
+            waits.WaitFor("first list", Task.WhenAny(listed, first));
+            if (listed.IsCompletedSuccessfully) renderer.RequestFontSizes(listed.Result, RenderBox().Scale);
             Scene scene;
             int exitCode = 0;
-            if (waits.Take("first pictures", first) is { } ahead)
+            bool steppedAhead = false;
+            if (waits.Take("first step and pictures", first) is { } ahead)
             {
+                steppedAhead = ahead.Stepped;
+                waits.Note(ahead.Timing);
                 renderer.Adopt(ahead.Pictures);
-                renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
+                if (!listed.IsCompletedSuccessfully) renderer.RequestFontSizes(ahead.List, RenderBox().Scale);
             }
             waits.WaitFor("scene", building);
             try { scene = GameRun.TakeOver(building); }
@@ -155,14 +188,17 @@ public sealed class WindowHost
             }
             // A launch without its content shows why until the window is closed, and then fails.
             if (run.ContentProblem != null) exitCode = LaunchException.BadContent;
-            scene.Audio = audio;
-            scene.Window = new FullscreenSwitch(this);
-            scene.TextMeasure = new GlyphTextMeasure(regular, bold);
+            if (!steppedAhead) Equip(scene, audio, regular, bold);
             var app = scene.Application;
             int frames = 0;
             int? limit = run.CommandLine.Frames;
             var probe = run.CommandLine.BenchFigures ? new BenchProbe(run.CommandLine.BenchSeconds, waitForState: run.CommandLine.SceneName != null || run.CommandLine.BenchState != null) : null;
-            if (probe != null) log.AddSink(e => { if (e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)) probe.StateReached(); });
+            if (probe != null)
+            {
+                log.AddSink(e => { if (e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal)) probe.StateReached(); });
+                // The first step may have been taken on a worker, before anyone listened.
+                if (log.Entries.Any(e => e.Text.StartsWith(StateScript.ReachedPrefix, StringComparison.Ordinal))) probe.StateReached();
+            }
             while (!app.QuitRaised)
             {
                 if (Raylib.WindowShouldClose()) app.Quit();
@@ -177,7 +213,8 @@ public sealed class WindowHost
 
                 // Real time, but a stall (a dragged window, a debugger) is not replayed as one huge step.
                 if (frames == 0) waits.Mark("taken");
-                scene.Step((float)Math.Min(pacer.SinceLastFrame(), 0.25));
+                float delta = (float)Math.Min(pacer.SinceLastFrame(), 0.25);
+                if (frames > 0 || !steppedAhead) scene.Step(delta);
                 if (frames == 0) waits.Mark("first step");
                 SceneRenderer.Collect(scene, drawList);
 
@@ -302,16 +339,19 @@ public sealed class WindowHost
         Raylib.EndDrawing();
     }
 
-    static (FontFace regular, FontFace? bold) UploadFonts(PreparedFonts fonts, Log log)
+    /// <summary>The chosen font's glyph tables, which need no window; null when text falls back to raylib's own font.</summary>
+    static (FontFace regular, FontFace? bold)? MetricsFaces(PreparedFonts fonts) =>
+        fonts.Regular is { } r ? (FontFace.MetricsOnly(r.Atlas), fonts.Bold is { } b ? FontFace.MetricsOnly(b.Atlas) : null) : null;
+
+    static (FontFace regular, FontFace? bold) UploadFonts(PreparedFonts fonts, (FontFace regular, FontFace? bold)? faces, Log log)
     {
         if (fonts.Choice is not { } choice) return (FontFace.BuiltIn(), null);
-        if (fonts.Regular == null)
+        if (faces is not { } found)
         {
             log.Error($"Cannot load the font {choice.Regular}; text is drawn with the built-in font.");
             return (FontFace.BuiltIn(), null);
         }
-        var regular = FontFace.MetricsOnly(fonts.Regular.Atlas);
-        var bold = fonts.Bold is { } b ? FontFace.MetricsOnly(b.Atlas) : null;
+        var (regular, bold) = found;
         fonts.Regular = fonts.Bold = null;
         log.Info($"Text font: {choice.Regular}" + (bold != null ? $", bold: {choice.Bold}" : " (bold drawn by thickening)"));
         return (regular, bold);

@@ -35,4 +35,16 @@ public sealed class BatchingTests : IDisposable
         Assert.True(batches <= 4, string.Create(CultureInfo.InvariantCulture, $"{batches} batches per frame"));
         Assert.True(switches <= 1, string.Create(CultureInfo.InvariantCulture, $"{switches} texture switches per frame"));
     }
+
+    [Fact]
+    public void The_result_popups_solid_middle_hides_the_game_screen_under_it()
+    {
+        RealWindow.RequireDisplay();
+        var (code, output) = GameProcess.Run("--scene", "result", "--state", "claims", "--data-dir", Path.Combine(dir, "data"),
+            "--frames", "6000", "--bench-figures", "--bench-seconds", "3", "--verbose");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        // Drawn whole under the dimming and the popup, the gameplay screen made 3.8 window fills a frame.
+        double overdraw = Figure(output, "overdraw");
+        Assert.True(overdraw is > 1 and < 2.8, string.Create(CultureInfo.InvariantCulture, $"{overdraw} window fills per frame"));
+    }
 }
