@@ -24,7 +24,7 @@ public static class Tour
     /// <summary>The longest a whole tour of <paramref name="stops"/> can take: every stop that runs out its limit, <see cref="Parallelism"/> at a time.</summary>
     public static TimeSpan Limit(int stops) => StopLimit * Math.Ceiling(stops / (double)Parallelism);
 
-    public sealed record Stop(int Number, string Scene, string State, string Lang)
+    public sealed record Stop(int Number, string Scene, string State, string Lang, string? LogsError = null)
     {
         public string FileName => string.Create(CultureInfo.InvariantCulture, $"{Number:00}-{Scene}-{State}.{Lang}.png");
     }
@@ -38,7 +38,7 @@ public static class Tour
             foreach (var state in row.States)
             {
                 n++;
-                foreach (var lang in langs) stops.Add(new Stop(n, row.Name, state, lang));
+                foreach (var lang in langs) stops.Add(new Stop(n, row.Name, state, lang, row.LogsError));
             }
         return stops;
     }
@@ -118,7 +118,8 @@ public static class Tour
         }
         if (!lines.Contains("INFO\t" + StateScript.ReachedPrefix + $"{stop.Scene}/{stop.State}"))
             return new($"the state {name} was not reached within {MaxFrames} frames");
-        if (lines.FirstOrDefault(l => l.StartsWith("ERROR", StringComparison.Ordinal)) is { } error)
+        if (lines.FirstOrDefault(l => l.StartsWith("ERROR", StringComparison.Ordinal)
+                && !(stop.LogsError is { } shown && l.StartsWith("ERROR\t" + shown, StringComparison.Ordinal))) is { } error)
             return new($"the state {name} logged an error: {error[6..]}");
         return File.Exists(shot) ? null : new($"the state {name} wrote no picture");
     }

@@ -43,6 +43,9 @@ public sealed class DataManager : Component
     /// <summary>Why the first save of this run that did not reach the disk failed.</summary>
     public string? SaveFailedReason { get; private set; }
 
+    /// <summary>The start of the log's error line when a save first fails.</summary>
+    public const string SaveRefusedLine = "Progress cannot be saved: ";
+
     /// <summary>Why the last save did not reach the disk; null once a save gets through.</summary>
     public string? SaveFailing => SaveBlockedReason == null ? store.SaveError : null;
 
@@ -183,7 +186,7 @@ public sealed class DataManager : Component
         if (store.SaveError is { } failed && SaveFailedReason == null)
         {
             SaveFailedReason = failed;
-            scene.Log.Error($"Progress cannot be saved: {failed}");
+            scene.Log.Error(SaveRefusedLine + failed);
         }
     }
 

@@ -18,13 +18,15 @@ public static class NoticeScenes
     public static readonly string[] States = { "save-failing", "save-over-ad", "no-ads", "ads-off", "no-ads-under-save" };
     /// <summary>The states that log their faults on the way.</summary>
     public static readonly string[] FaultStates = { "save-blocked", "record-reset" };
+    /// <summary>What the game logs of the full disk these states show, once a save meets it.</summary>
+    public const string SaveRefused = Core.Data.DataManager.SaveRefusedLine;
 
     /// <summary>Where the fixture's store says it keeps its files, as a player's data folder looks.</summary>
     public const string FixtureFolder = "/home/player/.local/share/capy-blind-bag";
 
     public static void Build(Scene scene, SceneContext ctx, string state)
     {
-        var store = new FaultyStore(state);
+        var store = new FaultyStore(state, scene.Application);
         ScreenScene.Build(scene, ctx, g => Script(g, state, store), store);
     }
 
@@ -36,7 +38,7 @@ public static class NoticeScenes
             if (state == "no-ads-under-save")
             {
                 SaveNoticeBuilder.Build(g.Kit, g.Kit.Screens.Notice);
-                store.RefuseLastSave("No space left on device : '" + FixtureFolder + "/prefs.json.tmp'");
+                store.FillDisk("No space left on device : '" + FixtureFolder + "/prefs.json.tmp'");
             }
             PlayStarter.OpenOffer(g, new GameOptions { Bag = 3 });
             yield return null;
@@ -50,7 +52,7 @@ public static class NoticeScenes
         SaveNoticeBuilder.Build(g.Kit, g.Kit.Screens.Notice);
         g.Main.Show();
         // The disk refuses the save the menu just made; the next one (at quit) gets through.
-        if (state is "save-failing" or "save-over-ad") store.RefuseLastSave("No space left on device : '" + FixtureFolder + "/prefs.json.tmp'");
+        if (state is "save-failing" or "save-over-ad") store.FillDisk("No space left on device : '" + FixtureFolder + "/prefs.json.tmp'");
         if (state is "record-reset" or "save-over-ad")
         {
             var ads = HouseAd.LoadAll(g.Services.Resources, g.Scene.Log);
@@ -98,11 +100,19 @@ public static class NoticeScenes
     {
         readonly MemoryKeyValueStore inner = new();
         readonly string state;
+        readonly Application application;
 
-        public FaultyStore(string state) => this.state = state;
+        public FaultyStore(string state, Application application) => (this.state, this.application) = (state, application);
 
-        /// <summary>Says the last save did not reach the disk, as a full disk would.</summary>
-        public void RefuseLastSave(string why) => SaveError = why;
+        /// <summary>
+        /// Fills the disk: the last save and every one after it fail until the game quits. A save that
+        /// went through would rightly take the notice away, and the game saves whenever its window
+        /// loses the focus (as on a tour's display full of windows); the quit save goes through, so
+        /// the picture's run ends as a run whose progress is kept.
+        /// </summary>
+        public void FillDisk(string why) => SaveError = full = why;
+
+        string? full;
 
         public bool HasKey(string key) => inner.HasKey(key);
 
@@ -119,7 +129,7 @@ public static class NoticeScenes
         public void Save()
         {
             inner.Save();
-            SaveError = null;
+            SaveError = application.QuitRaised ? null : full;
         }
 
         public string? SaveError { get; private set; }

@@ -27,7 +27,7 @@ public static class VisualScenes
         new("house-ad", "a full-screen house ad", new[] { "interstitial", "rewarded", "app-open" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => HouseAd(g, state))),
         new("notice", "the notices over the game: a save refused by the disk, over the menu and over the launch's app-open ad; no ad ready or ads off over the bag offer, and below a save notice", NoticeScenes.States,
-            NoticeScenes.Build),
+            NoticeScenes.Build, LogsError: NoticeScenes.SaveRefused),
         new("start-notice", "the windows a launch shows instead of the game: damaged content, a content file missing, no content folder, another copy running", NoticeScenes.StartStates,
             NoticeScenes.BuildStart),
         new("gameplay", "the gameplay screen, a bag torn half way and right through (the figure out, the bag gone), a wished figure drawn with its glow, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "revealed", "wish-drawn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
