@@ -5,7 +5,7 @@ namespace Capy.Desktop;
 
 /// <summary>
 /// What a measured window run reports for --bench: CPU time over the frames after a warm-up (so
-/// start-up work is left out), the process's peak working set, and the quads it drew per frame.
+/// start-up work is left out), the process's peak working set until the measuring ends, and the quads it drew per frame.
 /// </summary>
 public sealed class BenchProbe
 {
@@ -18,6 +18,8 @@ public sealed class BenchProbe
     readonly bool waitForState;
     volatile bool reached;
     TimeSpan cpuAtStart, cpuAtEnd;
+    // Memory as the measuring ends: the quit frame's recording reads every texture back and is the bench's work, not the screen's.
+    long peakAtEnd = -1, heapAtEnd, committedAtEnd;
     double wallAtStart = -1, readyAt = -1, wallAtEnd = -1;
     long quads, drawCalls, switches;
     double overdraw;
@@ -63,6 +65,9 @@ public sealed class BenchProbe
             wallAtEnd = wall.Elapsed.TotalSeconds;
             using var self = Process.GetCurrentProcess();
             cpuAtEnd = self.TotalProcessorTime;
+            peakAtEnd = self.PeakWorkingSet64;
+            var gc = GC.GetGCMemoryInfo();
+            (heapAtEnd, committedAtEnd) = (gc.HeapSizeBytes, gc.TotalCommittedBytes);
         }
         if (!drawn) return;
         drawnFrames++;
@@ -85,8 +90,12 @@ public sealed class BenchProbe
         double seconds = wallAtStart < 0 ? 0 : end - wallAtStart;
         double cpuMs = wallAtStart < 0 ? 0 : (cpuEnd - cpuAtStart).TotalMilliseconds;
         double per10 = seconds > 0 ? cpuMs / seconds * 10 : 0;
+        var gc = GC.GetGCMemoryInfo();
+        bool ended = peakAtEnd >= 0;
+        double peak = (ended ? peakAtEnd : self.PeakWorkingSet64) / 1048576.0;
+        double heap = (ended ? heapAtEnd : gc.HeapSizeBytes) / 1048576.0, committed = (ended ? committedAtEnd : gc.TotalCommittedBytes) / 1048576.0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} fps={(seconds > 0 ? frames / seconds : 0):0.0} drawn={(frames > 0 ? drawnFrames / (double)frames : 0):0.00} peak-working-set-mb={self.PeakWorkingSet64 / 1048576.0:0.0} managed-heap-mb={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} managed-committed-mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} quads-per-frame={Per(quads):0} draw-calls={Per(drawCalls):0.0} texture-switches={Per(switches):0.0} overdraw={Per(overdraw):0.00}");
+            $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} fps={(seconds > 0 ? frames / seconds : 0):0.0} drawn={(frames > 0 ? drawnFrames / (double)frames : 0):0.00} peak-working-set-mb={peak:0.0} managed-heap-mb={heap:0.0} managed-committed-mb={committed:0.0} quads-per-frame={Per(quads):0} draw-calls={Per(drawCalls):0.0} texture-switches={Per(switches):0.0} overdraw={Per(overdraw):0.00}");
     }
 
     double Per(double total) => drawnFrames > 0 ? total / drawnFrames : 0;
