@@ -25,13 +25,22 @@ public sealed class BenchProbe
     double overdraw;
     int frames, drawnFrames;
 
+    readonly Func<double>? clock;
+    readonly Func<long> peakWorkingSet;
+
     /// <param name="measureSeconds">How long to measure; null until the run ends.</param>
     /// <param name="waitForState">The warm-up starts when <see cref="StateReached"/> is called, not at the first frame.</param>
-    public BenchProbe(double? measureSeconds = null, bool waitForState = false)
+    /// <param name="clock">Seconds from any start; the wall clock unless given.</param>
+    /// <param name="peakWorkingSet">The process's peak working set in bytes; the system's figure unless given.</param>
+    public BenchProbe(double? measureSeconds = null, bool waitForState = false, Func<double>? clock = null, Func<long>? peakWorkingSet = null)
     {
         this.measureSeconds = measureSeconds;
         this.waitForState = waitForState;
+        this.clock = clock;
+        this.peakWorkingSet = peakWorkingSet ?? (() => { using var self = Process.GetCurrentProcess(); return self.PeakWorkingSet64; });
     }
+
+    double Now() => clock?.Invoke() ?? wall.Elapsed.TotalSeconds;
 
     /// <summary>The screen to measure is up; may be called from any thread.</summary>
     public void StateReached() => reached = true;
@@ -50,22 +59,22 @@ public sealed class BenchProbe
         if (wallAtStart < 0)
         {
             if (waitForState && !reached) return;
-            if (readyAt < 0) readyAt = wall.Elapsed.TotalSeconds;
-            if (wall.Elapsed.TotalSeconds - readyAt < WarmupSeconds) return;
-            wallAtStart = wall.Elapsed.TotalSeconds;
+            if (readyAt < 0) readyAt = Now();
+            if (Now() - readyAt < WarmupSeconds) return;
+            wallAtStart = Now();
             using var self = Process.GetCurrentProcess();
             cpuAtStart = self.TotalProcessorTime;
             return;
         }
         if (wallAtEnd >= 0) return;
         frames++;
-        if (measureSeconds is { } limit && wall.Elapsed.TotalSeconds - wallAtStart >= limit)
+        if (measureSeconds is { } limit && Now() - wallAtStart >= limit)
         {
             // The measuring ends with this frame, before the quit's own work.
-            wallAtEnd = wall.Elapsed.TotalSeconds;
+            wallAtEnd = Now();
             using var self = Process.GetCurrentProcess();
             cpuAtEnd = self.TotalProcessorTime;
-            peakAtEnd = self.PeakWorkingSet64;
+            peakAtEnd = peakWorkingSet();
             var gc = GC.GetGCMemoryInfo();
             (heapAtEnd, committedAtEnd) = (gc.HeapSizeBytes, gc.TotalCommittedBytes);
         }
@@ -85,14 +94,14 @@ public sealed class BenchProbe
     public string Report()
     {
         using var self = Process.GetCurrentProcess();
-        double end = wallAtEnd >= 0 ? wallAtEnd : wall.Elapsed.TotalSeconds;
+        double end = wallAtEnd >= 0 ? wallAtEnd : Now();
         var cpuEnd = wallAtEnd >= 0 ? cpuAtEnd : self.TotalProcessorTime;
         double seconds = wallAtStart < 0 ? 0 : end - wallAtStart;
         double cpuMs = wallAtStart < 0 ? 0 : (cpuEnd - cpuAtStart).TotalMilliseconds;
         double per10 = seconds > 0 ? cpuMs / seconds * 10 : 0;
         var gc = GC.GetGCMemoryInfo();
         bool ended = peakAtEnd >= 0;
-        double peak = (ended ? peakAtEnd : self.PeakWorkingSet64) / 1048576.0;
+        double peak = (ended ? peakAtEnd : peakWorkingSet()) / 1048576.0;
         double heap = (ended ? heapAtEnd : gc.HeapSizeBytes) / 1048576.0, committed = (ended ? committedAtEnd : gc.TotalCommittedBytes) / 1048576.0;
         return string.Create(CultureInfo.InvariantCulture,
             $"{Marker} cpu-ms-per-10s={per10:0} seconds={seconds:0.0} frames={frames} fps={(seconds > 0 ? frames / seconds : 0):0.0} drawn={(frames > 0 ? drawnFrames / (double)frames : 0):0.00} peak-working-set-mb={peak:0.0} managed-heap-mb={heap:0.0} managed-committed-mb={committed:0.0} quads-per-frame={Per(quads):0} draw-calls={Per(drawCalls):0.0} texture-switches={Per(switches):0.0} overdraw={Per(overdraw):0.00}");
