@@ -57,6 +57,7 @@ public sealed class WindowHost
             return PrepareFonts(cl.Font, r.CacheFolder, r.Log);
         });
         var warm = Task.Run(Warmup.Run);
+        var icon = Task.Run(async () => WindowIcon.Read(content ?? (await starting).Content));
         // Finding where to hear every mouse button reads the raylib library file: beside the rest.
         var buttons = Task.Run(GlfwMouseButtons.Find);
         // The scene needs no window: build it (content, catalogues, services) while the window opens,
@@ -106,7 +107,9 @@ public sealed class WindowHost
         if (Raylib.IsWindowReady()) host.Place(starting);
         windowScale.SetResult(Raylib.IsWindowReady() ? RenderBox().Scale : float.MaxValue);
         waits.Mark("placed");
-        WindowIcon.Apply(content ?? starting.Result.Content);
+        waits.WaitFor("icon", icon);
+        WindowIcon.Apply(icon.IsCompletedSuccessfully ? icon.Result : null);
+        waits.Mark("window icon");
         GameRun run;
         try { run = starting.Result; }
         catch (AggregateException e)
@@ -153,7 +156,9 @@ public sealed class WindowHost
         var codepoints = FontCodepoints.All();
         var regularSizes = ownFont ? new FontSizes(choice!.Regular, codepoints, run.CacheFolder, log) : null;
         var boldSizes = ownFont && bold != null && choice!.Bold != null ? new FontSizes(choice.Bold, codepoints, run.CacheFolder, log) : null;
+        waits.Mark("font sizes");
         var renderer = new CanvasRenderer(log, regular, bold, regularSizes, boldSizes, new PictureCache(PicturesFolder(run.CacheFolder)));
+        waits.Mark("renderer");
 
         int code = 0;
         try

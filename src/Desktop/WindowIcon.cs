@@ -10,16 +10,23 @@ public static class WindowIcon
 {
     public const string File = "Icon/AppIcon.png";
 
-    public static void Apply(ContentLookup content)
+    /// <summary>The icon as GLFW takes it (8-bit RGBA), or null; needs no window, so it is decoded while the window opens.</summary>
+    public static Image? Read(ContentLookup content)
     {
-        if (OperatingSystem.IsMacOS() || !Raylib.IsWindowReady()) return;
+        if (OperatingSystem.IsMacOS()) return null;
         var path = Path.Combine(content.Folder, File.Replace('/', Path.DirectorySeparatorChar));
-        if (!System.IO.File.Exists(path)) return;
+        if (!System.IO.File.Exists(path)) return null;
         var image = Raylib.LoadImage(path);
-        unsafe { if (image.Data == null) return; }
-        // GLFW takes 8-bit RGBA.
+        unsafe { if (image.Data == null) return null; }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
+        return image;
+    }
+
+    /// <summary>Gives the open window <paramref name="icon"/> and lets go of its pixels.</summary>
+    public static void Apply(Image? icon)
+    {
+        if (icon is not { } image) return;
+        if (Raylib.IsWindowReady()) Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
 }
