@@ -305,16 +305,21 @@ public sealed class CanvasRenderer
         if (cmd.kind != DrawKind.Text && cmd.radialFill <= 0.0001f) return true;
         // Text may reach past its box (outlines, marks, overflow), so only shapes are bounded here.
         if (cmd.kind == DrawKind.Text) return false;
+        var f = Footprint(cmd);
+        var area = cmd.clipped ? cmd.clip.Intersect(Canvas) : Canvas;
+        return f.xMax <= area.xMin || f.xMin >= area.xMax || f.yMax <= area.yMin || f.yMin >= area.yMax;
+    }
+
+    /// <summary>The canvas box around a shape's four corners as its matrix places them, before any clip.</summary>
+    internal static Rect Footprint(in DrawCommand cmd)
+    {
         var r = cmd.rect;
         var m = cmd.matrix;
         var p0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
         var p1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
         var p2 = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
         var p3 = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
-        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-        var area = cmd.clipped ? cmd.clip.Intersect(Canvas) : Canvas;
-        return max.X <= area.xMin || min.X >= area.xMax || max.Y <= area.yMin || min.Y >= area.yMax;
+        return Rect.MinMax(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
     }
 
     // Clipping ----------------------------------------------------------------------------------

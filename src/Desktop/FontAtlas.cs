@@ -110,40 +110,18 @@ public sealed class FontAtlas
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>
-    /// Writes the cache file whole or not at all: a temporary file renamed over the old one. A cache
-    /// is best effort: a write that fails (a full disk, no permission) leaves no partial file and
-    /// is never an error of the game's.
-    /// </summary>
-    public bool TryWrite(string file, string key)
+    /// <summary>Writes the cache file whole or not at all (<see cref="CacheFile"/>).</summary>
+    public bool TryWrite(string file, string key) => CacheFile.TryWriteWhole(file, w =>
     {
-        string? temp = null;
-        try
+        w.Write(key);
+        w.Write(BaseSize); w.Write(Padding); w.Write(Width); w.Write(Height); w.Write(Glyphs.Length);
+        foreach (var g in Glyphs)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            temp = file + "." + Environment.ProcessId + ".tmp";
-            using (var w = new BinaryWriter(File.Create(temp), Encoding.UTF8))
-            {
-                w.Write(key);
-                w.Write(BaseSize); w.Write(Padding); w.Write(Width); w.Write(Height); w.Write(Glyphs.Length);
-                foreach (var g in Glyphs)
-                {
-                    w.Write(g.Codepoint); w.Write(g.OffsetX); w.Write(g.OffsetY); w.Write(g.Advance);
-                    w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height);
-                }
-                w.Write(Coverage);
-            }
-            File.Move(temp, file, overwrite: true);
-            return true;
+            w.Write(g.Codepoint); w.Write(g.OffsetX); w.Write(g.OffsetY); w.Write(g.Advance);
+            w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            if (temp != null)
-                try { File.Delete(temp); }
-                catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
-    }
+        w.Write(Coverage);
+    });
 
     /// <summary>Directions of the copies an outline is made of: twelve around the glyph, a ring without gaps at the widths text uses.</summary>
     public static readonly System.Numerics.Vector2[] OutlineDirections = BuildOutlineDirections();

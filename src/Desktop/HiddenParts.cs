@@ -115,13 +115,7 @@ public sealed class HiddenParts
     /// <summary>The canvas box the shape can touch: its corners' bounds, within its clip.</summary>
     static bool Bounds(in DrawCommand cmd, out Rect b)
     {
-        var r = cmd.rect;
-        var m = cmd.matrix;
-        var p0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        var p1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
-        var p2 = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
-        var p3 = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        b = Rect.MinMax(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+        b = CanvasRenderer.Footprint(cmd);
         if (cmd.clipped) b = b.Intersect(cmd.clip);
         return b.width > 0 && b.height > 0;
     }

@@ -65,31 +65,17 @@ public sealed class PictureCache(string folder)
         var image = ready.Image;
         long bytes = (long)image.Width * image.Height * 4;
         if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps != 1 || bytes < MinBytes || bytes > 64L << 20) return false;
-        string? temp = null;
-        try
+        string key;
+        try { key = Key(path, half); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+        return CacheFile.TryWriteWhole(FileOf(key), w =>
         {
-            var key = Key(path, half);
-            var file = FileOf(key);
-            Directory.CreateDirectory(Folder);
-            temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            using (var w = new BinaryWriter(File.Create(temp), Encoding.UTF8))
-            {
-                w.Write(key);
-                w.Write(image.Width); w.Write(image.Height);
-                w.Write(ready.Opaque); w.Write(ready.Half); w.Write(ready.Core != null);
-                var c = ready.Core ?? default;
-                w.Write(c.x); w.Write(c.y); w.Write(c.width); w.Write(c.height);
-                w.Write(new ReadOnlySpan<byte>(image.Data, (int)bytes));
-            }
-            File.Move(temp, file, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            if (temp != null)
-                try { File.Delete(temp); }
-                catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+            w.Write(key);
+            w.Write(image.Width); w.Write(image.Height);
+            w.Write(ready.Opaque); w.Write(ready.Half); w.Write(ready.Core != null);
+            var c = ready.Core ?? default;
+            w.Write(c.x); w.Write(c.y); w.Write(c.width); w.Write(c.height);
+            w.Write(new ReadOnlySpan<byte>(image.Data, (int)bytes));
+        });
     }
 }
