@@ -20,6 +20,8 @@ public static class NativeAdViewBuilder
     const float Inset = 38;
     /// <summary>At the large text size: how tall a row of text is, so a label reaches the readable size with its marks' room, and how much of its room the main picture keeps.</summary>
     const float LargeRow = 68, LargeMedia = 0.5f;
+    /// <summary>Where the rating's count ends on the bottom row, from the text block's left edge.</summary>
+    const float RatingRowWidth = 144 + 45 + 45;
 
     public static NativeAdItem Card(ScreenKit kit, SceneObject parent, Place place)
     {
@@ -55,7 +57,8 @@ public static class NativeAdViewBuilder
         // The text block: its left edge moves aside for the icon.
         float dw = infoWidth - detailOffset, dwLarge = infoWidthLarge - detailOffset;
         var detail = Ui.Node(info, "Detail", Place.Left(detailOffset, 0).Sized(dw, media).Pivot(Anchor.Left));
-        float ctaW = withBody ? 280 : 260, ctaH = withBody ? 96 : 72;
+        // The call to action keeps right of the rating row's star, bar and count.
+        float ctaW = Math.Min(withBody ? 280 : 260, dw - RatingRowWidth - Pad), ctaH = withBody ? 96 : 72;
         var titlePlace = Place.TopLeft((dw - 56) / 2, -30).Sized(dw - 56, 56);
         var title = Ui.Label(detail, "Title", "", titlePlace, withBody ? 44 : 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
         // Large text, one row each: the title on top, the price and the call to action at the foot (with the
@@ -72,7 +75,7 @@ public static class NativeAdViewBuilder
         }
         // Rating and price share the bottom row with the call to action.
         float rowY = ctaH / 2;
-        // Star, bar and rating text take 230 of the row, left of the call to action.
+        // Star, bar and rating text take the row's left, up to RatingRowWidth, left of the call to action.
         var barPlace = Place.BottomLeft(70, rowY + 18).Sized(140, 40);
         var bar = Ui.Node(detail, "RatingBar", barPlace);
         ui.Image(bar, "Star", Art.StarOn, Place.Left(18, 0).Sized(36, 36), Palette.Gold);
