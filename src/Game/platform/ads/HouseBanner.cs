@@ -64,18 +64,6 @@ public sealed class HouseBanner : Component
         headline.text = ad.Headline(localization);
         body.text = ad.Body(localization);
         callToAction.text = ad.CallToAction(localization);
-        headlineScaling = null;
-    }
-
-    TextScaling? headlineScaling;
-
-    // The headline has two lines at the large text size: split by words into even lines, never one
-    // word alone. After the frame's updates, once the strip has taken its place for the size in use.
-    protected override void LateUpdate()
-    {
-        if (shownAd is not { } ad || headlineScaling == scene.TextScaling) return;
-        headlineScaling = scene.TextScaling;
-        headline.text = Capy.Game.UI.Framework.TextFit.Balanced(headline, ad.Headline(localization), scene.TextMeasure);
     }
 
     public void Remove(HouseBannerView view)

@@ -127,6 +127,8 @@ public static class ChooseBagPanelBuilder
         var certainPlace = Place.Bottom(0, 38).Sized(930, 46).Pivot(Anchor.Bottom);
         var certain = Ui.Label(box, "Certain", "", certainPlace, 32, Palette.TextBrown);
         LargeTextPlace.Add(certain.gameObject, certainPlace, Place.Bottom(0, 36).Sized(930, 120).Pivot(Anchor.Bottom));
+        // Too wide for one line where two fit, the words go on two even lines, never one alone on the second.
+        foreach (var words in new[] { header, certain }) words.gameObject.AddComponent<EvenLines>(e => e.label = words);
         return box.AddComponent<WishOddsView>(v =>
         {
             v.localization = kit.Localization;

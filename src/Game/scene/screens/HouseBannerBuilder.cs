@@ -1,6 +1,7 @@
 using Capy.Game.Platform;
 using Capy.Engine;
 using Capy.Game.Platform.Ads;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Scenes;
 
@@ -34,6 +35,8 @@ public static class HouseBannerBuilder
         float textX = 24 + 140 + 24, textW = w - textX - 280 - 48;
         var headlinePlace = Place.Left(textX + textW / 2, 34).Sized(textW, 60);
         var headline = Ui.Label(content, "Headline", "", headlinePlace, 42, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        // On two lines at the large text size: split by words into even lines, never one word alone.
+        headline.gameObject.AddComponent<EvenLines>(e => e.label = headline);
         var bodyPlace = Place.Left(textX + textW / 2, -38).Sized(textW, 76);
         var body = Ui.Label(content, "Body", "", bodyPlace, 32, Palette.TextBrown, bold: false, align: TextAlign.MiddleLeft);
         var ctaPlace = Place.Right(-24 - 130, -26).Sized(260, 106);

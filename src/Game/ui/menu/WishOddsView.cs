@@ -23,8 +23,6 @@ public sealed class WishOddsView : Component
     public float cellStep = 104;
 
     int shown = -1;
-    /// <summary>The text size the words were last split into lines for.</summary>
-    TextScaling? laidOutFor;
 
     protected override void Awake() => localization.LanguageChanged += Refresh;
 
@@ -57,20 +55,12 @@ public sealed class WishOddsView : Component
         Refresh();
     }
 
-    // A text size switched while the odds show splits their words again, once the labels have taken
-    // their boxes for that size.
-    protected override void LateUpdate()
-    {
-        if (shown >= 0 && laidOutFor != scene.TextScaling) Refresh();
-    }
-
     void Refresh()
     {
         if (shown < 0) return;
-        laidOutFor = scene.TextScaling;
         int cells = chanceLabels.Count;
         var chances = Chances(shown, Math.Max(cells, 1));
-        header.text = Balanced(header, localization.Get(Texts.BagchoiceOddsTitle));
+        header.text = localization.Get(Texts.BagchoiceOddsTitle);
         int shownCells = Math.Min(cells, chances.Count);
         for (int i = 0; i < cells; i++)
         {
@@ -82,13 +72,10 @@ public sealed class WishOddsView : Component
             missLabels[i].text = i.ToString(CultureInfo.InvariantCulture);
             chanceLabels[i].text = Percent(chances[i]);
         }
-        certainText.text = Balanced(certainText, CertainBy(shown) is { } bag
+        certainText.text = CertainBy(shown) is { } bag
             ? Format(Texts.BagchoiceOddsCertain, bag.ToString(CultureInfo.InvariantCulture))
-            : localization.Get(Texts.BagchoiceOddsNever));
+            : localization.Get(Texts.BagchoiceOddsNever);
     }
-
-    // Too wide for one line, the words go on two even lines rather than leaving one alone on the second.
-    string Balanced(Text label, string text) => UI.Framework.TextFit.Balanced(label, text, scene.TextMeasure);
 
     string Format(TextKey key, string value) => localization.Get(key).Replace("{0}", value, StringComparison.Ordinal);
 
