@@ -4,7 +4,7 @@ using Capy.Game.Core.Data;
 namespace Capy.Game.Tests.Menu;
 
 /// <summary>
-/// Words put on two even lines (the set choice's names, the wish odds' header and footer) are split for
+/// Words put on two even lines (the set choice's names, the bag choice's effect line, the wish odds' header and footer) are split for
 /// the text size in use: switched while the screen shows, they are split again as a screen opened at
 /// that size splits them.
 /// </summary>
@@ -37,7 +37,7 @@ public class BalancedLinesTests
         }
         return screen == "set choice"
             ? g.ChooseSet.setButtons.OrderBy(b => b.Key).Select(b => b.Value.gameObject.Find("Name")!.GetComponent<Text>()!.text).ToList()
-            : new List<string> { g.ChooseBag.odds!.header.text, g.ChooseBag.odds.certainText.text };
+            : new List<string> { g.ChooseBag.descriptionText.text, g.ChooseBag.odds!.header.text, g.ChooseBag.odds.certainText.text };
     }
 
     [Theory]

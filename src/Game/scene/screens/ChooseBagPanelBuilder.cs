@@ -57,6 +57,8 @@ public static class ChooseBagPanelBuilder
         var descriptionPlace = Place.Top(0, -1187).Sized(984, 106);
         var description = Ui.Label(panel, "Description", "", descriptionPlace, 40, Palette.TextBrown);
         LargeTextPlace.Add(description.gameObject, descriptionPlace, Place.Top(0, -(LargeListBottom + 4) ).Sized(984, 118).Pivot(Anchor.Top));
+        // Two even lines rather than one word left alone on the second, also after a change of text size.
+        description.gameObject.AddComponent<EvenLines>(e => e.label = description);
         var odds = Odds(kit, panel);
 
         var useLook = MenuList.Look(ui, ButtonStyle.Green);

@@ -151,8 +151,7 @@ public class ChooseBagPanel : BasePanel
 
     void ShowDescription(int id)
     {
-        // Two even lines rather than one word left alone on the second.
-        descriptionText.text = TextFit.Balanced(descriptionText, EffectLine(id), scene.TextMeasure);
+        descriptionText.text = EffectLine(id);
         odds?.Show(id);
     }
 
