@@ -12,6 +12,12 @@ public sealed class StartupWaits
 {
     readonly StringBuilder line = new("Start-up:");
 
+    /// <summary>
+    /// Runs once, the first time the frame thread has to wait for a worker; not at all when nothing
+    /// keeps it waiting.
+    /// </summary>
+    public Action? BeforeFirstWait { get; set; }
+
     /// <summary>The task's result, once it is there; the wait is noted under <paramref name="what"/>.</summary>
     public T Take<T>(string what, Task<T> task)
     {
@@ -22,6 +28,11 @@ public sealed class StartupWaits
     /// <summary>Waits until the task has ended, well or not; what it threw is left to its result.</summary>
     public void WaitFor(string what, Task task)
     {
+        if (!task.IsCompleted && BeforeFirstWait is { } before)
+        {
+            BeforeFirstWait = null;
+            before();
+        }
         var sw = Stopwatch.StartNew();
         ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
         last = ProcessClock.MillisecondsSinceStart;

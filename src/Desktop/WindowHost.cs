@@ -50,39 +50,8 @@ public sealed class WindowHost
             told.Log.Error(noDisplay);
             return LaunchException.BadContent;
         }
-        var starting = Task.Run(() => new GameRun(cl, console, content));
-        var fonts = Task.Run(async () =>
-        {
-            var r = await starting;
-            return PrepareFonts(cl.Font, r.CacheFolder, r.Log);
-        });
-        var warm = Task.Run(Warmup.Run);
-        var icon = Task.Run(async () => WindowIcon.Read(content ?? (await starting).Content));
-        // Finding where to hear every mouse button reads the raylib library file: beside the rest.
-        var buttons = Task.Run(GlfwMouseButtons.Find);
-        // The scene needs no window: build it (content, catalogues, services) while the window opens,
-        // and start the sound device beside it. Its Awake and OnEnable calls run on that worker; the
-        // frame thread takes the scene over below, before anything else reaches it.
-        var building = GameRun.BuildAside(starting);
-        var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
-        var faces = fonts.ContinueWith(t => t.IsCompletedSuccessfully ? MetricsFaces(t.Result) : null, TaskScheduler.Default);
-        var host = new WindowHost();
-        // Pictures shown at half their size or less are made ready at half size, so the worker needs the window's scale.
-        var windowScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var listed = new TaskCompletionSource<DrawList>(TaskCreationOptions.RunContinuationsAsynchronously);
-        // The built scene's first step, and the pictures it then shows, are taken on workers too; the
-        // frame thread waits for this before taking the scene. Only raylib's own font needs the window,
-        // so then the first step waits for the frame thread.
-        var first = Task.Run(async () =>
-        {
-            Scene scene;
-            try { scene = await building; }
-            catch (Exception) { return null; }
-            var audio = await sound;
-            var measure = await faces;
-            var cache = new PictureCache(PicturesFolder((await starting).CacheFolder));
-            return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task, listed, cache);
-        });
+        // What does not need the window is started from a worker, so the frame thread goes straight to opening it.
+        var starting = Task.Run(() => Aside.Begin(cl, console, content));
         var waits = new StartupWaits();
         waits.Mark("until the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -94,7 +63,7 @@ public sealed class WindowHost
         {
             // Raylib cannot go on from here: the run ends as one without a display does.
             GameRun? told = null;
-            try { told = starting.Result; }
+            try { told = starting.Result.Starting.Result; }
             catch (AggregateException) { }
             var line = $"{DisplayCheck.NoWindow}: the window system refused the window: {why}.";
             if (told != null) told.Log.Error(line); else console.WriteLine("ERROR\t" + line);
@@ -104,21 +73,95 @@ public sealed class WindowHost
         waits.Mark("window");
         // The window has its own connection now: the display may reset when the last one leaves.
         display?.Dispose();
-        if (Raylib.IsWindowReady()) host.Place(starting);
-        windowScale.SetResult(Raylib.IsWindowReady() ? RenderBox().Scale : float.MaxValue);
+        var aside = starting.Result;
+        var host = aside.Host;
+        if (Raylib.IsWindowReady()) host.Place(aside.Starting, aside.SavedWindow);
+        aside.WindowScale.SetResult(Raylib.IsWindowReady() ? RenderBox().Scale : float.MaxValue);
         waits.Mark("placed");
-        waits.WaitFor("icon", icon);
-        WindowIcon.Apply(icon.IsCompletedSuccessfully ? icon.Result : null);
+        waits.WaitFor("icon", aside.Icon);
+        WindowIcon.Apply(aside.Icon.IsCompletedSuccessfully ? aside.Icon.Result : null);
         waits.Mark("window icon");
         GameRun run;
-        try { run = starting.Result; }
+        try { run = aside.Starting.Result; }
         catch (AggregateException e)
         {
             console.WriteLine($"ERROR\tThe game cannot start: {e.InnerException?.Message}");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        using (run) return host.Loop(run, waits, fonts, faces, warm, building, listed.Task, first, sound, buttons, signals);
+        using (run) return host.Loop(run, waits, aside, signals);
+    }
+
+    /// <summary>The work done beside the opening window, each part on a worker of its own, and what the frame thread later takes from it.</summary>
+    sealed class Aside
+    {
+        public required Task<GameRun> Starting { get; init; }
+        public required Task<PreparedFonts> Fonts { get; init; }
+        public required Task<(FontFace regular, FontFace? bold)?> Faces { get; init; }
+        public required Task Warm { get; init; }
+        public required Task<Raylib_cs.Image?> Icon { get; init; }
+        public required Task<GlfwMouseButtons.Site> Buttons { get; init; }
+        public required Task<Scene> Building { get; init; }
+        public required Task<IAudioDevice> Sound { get; init; }
+        public required Task<SavedWindow?> SavedWindow { get; init; }
+        public required WindowHost Host { get; init; }
+        /// <summary>Pictures shown at half their size or less are made ready at half size, so the worker needs the window's scale.</summary>
+        public required TaskCompletionSource<float> WindowScale { get; init; }
+        public required TaskCompletionSource<DrawList> Listed { get; init; }
+        public required Task<FirstFrame?> First { get; init; }
+
+        public static Aside Begin(CommandLine cl, TextWriter console, ContentLookup? content)
+        {
+            var starting = Task.Run(() => new GameRun(cl, console, content));
+            var fonts = Task.Run(async () =>
+            {
+                var r = await starting;
+                return PrepareFonts(cl.Font, r.CacheFolder, r.Log);
+            });
+            // The scene needs no window: build it (content, catalogues, services) while the window opens,
+            // and start the sound device beside it. Its Awake and OnEnable calls run on that worker; the
+            // frame thread takes the scene over, before anything else reaches it.
+            var building = GameRun.BuildAside(starting);
+            var sound = Task.Run(async () => RaylibAudioDevice.Open((await starting).Log));
+            var faces = fonts.ContinueWith(t => t.IsCompletedSuccessfully ? MetricsFaces(t.Result) : null, TaskScheduler.Default);
+            var host = new WindowHost();
+            var windowScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var listed = new TaskCompletionSource<DrawList>(TaskCreationOptions.RunContinuationsAsynchronously);
+            return new Aside
+            {
+                Starting = starting,
+                Fonts = fonts,
+                Faces = faces,
+                Warm = Task.Run(Warmup.Run),
+                Icon = Task.Run(async () => WindowIcon.Read(content ?? (await starting).Content)),
+                // Finding where to hear every mouse button reads the raylib library file: beside the rest.
+                Buttons = Task.Run(GlfwMouseButtons.Find),
+                Building = building,
+                Sound = sound,
+                // The first use of the JSON reader would cost the frame thread about 10 ms.
+                SavedWindow = Task.Run(async () =>
+                {
+                    var r = await starting;
+                    return r.FolderProblem == null ? WindowPlacementFile.Load(r.Context.DataFolder) : null;
+                }),
+                Host = host,
+                WindowScale = windowScale,
+                Listed = listed,
+                // The built scene's first step, and the pictures it then shows, are taken on workers too; the
+                // frame thread waits for this before taking the scene. Only raylib's own font needs the window,
+                // so then the first step waits for the frame thread.
+                First = Task.Run(async () =>
+                {
+                    Scene scene;
+                    try { scene = await building; }
+                    catch (Exception) { return null; }
+                    var audio = await sound;
+                    var measure = await faces;
+                    var cache = new PictureCache(PicturesFolder((await starting).CacheFolder));
+                    return FirstFrame.Of(scene, measure is { } f ? s => host.Equip(s, audio, f.regular, f.bold) : null, windowScale.Task, listed, cache);
+                }),
+            };
+        }
     }
 
     static string PicturesFolder(string cacheFolder) => Path.Combine(cacheFolder, "pictures");
@@ -131,10 +174,10 @@ public sealed class WindowHost
         scene.TextMeasure = new GlyphTextMeasure(regular, bold);
     }
 
-    int Loop(GameRun run, StartupWaits waits, Task<PreparedFonts> fonts, Task<(FontFace regular, FontFace? bold)?> faces, Task warm, Task<Scene> building,
-        Task<DrawList> listed, Task<FirstFrame?> first, Task<IAudioDevice> sound,
-        Task<GlfwMouseButtons.Site> buttons, QuitSignals? signals)
+    int Loop(GameRun run, StartupWaits waits, Aside aside, QuitSignals? signals)
     {
+        var (fonts, faces, warm, building, listed, first, sound, buttons) =
+            (aside.Fonts, aside.Faces, aside.Warm, aside.Building, aside.Listed.Task, aside.First, aside.Sound, aside.Buttons);
         var log = run.Log;
         if (!Raylib.IsWindowReady())
         {
@@ -143,10 +186,16 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-        // The canvas colour at once, rather than a black window while the scene, fonts and sound get ready.
-        PresentCanvasColour();
-        waits.Mark("canvas colour");
-        log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+        // The canvas colour as soon as the frame thread would wait for the scene, fonts or sound, rather
+        // than a black window meanwhile; when all is ready in time, the scene's frame comes first.
+        bool presented = false;
+        waits.BeforeFirstWait = () =>
+        {
+            PresentCanvasColour();
+            waits.Mark("canvas colour");
+            FirstPresented(log);
+            presented = true;
+        };
         pointer.Attach(waits.Take("mouse hook", buttons), log);
 
         var audio = waits.Take("sound", sound);
@@ -243,6 +292,7 @@ public sealed class WindowHost
                 }
                 if (frames++ == 0)
                 {
+                    if (!presented) FirstPresented(log);
                     log.Info($"First scene frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
                     log.Info(waits.Line());
                     log.Info($"The window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? ", fullscreen" : "")}.");
@@ -330,6 +380,8 @@ public sealed class WindowHost
         return saved;
     }
 
+    static void FirstPresented(Log log) => log.Info($"First frame presented {ProcessClock.MillisecondsSinceStart:0} ms after start.");
+
     static void PresentCanvasColour()
     {
         var box = RenderBox();
@@ -369,7 +421,7 @@ public sealed class WindowHost
     /// Sizes and places the hidden window: where it was last time if that fits a monitor that is there
     /// now, otherwise as large as the monitor allows; then shows it.
     /// </summary>
-    void Place(Task<GameRun> starting)
+    void Place(Task<GameRun> starting, Task<SavedWindow?> savedWindow)
     {
         // Pictures and measurements (scenes, the tour, screenshots, the bench) are taken at the one
         // default size whatever the monitor, and leave the player's remembered window alone.
@@ -382,7 +434,7 @@ public sealed class WindowHost
             return;
         }
         SavedWindow? saved = null;
-        try { if (starting.Result.FolderProblem == null) saved = WindowPlacementFile.Load(starting.Result.Context.DataFolder); }
+        try { saved = savedWindow.Result; }
         catch (AggregateException) { }
         // macOS keeps window sizes and monitor bounds both in points; elsewhere the bounds are pixels.
         float scale = OperatingSystem.IsMacOS() ? 1 : Math.Max(1, Raylib.GetWindowScaleDPI().X);
