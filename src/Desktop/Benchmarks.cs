@@ -20,13 +20,15 @@ public static class Benchmarks
     const string FirstFrameText = "First frame presented", FirstSceneFrameText = "First scene frame presented";
 
     /// <param name="autoplayOnly">Print the autoplay figures alone.</param>
-    public static int Run(TextWriter stdout, TextWriter stderr, bool autoplayOnly = false)
+    /// <param name="startupOnly">Print the start-up figures alone.</param>
+    public static int Run(TextWriter stdout, TextWriter stderr, bool autoplayOnly = false, bool startupOnly = false)
     {
         if (autoplayOnly)
         {
             AutoplayFigures(stdout);
             return 0;
         }
+        if (startupOnly) return StartupFigures(stdout, stderr) ? 0 : 1;
         if (typeof(Scene).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }, ..])
             stdout.WriteLine("note: this is a Debug build; the frame goals are for Release (dotnet run --project src/Desktop -c Release -- --bench)");
         var (ms, bytes) = FrameFigures();
@@ -60,10 +62,36 @@ public static class Benchmarks
             stdout.WriteLine("start-up: not measured, it needs a display (run under xvfb-run)");
             return 0;
         }
+        bool startup = StartupFigures(stdout, stderr);
+        int screens = ScreenWindowFigures(stdout, stderr);
+        return startup ? screens : 1;
+    }
+
+    /// <summary>Time to the first frame and to the first scene frame, beside a bare raylib window's first frame; false when one could not be taken.</summary>
+    static bool StartupFigures(TextWriter stdout, TextWriter stderr)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            stdout.WriteLine("start-up: not measured, it needs a display (run under xvfb-run)");
+            return false;
+        }
         var gameArgs = new[] { "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "capy-bench-data") };
-        var game = Startup(gameArgs, FirstFrameText, stderr);
-        var sceneFrame = Startup(gameArgs, FirstSceneFrameText, stderr);
-        var bare = Startup(new[] { "--bench-bare-window" }, BareWindow.Marker, stderr);
+        // The game and the bare window take turns, so a machine that grows busier or quieter meanwhile
+        // weighs on both alike; one game run gives both of its times.
+        List<double> firstFrames = new(), sceneFrames = new(), bareFrames = new();
+        bool measured = true;
+        for (int run = 0; run <= StartupRuns && measured; run++)
+        {
+            var g = TimeToLines(gameArgs, new[] { FirstFrameText, FirstSceneFrameText }, stderr);
+            var b = TimeToLines(new[] { "--bench-bare-window" }, new[] { BareWindow.Marker }, stderr);
+            measured = g != null && b != null;
+            // The first run of each warms the disk cache.
+            if (!measured || run == 0) continue;
+            firstFrames.Add(g![0]);
+            sceneFrames.Add(g[1]);
+            bareFrames.Add(b![0]);
+        }
+        double? game = measured ? Median(firstFrames) : null, sceneFrame = measured ? Median(sceneFrames) : null, bare = measured ? Median(bareFrames) : null;
         bool startup = game != null && sceneFrame != null && bare != null;
         // A figure that cannot be taken is said so; the screens are measured all the same.
         if (!startup) stdout.WriteLine("start-up: not measured, a child process did not present a frame");
@@ -73,8 +101,7 @@ public static class Benchmarks
             stdout.WriteLine(F($"start-up: {sceneFrame:0} ms to the first frame of the game's scene (loading screen), ratio {sceneFrame / bare:0.00} to the bare window (goal 1.5 or less)"));
         }
         stdout.Flush();
-        int screens = ScreenWindowFigures(stdout, stderr);
-        return startup ? screens : 1;
+        return startup;
     }
 
     /// <summary>
@@ -392,38 +419,47 @@ public static class Benchmarks
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 
-    /// <summary>Median milliseconds from starting this program with <paramref name="args"/> to the line that says a frame was shown.</summary>
-    static double? Startup(string[] args, string marker, TextWriter stderr)
+    static double Median(List<double> times)
     {
-        var times = new List<double>();
-        for (int run = 0; run <= StartupRuns; run++)
-        {
-            var t = TimeToLine(args, marker, stderr);
-            if (t == null) return null;
-            if (run > 0) times.Add(t.Value); // the first run warms the disk cache
-        }
         times.Sort();
         return times[times.Count / 2];
     }
 
-    static double? TimeToLine(string[] args, string marker, TextWriter stderr)
+    /// <summary>Milliseconds from starting this program with <paramref name="args"/> to each of the lines that say a frame was shown; null when one did not come.</summary>
+    static double[]? TimeToLines(string[] args, string[] markers, TextWriter stderr)
     {
         var psi = SelfStart(args);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var times = new double[markers.Length];
+        int seen = 0;
+        var all = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var sw = new Stopwatch();
         using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains(marker, StringComparison.Ordinal)) seen.TrySetResult(sw.Elapsed.TotalMilliseconds); };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            for (int i = 0; i < markers.Length; i++)
+                if (times[i] == 0 && e.Data.Contains(markers[i], StringComparison.Ordinal))
+                {
+                    times[i] = sw.Elapsed.TotalMilliseconds;
+                    if (++seen == markers.Length) all.TrySetResult();
+                }
+        };
         p.ErrorDataReceived += (_, _) => { };
         sw.Start();
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool done = seen.Task.Wait(TimeSpan.FromSeconds(60));
+        bool done = all.Task.Wait(TimeSpan.FromSeconds(60));
         if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
-        if (!done) { stderr.WriteLine($"bench: no \"{marker}\" from {psi.FileName} {string.Join(' ', psi.ArgumentList)}"); return null; }
-        return seen.Task.Result;
+        if (!done)
+        {
+            var missing = string.Join(", ", markers.Where((_, i) => times[i] == 0).Select(m => $"\"{m}\""));
+            stderr.WriteLine($"bench: no {missing} from {psi.FileName} {string.Join(' ', psi.ArgumentList)}");
+            return null;
+        }
+        return times;
     }
 
     /// <summary>How to start this same program again, whether it runs as its own executable or through dotnet.</summary>

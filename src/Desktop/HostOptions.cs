@@ -9,7 +9,8 @@ namespace Capy.Desktop;
 public static class HostOptions
 {
     public const string BenchFigures = "bench-figures", BenchRecord = "bench-record", BenchReplay = "bench-replay", BenchCanvas = "bench-canvas",
-        BenchSeconds = "bench-seconds", BenchState = "bench-state", BenchAutoplay = "bench-autoplay";
+        BenchSeconds = "bench-seconds", BenchState = "bench-state", BenchAutoplay = "bench-autoplay",
+        BenchStartup = "bench-startup";
 
     public static readonly IReadOnlyList<CommandLineOption> All = new[]
     {
@@ -20,6 +21,7 @@ public static class HostOptions
         CommandLineOption.Text(BenchState, "NAME", "with --play: lead the game to a screen the benchmark measures (offer-bag-choice, gameplay-dragging)") with { Hidden = true },
         CommandLineOption.Integer(BenchSeconds, "N", "with --bench-figures: measure N seconds once the state is reached (or after the warm-up), then quit", min: 1) with { Hidden = true },
         CommandLineOption.Flag(BenchAutoplay, "with --bench: print only the autoplay figures", hidden: true),
+        CommandLineOption.Flag(BenchStartup, "with --bench: print only the start-up figures", hidden: true),
     };
 
     public static CommandLineOption? Find(string name)

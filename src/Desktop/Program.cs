@@ -46,7 +46,7 @@ public static class Program
 
         if (cl.Get("tour") is { } tourDir) return Tour.Run(tourDir, cl.Get("lang"), stdout, stderr);
         if (cl.BenchBareWindow) return BareWindow.Run(stdout, cl);
-        if (cl.Bench) return Benchmarks.Run(stdout, stderr, cl.Has(HostOptions.BenchAutoplay));
+        if (cl.Bench) return Benchmarks.Run(stdout, stderr, cl.Has(HostOptions.BenchAutoplay), cl.Has(HostOptions.BenchStartup));
 
         using var signals = new QuitSignals();
         if (cl.Has("autoplay"))
