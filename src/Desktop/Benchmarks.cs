@@ -226,7 +226,8 @@ public static class Benchmarks
     }
 
     const double AutoplayWarmupSeconds = 4;
-    const int AutoplayRounds = 3;
+    // The fastest round is the figure: on a shared machine the others were slowed by something else.
+    const int AutoplayRounds = 5;
 
     /// <summary>
     /// Plays games for a few seconds first: the code the games run is compiled again, optimised, only
