@@ -21,15 +21,27 @@ public sealed class RectTransform
     /// <summary>Bumped on every change of this transform, so caches can tell when to recompute.</summary>
     internal int version;
 
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; version++; } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; version++; } }
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; version++; } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; version++; } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; version++; } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
+    // The size and canvas matrix are kept until anything in the scene's layout changes (its layout
+    // epoch moves on): a change anywhere is one increment, and a parent's change reaches every child.
+    long sizeEpoch = -1, matrixEpoch = -1;
+    Vector2 cachedSize;
+    Matrix3x2 cachedToCanvas;
+
+    void Changed()
+    {
+        version++;
+        gameObject.scene.LayoutChanged();
+    }
+
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Changed(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise, not wrapped.</summary>
-    public float localRotation { get => _rotation; set { _rotation = value; version++; } }
+    public float localRotation { get => _rotation; set { _rotation = value; Changed(); } }
     public Vector3 localEulerAngles { get => new(0, 0, _rotation); set => localRotation = value.Z; }
     public Vector3 eulerAngles
     {
@@ -52,8 +64,11 @@ public sealed class RectTransform
     {
         get
         {
-            var ps = ParentSize();
-            return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+            var scene = gameObject.scene;
+            if (sizeEpoch == scene.layoutEpoch) return cachedSize;
+            var s = ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+            if (scene.layoutCached) { cachedSize = s; sizeEpoch = scene.layoutEpoch; }
+            return s;
         }
     }
 
@@ -70,7 +85,7 @@ public sealed class RectTransform
     /// <summary>Sets anchors to stretch over the whole parent with no margins.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero; version++;
+        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero; Changed();
     }
 
     public void SetSizeWithCurrentAnchors(float width, float height)
@@ -108,8 +123,12 @@ public sealed class RectTransform
     /// <summary>Local space to canvas space (canvas units, origin at the canvas centre).</summary>
     public Matrix3x2 LocalToCanvas()
     {
+        var scene = gameObject.scene;
+        if (matrixEpoch == scene.layoutEpoch) return cachedToCanvas;
         var m = LocalMatrix();
-        return parent is { } pr ? m * pr.LocalToCanvas() : m;
+        if (parent is { } pr) m *= pr.LocalToCanvas();
+        if (scene.layoutCached) { cachedToCanvas = m; matrixEpoch = scene.layoutEpoch; }
+        return m;
     }
 
     public Matrix3x2 CanvasToLocal()
@@ -159,7 +178,7 @@ public sealed class RectTransform
     internal void CopyFrom(RectTransform o)
     {
         _anchoredPosition = o._anchoredPosition; _sizeDelta = o._sizeDelta; _anchorMin = o._anchorMin; _anchorMax = o._anchorMax;
-        _pivot = o._pivot; _localScale = o._localScale; _rotation = o._rotation; version++;
+        _pivot = o._pivot; _localScale = o._localScale; _rotation = o._rotation; Changed();
     }
 
     public override string ToString() => gameObject.name;

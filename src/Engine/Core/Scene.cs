@@ -83,6 +83,12 @@ public sealed class Scene
         Answers = new AnswerQueue(this);
     }
 
+    /// <summary>Moves on with every change of a transform or a parent in this scene; transforms keep results until it does.</summary>
+    internal long layoutEpoch;
+    /// <summary>Off for good once an object here is put under another scene's object, whose changes this scene's epoch cannot see.</summary>
+    internal bool layoutCached = true;
+    internal void LayoutChanged() => layoutEpoch++;
+
     public IReadOnlyList<SceneObject> Roots => roots;
     internal List<SceneObject> RootList => roots;
     internal void AddRoot(SceneObject o) => roots.Add(o);

@@ -134,6 +134,8 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this); else scene.RemoveRoot(this);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this); else scene.AddRoot(this);
+        scene.LayoutChanged();
+        if (newParent != null && newParent.scene != scene) scene.layoutCached = false;
 
         if (worldPositionStays)
         {
