@@ -23,9 +23,10 @@ public sealed class RectTransform
 
     // The size and canvas matrix are kept until anything in the scene's layout changes (its layout
     // epoch moves on): a change anywhere is one increment, and a parent's change reaches every child.
-    long sizeEpoch = -1, matrixEpoch = -1;
+    long sizeEpoch = -1, matrixEpoch = -1, inverseEpoch = -1;
     Vector2 cachedSize;
-    Matrix3x2 cachedToCanvas;
+    Matrix3x2 cachedToCanvas, cachedToLocal;
+    bool cachedInvertible;
 
     void Changed()
     {
@@ -133,8 +134,18 @@ public sealed class RectTransform
 
     public Matrix3x2 CanvasToLocal()
     {
-        Matrix3x2.Invert(LocalToCanvas(), out var inv);
+        CanvasToLocal(out var inv);
         return inv;
+    }
+
+    /// <summary>Canvas space to local space; false (and a matrix of NaNs) when the transform flattens to nothing.</summary>
+    internal bool CanvasToLocal(out Matrix3x2 inverse)
+    {
+        var scene = gameObject.scene;
+        if (inverseEpoch == scene.layoutEpoch) { inverse = cachedToLocal; return cachedInvertible; }
+        bool ok = Matrix3x2.Invert(LocalToCanvas(), out inverse);
+        if (scene.layoutCached) { cachedToLocal = inverse; cachedInvertible = ok; inverseEpoch = scene.layoutEpoch; }
+        return ok;
     }
 
     float WorldRotation() => _rotation + (parent?.WorldRotation() ?? 0);
@@ -162,7 +173,7 @@ public sealed class RectTransform
     /// <summary>Is a canvas-space point inside this rectangle?</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
-        if (!Matrix3x2.Invert(LocalToCanvas(), out var inv)) return false;
+        if (!CanvasToLocal(out var inv)) return false;
         return rect.Contains(Vector2.Transform(canvasPoint, inv));
     }
 

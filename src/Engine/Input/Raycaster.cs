@@ -5,19 +5,17 @@ namespace Capy.Engine;
 /// <summary>Finds the top-most graphic under a point: the reverse of the drawing order.</summary>
 public static class Raycaster
 {
-    static readonly Rect CanvasRect = new(-Camera.CanvasSize.X / 2, -Camera.CanvasSize.Y / 2, Camera.CanvasSize.X, Camera.CanvasSize.Y);
-
     /// <param name="screen">Canvas units from the lower left.</param>
     public static SceneObject? Raycast(Scene scene, Vector2 screen)
     {
         var p = screen - Camera.CanvasSize / 2;
         var roots = scene.RootList;
         for (int i = roots.Count - 1; i >= 0; i--)
-            if (Visit(roots[i], p, Matrix3x2.Identity, CanvasRect) is { } hit) return hit;
+            if (Visit(roots[i], p) is { } hit) return hit;
         return null;
     }
 
-    static SceneObject? Visit(SceneObject o, Vector2 p, Matrix3x2 parentMatrix, Rect parentRect)
+    static SceneObject? Visit(SceneObject o, Vector2 p)
     {
         if (!o.activeSelf || o.IsDestroyed) return null;
         // One pass over the components: a group that lets the pointer through ends the walk here;
@@ -33,19 +31,16 @@ public static class Raycaster
             }
         }
         var ch = o.children;
-        if (!masked && !target && ch.Count == 0) return null;
-        var t = o.transform;
-        var m = t.LocalMatrix(parentRect) * parentMatrix;
-        var s = parentRect.size * (t.anchorMax - t.anchorMin) + t.sizeDelta;
-        var rect = new Rect(-t.pivot.X * s.X, -t.pivot.Y * s.Y, s.X, s.Y);
         bool inside = false;
         if (masked || target)
         {
-            inside = Matrix3x2.Invert(m, out var inv) && rect.Contains(Vector2.Transform(p, inv));
+            // The transform keeps its placement while the scene's layout stands, so presses between changes reuse it.
+            var t = o.transform;
+            inside = t.CanvasToLocal(out var inv) && t.rect.Contains(Vector2.Transform(p, inv));
             if (masked && !inside) return null;
         }
         for (int i = ch.Count - 1; i >= 0; i--)
-            if (Visit(ch[i], p, m, rect) is { } hit) return hit;
+            if (Visit(ch[i], p) is { } hit) return hit;
         return inside && target ? o : null;
     }
 }

@@ -199,9 +199,10 @@ public class TransformTests
         }
     }
 
-    static (Vector2 size, Rect rect, Matrix3x2 toCanvas, Vector3 position, Vector2 centre, Vector2 point) Placements(SceneObject o)
+    static (Vector2 size, Rect rect, Matrix3x2 toCanvas, Vector3 position, Vector2 centre, Vector2 point, bool covers) Placements(SceneObject o)
     {
         var t = o.transform;
-        return (t.size, t.rect, t.LocalToCanvas(), t.position, t.ScreenCenter(), t.InverseTransformPoint(new Vector2(10, 20)));
+        return (t.size, t.rect, t.LocalToCanvas(), t.position, t.ScreenCenter(), t.InverseTransformPoint(new Vector2(10, 20)),
+            t.ContainsCanvasPoint(new Vector2(-60, 40)));
     }
 }
