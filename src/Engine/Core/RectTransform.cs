@@ -68,7 +68,7 @@ public sealed class RectTransform
             var scene = gameObject.scene;
             if (sizeEpoch == scene.layoutEpoch) return cachedSize;
             var s = ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
-            if (scene.layoutCached) { cachedSize = s; sizeEpoch = scene.layoutEpoch; }
+            if (scene.ownTree) { cachedSize = s; sizeEpoch = scene.layoutEpoch; }
             return s;
         }
     }
@@ -128,7 +128,7 @@ public sealed class RectTransform
         if (matrixEpoch == scene.layoutEpoch) return cachedToCanvas;
         var m = LocalMatrix();
         if (parent is { } pr) m *= pr.LocalToCanvas();
-        if (scene.layoutCached) { cachedToCanvas = m; matrixEpoch = scene.layoutEpoch; }
+        if (scene.ownTree) { cachedToCanvas = m; matrixEpoch = scene.layoutEpoch; }
         return m;
     }
 
@@ -144,7 +144,7 @@ public sealed class RectTransform
         var scene = gameObject.scene;
         if (inverseEpoch == scene.layoutEpoch) { inverse = cachedToLocal; return cachedInvertible; }
         bool ok = Matrix3x2.Invert(LocalToCanvas(), out inverse);
-        if (scene.layoutCached) { cachedToLocal = inverse; cachedInvertible = ok; inverseEpoch = scene.layoutEpoch; }
+        if (scene.ownTree) { cachedToLocal = inverse; cachedInvertible = ok; inverseEpoch = scene.layoutEpoch; }
         return ok;
     }
 

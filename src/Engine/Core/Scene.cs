@@ -85,9 +85,15 @@ public sealed class Scene
 
     /// <summary>Moves on with every change of a transform or a parent in this scene; transforms keep results until it does.</summary>
     internal long layoutEpoch;
-    /// <summary>Off for good once an object here is put under another scene's object, whose changes this scene's epoch cannot see.</summary>
-    internal bool layoutCached = true;
+    /// <summary>Moves on with every change of an active flag, a parent or a destruction here; objects keep whether their parents are active until it does.</summary>
+    internal long activityEpoch;
+    /// <summary>
+    /// Off for good once an object here is put under another scene's object, whose changes this
+    /// scene's epochs cannot see: nothing here keeps results then.
+    /// </summary>
+    internal bool ownTree = true;
     internal void LayoutChanged() => layoutEpoch++;
+    readonly Stack<List<Component>> spareLists = new();
 
     public IReadOnlyList<SceneObject> Roots => roots;
     internal List<SceneObject> RootList => roots;
@@ -188,17 +194,26 @@ public sealed class Scene
     internal void OnActiveChanged(SceneObject root, bool nowActive)
     {
         if (IsLoading) return;
-        var list = new List<Component>();
-        Collect(root, list, nowActive);
-        foreach (var c in list)
+        // Lists are reused (a callback may switch another subtree meanwhile, so one per nesting).
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+        try
         {
-            if (nowActive)
+            Collect(root, list, nowActive);
+            foreach (var c in list)
             {
-                if (c.destroyed || !c.gameObject.activeInHierarchy) continue;
-                if (!c.awoken) { c.awoken = true; Call(c, static x => x.Awake()); }
-                if (c.isActiveAndEnabled && !c.enabledCalled) Enable(c);
+                if (nowActive)
+                {
+                    if (c.destroyed || !c.gameObject.activeInHierarchy) continue;
+                    if (!c.awoken) { c.awoken = true; Call(c, static x => x.Awake()); }
+                    if (c.isActiveAndEnabled && !c.enabledCalled) Enable(c);
+                }
+                else if (c.enabledCalled) Disable(c);
             }
-            else if (c.enabledCalled) Disable(c);
+        }
+        finally
+        {
+            list.Clear();
+            spareLists.Push(list);
         }
     }
 
