@@ -25,8 +25,8 @@ public sealed class RectTransform
     // epoch moves on): a change anywhere is one increment, and a parent's change reaches every child.
     long sizeEpoch = -1, matrixEpoch = -1, inverseEpoch = -1;
     Vector2 cachedSize;
-    Matrix3x2 cachedToCanvas, cachedToLocal;
-    bool cachedInvertible;
+    Matrix3x2 cachedToCanvas, cachedToLocal, invertedFrom;
+    bool cachedInvertible, hasInverse;
 
     void Changed()
     {
@@ -143,10 +143,24 @@ public sealed class RectTransform
     {
         var scene = gameObject.scene;
         if (inverseEpoch == scene.layoutEpoch) { inverse = cachedToLocal; return cachedInvertible; }
-        bool ok = Matrix3x2.Invert(LocalToCanvas(), out inverse);
-        if (scene.ownTree) { cachedToLocal = inverse; cachedInvertible = ok; inverseEpoch = scene.layoutEpoch; }
+        var m = LocalToCanvas();
+        // A change elsewhere in the scene mostly leaves this matrix as it was: then its inverse is too.
+        bool ok;
+        if (hasInverse && SameBits(m, invertedFrom)) { inverse = cachedToLocal; ok = cachedInvertible; }
+        else
+        {
+            ok = Matrix3x2.Invert(m, out inverse);
+            cachedToLocal = inverse; cachedInvertible = ok; invertedFrom = m; hasInverse = true;
+        }
+        if (scene.ownTree) inverseEpoch = scene.layoutEpoch;
         return ok;
     }
+
+    static bool SameBits(in Matrix3x2 a, in Matrix3x2 b) =>
+        Bits(a.M11) == Bits(b.M11) && Bits(a.M12) == Bits(b.M12) && Bits(a.M21) == Bits(b.M21)
+        && Bits(a.M22) == Bits(b.M22) && Bits(a.M31) == Bits(b.M31) && Bits(a.M32) == Bits(b.M32);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     float WorldRotation() => _rotation + (parent?.WorldRotation() ?? 0);
 
