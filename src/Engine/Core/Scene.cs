@@ -26,7 +26,8 @@ public sealed class Scene
     readonly HashSet<Component> inLive = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> pendingStart = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
-    Component[] frameBuffer = new Component[64];
+    int frameCallDepth;
+    Predicate<Component>? pruneLive;
     int loadingDepth;
 
     public Time Time { get; } = new();
@@ -340,20 +341,24 @@ public sealed class Scene
 
     void RunFrameCalls(bool late)
     {
+        // The list only grows at its end while the calls run (components enabled meanwhile wait for the
+        // next pass) and is pruned after them, outside any nested pass, so the first n stay in place.
         int n = live.Count;
-        if (frameBuffer.Length < n) frameBuffer = new Component[Math.Max(n, frameBuffer.Length * 2)];
-        live.CopyTo(frameBuffer);
         bool stale = false;
-        for (int i = 0; i < n; i++)
+        frameCallDepth++;
+        try
         {
-            var c = frameBuffer[i];
-            frameBuffer[i] = null!;
-            if (!c.enabledCalled || !c.started) { stale |= !c.enabledCalled; continue; }
-            if (StrictErrors) { if (late) c.LateUpdate(); else c.Update(); continue; }
-            try { if (late) c.LateUpdate(); else c.Update(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = live[i];
+                if (!c.enabledCalled || !c.started) { stale |= !c.enabledCalled; continue; }
+                if (StrictErrors) { if (late) c.LateUpdate(); else c.Update(); continue; }
+                try { if (late) c.LateUpdate(); else c.Update(); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}"); }
+            }
         }
-        if (stale) live.RemoveAll(c => { if (c.enabledCalled) return false; inLive.Remove(c); return true; });
+        finally { frameCallDepth--; }
+        if (stale && frameCallDepth == 0) live.RemoveAll(pruneLive ??= c => { if (c.enabledCalled) return false; inLive.Remove(c); return true; });
     }
 
     // Application events ----------------------------------------------------------------------
