@@ -21,9 +21,19 @@ public sealed class RectTransform
     /// <summary>Bumped on every change of this transform, so caches can tell when to recompute.</summary>
     internal int version;
 
-    // The size and canvas matrix are kept until anything in the scene's layout changes (its layout
-    // epoch moves on): a change anywhere is one increment, and a parent's change reaches every child.
-    long sizeEpoch = -1, matrixEpoch = -1, inverseEpoch = -1;
+    // The size, canvas matrix and its inverse are kept until this transform, a parent above it or its
+    // place in the tree changes: a change clears what is kept here and below, stopping where nothing is
+    // kept (a part whose results were cleared and not read since keeps nothing beneath it either).
+    const byte SizeKept = 1, MatrixKept = 2, InverseKept = 4;
+    byte kept;
+    /// <summary>Set once destroyed: its parent no longer lists it, so no longer tells it of changes.</summary>
+    bool detached;
+
+    internal void Detach()
+    {
+        detached = true;
+        kept = 0;
+    }
     Vector2 cachedSize;
     Matrix3x2 cachedToCanvas, cachedToLocal, invertedFrom;
     bool cachedInvertible, hasInverse;
@@ -31,7 +41,15 @@ public sealed class RectTransform
     void Changed()
     {
         version++;
-        gameObject.scene.LayoutChanged();
+        Invalidate();
+    }
+
+    internal void Invalidate()
+    {
+        if (kept == 0) return;
+        kept = 0;
+        var children = gameObject.children;
+        for (int i = 0; i < children.Count; i++) children[i].transform.Invalidate();
     }
 
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Changed(); } }
@@ -65,10 +83,9 @@ public sealed class RectTransform
     {
         get
         {
-            var scene = gameObject.scene;
-            if (sizeEpoch == scene.layoutEpoch) return cachedSize;
+            if ((kept & SizeKept) != 0) return cachedSize;
             var s = ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
-            if (scene.ownTree) { cachedSize = s; sizeEpoch = scene.layoutEpoch; }
+            if (!detached) { cachedSize = s; kept |= SizeKept; }
             return s;
         }
     }
@@ -124,11 +141,10 @@ public sealed class RectTransform
     /// <summary>Local space to canvas space (canvas units, origin at the canvas centre).</summary>
     public Matrix3x2 LocalToCanvas()
     {
-        var scene = gameObject.scene;
-        if (matrixEpoch == scene.layoutEpoch) return cachedToCanvas;
+        if ((kept & MatrixKept) != 0) return cachedToCanvas;
         var m = LocalMatrix();
         if (parent is { } pr) m *= pr.LocalToCanvas();
-        if (scene.ownTree) { cachedToCanvas = m; matrixEpoch = scene.layoutEpoch; }
+        if (!detached) { cachedToCanvas = m; kept |= MatrixKept; }
         return m;
     }
 
@@ -141,10 +157,9 @@ public sealed class RectTransform
     /// <summary>Canvas space to local space; false (and a matrix of NaNs) when the transform flattens to nothing.</summary>
     internal bool CanvasToLocal(out Matrix3x2 inverse)
     {
-        var scene = gameObject.scene;
-        if (inverseEpoch == scene.layoutEpoch) { inverse = cachedToLocal; return cachedInvertible; }
+        if ((kept & InverseKept) != 0) { inverse = cachedToLocal; return cachedInvertible; }
         var m = LocalToCanvas();
-        // A change elsewhere in the scene mostly leaves this matrix as it was: then its inverse is too.
+        // A change above that moved nothing here (a parent set to where it was) leaves the inverse as it was.
         bool ok;
         if (hasInverse && SameBits(m, invertedFrom)) { inverse = cachedToLocal; ok = cachedInvertible; }
         else
@@ -152,7 +167,7 @@ public sealed class RectTransform
             ok = Matrix3x2.Invert(m, out inverse);
             cachedToLocal = inverse; cachedInvertible = ok; invertedFrom = m; hasInverse = true;
         }
-        if (scene.ownTree) inverseEpoch = scene.layoutEpoch;
+        if (!detached) kept |= InverseKept;
         return ok;
     }
 

@@ -84,16 +84,13 @@ public sealed class Scene
         Answers = new AnswerQueue(this);
     }
 
-    /// <summary>Moves on with every change of a transform or a parent in this scene; transforms keep results until it does.</summary>
-    internal long layoutEpoch;
     /// <summary>Moves on with every change of an active flag, a parent or a destruction here; objects keep whether their parents are active until it does.</summary>
     internal long activityEpoch;
     /// <summary>
     /// Off for good once an object here is put under another scene's object, whose changes this
-    /// scene's epochs cannot see: nothing here keeps results then.
+    /// scene's activity epoch cannot see: nothing here keeps whether its parents are active then.
     /// </summary>
     internal bool ownTree = true;
-    internal void LayoutChanged() => layoutEpoch++;
     readonly Stack<List<Component>> spareLists = new();
 
     public IReadOnlyList<SceneObject> Roots => roots;

@@ -150,7 +150,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this); else scene.RemoveRoot(this);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this); else scene.AddRoot(this);
-        scene.LayoutChanged();
+        transform.Invalidate();
         scene.activityEpoch++;
         if (newParent != null && newParent.scene != scene) scene.ownTree = false;
 
@@ -195,6 +195,7 @@ public sealed class SceneObject
     {
         foreach (var ch in children) ch.MarkDestroyed();
         IsDestroyed = true;
+        transform.Detach();
         scene.activityEpoch++;
         foreach (var c in components) scene.OnComponentDestroyed(c);
     }

@@ -132,6 +132,8 @@ public class TransformTests
     [InlineData("to root")]
     [InlineData("copied over")]
     [InlineData("under another scene's mover")]
+    [InlineData("destroyed, then its old parent moved")]
+    [InlineData("parent set where it was")]
     public void A_change_is_seen_by_placements_read_before_it(string change)
     {
         var read = Tree();
@@ -195,6 +197,12 @@ public class TransformTests
                 if (readBetween) Placements(t.child);
                 away.transform.anchoredPosition = new Vector2(70, 80);
                 break;
+            case "destroyed, then its old parent moved":
+                SceneObject.Destroy(t.child);
+                if (readBetween) Placements(t.child);
+                t.parent.transform.localScale = new Vector3(2, 1, 1);
+                break;
+            case "parent set where it was": t.parent.transform.anchoredPosition = t.parent.transform.anchoredPosition; break;
             default: throw new ArgumentException(change);
         }
     }
