@@ -219,8 +219,10 @@ public sealed class Scene
     static void Collect(SceneObject o, List<Component> into, bool nowActive)
     {
         if (!o.activeSelf && nowActive) return;
-        into.AddRange(o.components);
-        foreach (var ch in o.children) if (ch.activeSelf) Collect(ch, into, nowActive);
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++) into.Add(components[i]);
+        var children = o.children;
+        for (int i = 0; i < children.Count; i++) if (children[i].activeSelf) Collect(children[i], into, nowActive);
     }
 
     internal void OnEnabledChanged(Component c)
