@@ -20,10 +20,16 @@ public sealed class Slot
         Color = data.Color;
     }
 
-    internal void Set(string? name, RegionAttachment? attachment)
+    /// <summary>The skin <see cref="Attachment"/> was looked up under, once it has been.</summary>
+    internal Skin? resolvedSkin;
+    internal bool resolved;
+
+    internal void Set(string? name, RegionAttachment? attachment, Skin? skin)
     {
         AttachmentName = name;
         Attachment = attachment;
+        resolvedSkin = skin;
+        resolved = true;
     }
 
     public override string ToString() => Name;
