@@ -64,7 +64,13 @@ public sealed class Skeleton
     {
         // Skins do not change once read, so the same name under the same skin is the same picture:
         // the setup pose and the keys set every frame need no look-up then.
-        if (slot.resolved && ReferenceEquals(slot.resolvedSkin, Skin) && slot.AttachmentName == name) return;
+        // A slot keyed away from its setup picture goes back and forth between two names every pose, so
+        // it keeps the one before too.
+        if (slot.resolved && ReferenceEquals(slot.resolvedSkin, Skin))
+        {
+            if (slot.AttachmentName == name) return;
+            if (slot.SwapToPrevious(name)) return;
+        }
         slot.Set(name, name == null ? null : GetAttachment(slot.Index, name), Skin);
     }
 

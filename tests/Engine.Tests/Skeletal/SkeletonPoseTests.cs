@@ -96,9 +96,12 @@ public class SkeletonPoseTests
         var hand = s.FindSlot("hand")!;
         var curves = d.FindAnimation("curves")!;
         s.SetSkin(first);
+        curves.Apply(s, 0.5f);
         curves.Apply(s, 1.5f);
-        s.SetSlotsToSetupPose();
+        curves.Apply(s, 0.5f);
         s.SetSkin(second);
+        curves.Apply(s, 1.5f);
+        Assert.Equal(handImage, hand.Attachment!.ImagePath);
         s.SetSlotsToSetupPose();
         Assert.Equal(handImage, hand.Attachment!.ImagePath);
         curves.Apply(s, 0.5f);
