@@ -23,6 +23,10 @@ public abstract class Component
     bool _enabled = true;
     internal bool awoken, started, enabledCalled, destroyed;
     internal List<Coroutine>? coroutines;
+    internal readonly RaycastRole raycastRole;
+
+    protected Component() { }
+    private protected Component(RaycastRole role) { raycastRole = role; }
 
     public SceneObject gameObject { get; private set; } = null!;
     public RectTransform transform => gameObject.transform;

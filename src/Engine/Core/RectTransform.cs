@@ -21,15 +21,46 @@ public sealed class RectTransform
     /// <summary>Bumped on every change of this transform, so caches can tell when to recompute.</summary>
     internal int version;
 
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; version++; } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; version++; } }
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; version++; } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; version++; } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; version++; } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
+    // The size, canvas matrix and its inverse are kept until this transform, a parent above it or its
+    // place in the tree changes: a change clears what is kept here and below, stopping where nothing is
+    // kept (a part whose results were cleared and not read since keeps nothing beneath it either).
+    const byte SizeKept = 1, MatrixKept = 2, InverseKept = 4;
+    byte kept;
+    /// <summary>Set once destroyed: its parent no longer lists it, so no longer tells it of changes.</summary>
+    bool detached;
+
+    internal void Detach()
+    {
+        detached = true;
+        kept = 0;
+    }
+    Vector2 cachedSize;
+    Matrix3x2 cachedToCanvas, cachedToLocal, invertedFrom;
+    bool cachedInvertible, hasInverse;
+
+    void Changed()
+    {
+        version++;
+        Invalidate();
+    }
+
+    internal void Invalidate()
+    {
+        if (kept == 0) return;
+        kept = 0;
+        var children = gameObject.children;
+        for (int i = 0; i < children.Count; i++) children[i].transform.Invalidate();
+    }
+
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Changed(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise, not wrapped.</summary>
-    public float localRotation { get => _rotation; set { _rotation = value; version++; } }
+    public float localRotation { get => _rotation; set { _rotation = value; Changed(); } }
     public Vector3 localEulerAngles { get => new(0, 0, _rotation); set => localRotation = value.Z; }
     public Vector3 eulerAngles
     {
@@ -52,8 +83,10 @@ public sealed class RectTransform
     {
         get
         {
-            var ps = ParentSize();
-            return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+            if ((kept & SizeKept) != 0) return cachedSize;
+            var s = ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+            if (!detached) { cachedSize = s; kept |= SizeKept; }
+            return s;
         }
     }
 
@@ -70,7 +103,7 @@ public sealed class RectTransform
     /// <summary>Sets anchors to stretch over the whole parent with no margins.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero; version++;
+        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero; Changed();
     }
 
     public void SetSizeWithCurrentAnchors(float width, float height)
@@ -108,15 +141,41 @@ public sealed class RectTransform
     /// <summary>Local space to canvas space (canvas units, origin at the canvas centre).</summary>
     public Matrix3x2 LocalToCanvas()
     {
+        if ((kept & MatrixKept) != 0) return cachedToCanvas;
         var m = LocalMatrix();
-        return parent is { } pr ? m * pr.LocalToCanvas() : m;
+        if (parent is { } pr) m *= pr.LocalToCanvas();
+        if (!detached) { cachedToCanvas = m; kept |= MatrixKept; }
+        return m;
     }
 
     public Matrix3x2 CanvasToLocal()
     {
-        Matrix3x2.Invert(LocalToCanvas(), out var inv);
+        CanvasToLocal(out var inv);
         return inv;
     }
+
+    /// <summary>Canvas space to local space; false (and a matrix of NaNs) when the transform flattens to nothing.</summary>
+    internal bool CanvasToLocal(out Matrix3x2 inverse)
+    {
+        if ((kept & InverseKept) != 0) { inverse = cachedToLocal; return cachedInvertible; }
+        var m = LocalToCanvas();
+        // A change above that moved nothing here (a parent set to where it was) leaves the inverse as it was.
+        bool ok;
+        if (hasInverse && SameBits(m, invertedFrom)) { inverse = cachedToLocal; ok = cachedInvertible; }
+        else
+        {
+            ok = Matrix3x2.Invert(m, out inverse);
+            cachedToLocal = inverse; cachedInvertible = ok; invertedFrom = m; hasInverse = true;
+        }
+        if (!detached) kept |= InverseKept;
+        return ok;
+    }
+
+    static bool SameBits(in Matrix3x2 a, in Matrix3x2 b) =>
+        Bits(a.M11) == Bits(b.M11) && Bits(a.M12) == Bits(b.M12) && Bits(a.M21) == Bits(b.M21)
+        && Bits(a.M22) == Bits(b.M22) && Bits(a.M31) == Bits(b.M31) && Bits(a.M32) == Bits(b.M32);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     float WorldRotation() => _rotation + (parent?.WorldRotation() ?? 0);
 
@@ -143,7 +202,7 @@ public sealed class RectTransform
     /// <summary>Is a canvas-space point inside this rectangle?</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
-        if (!Matrix3x2.Invert(LocalToCanvas(), out var inv)) return false;
+        if (!CanvasToLocal(out var inv)) return false;
         return rect.Contains(Vector2.Transform(canvasPoint, inv));
     }
 
@@ -159,7 +218,7 @@ public sealed class RectTransform
     internal void CopyFrom(RectTransform o)
     {
         _anchoredPosition = o._anchoredPosition; _sizeDelta = o._sizeDelta; _anchorMin = o._anchorMin; _anchorMax = o._anchorMax;
-        _pivot = o._pivot; _localScale = o._localScale; _rotation = o._rotation; version++;
+        _pivot = o._pivot; _localScale = o._localScale; _rotation = o._rotation; Changed();
     }
 
     public override string ToString() => gameObject.name;

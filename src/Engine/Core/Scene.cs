@@ -26,7 +26,8 @@ public sealed class Scene
     readonly HashSet<Component> inLive = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> pendingStart = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
-    Component[] frameBuffer = new Component[64];
+    int frameCallDepth;
+    Predicate<Component>? pruneLive;
     int loadingDepth;
 
     public Time Time { get; } = new();
@@ -82,6 +83,15 @@ public sealed class Scene
         Application = new Application(this);
         Answers = new AnswerQueue(this);
     }
+
+    /// <summary>Moves on with every change of an active flag, a parent or a destruction here; objects keep whether their parents are active until it does.</summary>
+    internal long activityEpoch;
+    /// <summary>
+    /// Off for good once an object here is put under another scene's object, whose changes this
+    /// scene's activity epoch cannot see: nothing here keeps whether its parents are active then.
+    /// </summary>
+    internal bool ownTree = true;
+    readonly Stack<List<Component>> spareLists = new();
 
     public IReadOnlyList<SceneObject> Roots => roots;
     internal List<SceneObject> RootList => roots;
@@ -182,17 +192,26 @@ public sealed class Scene
     internal void OnActiveChanged(SceneObject root, bool nowActive)
     {
         if (IsLoading) return;
-        var list = new List<Component>();
-        Collect(root, list, nowActive);
-        foreach (var c in list)
+        // Lists are reused (a callback may switch another subtree meanwhile, so one per nesting).
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+        try
         {
-            if (nowActive)
+            Collect(root, list, nowActive);
+            foreach (var c in list)
             {
-                if (c.destroyed || !c.gameObject.activeInHierarchy) continue;
-                if (!c.awoken) { c.awoken = true; Call(c, static x => x.Awake()); }
-                if (c.isActiveAndEnabled && !c.enabledCalled) Enable(c);
+                if (nowActive)
+                {
+                    if (c.destroyed || !c.gameObject.activeInHierarchy) continue;
+                    if (!c.awoken) { c.awoken = true; Call(c, static x => x.Awake()); }
+                    if (c.isActiveAndEnabled && !c.enabledCalled) Enable(c);
+                }
+                else if (c.enabledCalled) Disable(c);
             }
-            else if (c.enabledCalled) Disable(c);
+        }
+        finally
+        {
+            list.Clear();
+            spareLists.Push(list);
         }
     }
 
@@ -200,8 +219,10 @@ public sealed class Scene
     static void Collect(SceneObject o, List<Component> into, bool nowActive)
     {
         if (!o.activeSelf && nowActive) return;
-        into.AddRange(o.components);
-        foreach (var ch in o.children) if (ch.activeSelf) Collect(ch, into, nowActive);
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++) into.Add(components[i]);
+        var children = o.children;
+        for (int i = 0; i < children.Count; i++) if (children[i].activeSelf) Collect(children[i], into, nowActive);
     }
 
     internal void OnEnabledChanged(Component c)
@@ -319,20 +340,24 @@ public sealed class Scene
 
     void RunFrameCalls(bool late)
     {
+        // The list only grows at its end while the calls run (components enabled meanwhile wait for the
+        // next pass) and is pruned after them, outside any nested pass, so the first n stay in place.
         int n = live.Count;
-        if (frameBuffer.Length < n) frameBuffer = new Component[Math.Max(n, frameBuffer.Length * 2)];
-        live.CopyTo(frameBuffer);
         bool stale = false;
-        for (int i = 0; i < n; i++)
+        frameCallDepth++;
+        try
         {
-            var c = frameBuffer[i];
-            frameBuffer[i] = null!;
-            if (!c.enabledCalled || !c.started) { stale |= !c.enabledCalled; continue; }
-            if (StrictErrors) { if (late) c.LateUpdate(); else c.Update(); continue; }
-            try { if (late) c.LateUpdate(); else c.Update(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = live[i];
+                if (!c.enabledCalled || !c.started) { stale |= !c.enabledCalled; continue; }
+                if (StrictErrors) { if (late) c.LateUpdate(); else c.Update(); continue; }
+                try { if (late) c.LateUpdate(); else c.Update(); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}"); }
+            }
         }
-        if (stale) live.RemoveAll(c => { if (c.enabledCalled) return false; inLive.Remove(c); return true; });
+        finally { frameCallDepth--; }
+        if (stale && frameCallDepth == 0) live.RemoveAll(pruneLive ??= c => { if (c.enabledCalled) return false; inLive.Remove(c); return true; });
     }
 
     // Application events ----------------------------------------------------------------------

@@ -40,7 +40,22 @@ public sealed class SceneObject
     }
 
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && !IsDestroyed && (parent?.activeInHierarchy ?? true);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (!_activeSelf || IsDestroyed) return false;
+            if (parent == null) return true;
+            // Whether the parents are active is kept until an active flag, a parent or a destruction changes in the scene.
+            if (parentsActiveEpoch == scene.activityEpoch) return parentsActive;
+            bool active = parent.activeInHierarchy;
+            if (scene.ownTree) { parentsActive = active; parentsActiveEpoch = scene.activityEpoch; }
+            return active;
+        }
+    }
+
+    long parentsActiveEpoch = -1;
+    bool parentsActive;
 
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -53,6 +68,7 @@ public sealed class SceneObject
         if (_activeSelf == value || IsDestroyed) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        scene.activityEpoch++;
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) scene.OnActiveChanged(this, nowActive);
     }
@@ -134,6 +150,9 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this); else scene.RemoveRoot(this);
         parent = newParent;
         if (newParent != null) newParent.children.Add(this); else scene.AddRoot(this);
+        transform.Invalidate();
+        scene.activityEpoch++;
+        if (newParent != null && newParent.scene != scene) scene.ownTree = false;
 
         if (worldPositionStays)
         {
@@ -176,6 +195,8 @@ public sealed class SceneObject
     {
         foreach (var ch in children) ch.MarkDestroyed();
         IsDestroyed = true;
+        transform.Detach();
+        scene.activityEpoch++;
         foreach (var c in components) scene.OnComponentDestroyed(c);
     }
 

@@ -3,6 +3,8 @@ namespace Capy.Engine;
 /// <summary>Base of everything drawn: a colour (with alpha) and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
+    protected Graphic() : base(RaycastRole.Graphic) { }
+
     public Color color { get; set; } = Color.white;
     /// <summary>Pointer presses stop at this graphic when true.</summary>
     public bool raycastTarget { get; set; } = true;

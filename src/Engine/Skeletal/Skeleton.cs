@@ -60,8 +60,19 @@ public sealed class Skeleton
         return true;
     }
 
-    internal void SetAttachment(Slot slot, string? name) =>
-        slot.Set(name, name == null ? null : GetAttachment(slot.Index, name));
+    internal void SetAttachment(Slot slot, string? name)
+    {
+        // Skins do not change once read, so the same name under the same skin is the same picture:
+        // the setup pose and the keys set every frame need no look-up then.
+        // A slot keyed away from its setup picture goes back and forth between two names every pose, so
+        // it keeps the one before too.
+        if (slot.resolved && ReferenceEquals(slot.resolvedSkin, Skin))
+        {
+            if (slot.AttachmentName == name) return;
+            if (slot.SwapToPrevious(name)) return;
+        }
+        slot.Set(name, name == null ? null : GetAttachment(slot.Index, name), Skin);
+    }
 
     public void SetToSetupPose()
     {

@@ -20,10 +20,32 @@ public sealed class Slot
         Color = data.Color;
     }
 
-    internal void Set(string? name, RegionAttachment? attachment)
+    /// <summary>The skin <see cref="Attachment"/> was looked up under, once it has been.</summary>
+    internal Skin? resolvedSkin;
+    internal bool resolved;
+
+    string? previousName;
+    RegionAttachment? previousAttachment;
+    bool hasPrevious;
+
+    internal void Set(string? name, RegionAttachment? attachment, Skin? skin)
     {
+        // What it showed is still right for the next look-up only under the same skin.
+        hasPrevious = resolved && ReferenceEquals(resolvedSkin, skin);
+        (previousName, previousAttachment) = (AttachmentName, Attachment);
         AttachmentName = name;
         Attachment = attachment;
+        resolvedSkin = skin;
+        resolved = true;
+    }
+
+    /// <summary>Shows what it showed before, when that was <paramref name="name"/> (under the current skin).</summary>
+    internal bool SwapToPrevious(string? name)
+    {
+        if (!hasPrevious || previousName != name) return false;
+        (previousName, AttachmentName) = (AttachmentName, previousName);
+        (previousAttachment, Attachment) = (Attachment, previousAttachment);
+        return true;
     }
 
     public override string ToString() => Name;

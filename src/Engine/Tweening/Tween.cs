@@ -90,6 +90,12 @@ public abstract class Tween
         return onStepComplete == null || (int)(at / duration) <= completedLoops;
     }
 
+    /// <summary>Whether <see cref="QuietTo"/> is <see cref="PlainQuietTo"/>: nothing nested, no step callback, a length.</summary>
+    bool Plain => this is not Sequence && onStepComplete == null && duration > 0;
+
+    /// <summary><see cref="QuietTo"/> of a plain tween, without the call: a long frame's steps go through it one by one.</summary>
+    bool PlainQuietTo(float to, float full) => loops < 0 || !(Math.Min(to, full) >= full);
+
     /// <summary>
     /// How many whole steps of <paramref name="dt"/> from now (at most <paramref name="most"/>) pass with
     /// nothing due; the step after them is due. Counted as the steps add up, so a step-by-step run agrees.
@@ -106,6 +112,13 @@ public abstract class Tween
                 // Its delay ends in that step and it takes its start values.
                 if (delayed - dt <= 0) return n;
                 delayed -= dt;
+            }
+            else if (Plain)
+            {
+                float full = FullDuration();
+                while (n < most && PlainQuietTo(at + dt, full)) { at += dt; n++; }
+                if (n < most) return n;
+                break;
             }
             else
             {
@@ -129,7 +142,16 @@ public abstract class Tween
             if (killed) return true;
             if (!playing) return false;
             if (delayLeft > 0 && delayLeft - dt > 0) delayLeft -= dt;
-            else if (delayLeft <= 0 && started && QuietTo(position + dt)) position += dt;
+            else if (delayLeft <= 0 && started && QuietTo(position + dt))
+            {
+                position += dt;
+                // Nothing runs in a quiet step, so a plain tween's next ones can follow here at once.
+                if (Plain)
+                {
+                    float full = FullDuration();
+                    while (i + 1 < steps && PlainQuietTo(position + dt, full)) { position += dt; i++; }
+                }
+            }
             else if (Advance(dt)) return true;
         }
         return Advance(dt);

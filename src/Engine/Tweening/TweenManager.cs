@@ -123,6 +123,8 @@ public sealed class TweenManager
 
     internal int KillTarget(object target, bool complete)
     {
+        // Every destroyed component asks; most have nothing running, and then no copy of the list is needed.
+        if (!IsTweening(target)) return 0;
         int killedCount = 0;
         foreach (var t in active.ToArray())
         {

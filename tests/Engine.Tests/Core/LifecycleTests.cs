@@ -187,4 +187,75 @@ public class LifecycleTests
         Assert.Equal(new[] { "Pause", "Resume", "Start", "Update", "LateUpdate", "Quit" }, log.Where(l => l != "OnDisable").ToArray());
         Assert.True(ts.Scene.Application.QuitRaised);
     }
+    // Whether an object is active in the hierarchy must not outlive a change above it: each change is
+    // made to a tree whose objects were all asked (and asked again midway), then checked against the
+    // flags of each object and its parents.
+    [Theory]
+    [InlineData("top off")]
+    [InlineData("top off and on")]
+    [InlineData("middle off")]
+    [InlineData("leaf off")]
+    [InlineData("under an inactive object")]
+    [InlineData("back to the root")]
+    [InlineData("middle destroyed")]
+    [InlineData("under another scene's switch")]
+    public void A_change_above_is_seen_by_objects_asked_before_it(string change)
+    {
+        var asked = Tree();
+        Actives(asked);
+        Change(asked, change);
+        Assert.Equal(asked.Select(FromFlags), Actives(asked));
+    }
+
+    static SceneObject[] Tree()
+    {
+        var scene = new TestScene().Scene;
+        var top = new SceneObject(scene, "top");
+        var middle = new SceneObject("middle", top);
+        var leaf = new SceneObject("leaf", middle);
+        var off = new SceneObject(scene, "off");
+        off.SetActive(false);
+        var aside = new SceneObject("aside", off);
+        return new[] { top, middle, leaf, off, aside };
+    }
+
+    static void Change(SceneObject[] o, string change)
+    {
+        SceneObject top = o[0], middle = o[1], leaf = o[2], off = o[3];
+        switch (change)
+        {
+            case "top off": top.SetActive(false); break;
+            case "top off and on":
+                top.SetActive(false);
+                Actives(o);
+                top.SetActive(true);
+                break;
+            case "middle off": middle.SetActive(false); break;
+            case "leaf off": leaf.SetActive(false); break;
+            case "under an inactive object": middle.SetParent(off, worldPositionStays: false); break;
+            case "back to the root":
+                off.SetActive(true);
+                Actives(o);
+                o[4].SetParent(null, worldPositionStays: false);
+                off.SetActive(false);
+                break;
+            case "middle destroyed": SceneObject.Destroy(middle); break;
+            case "under another scene's switch":
+                var away = new SceneObject(new TestScene().Scene, "away");
+                middle.SetParent(away, worldPositionStays: false);
+                Actives(o);
+                away.SetActive(false);
+                break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    static bool[] Actives(SceneObject[] o) => o.Select(x => x.activeInHierarchy).ToArray();
+
+    static bool FromFlags(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.parent)
+            if (!x.activeSelf || x.IsDestroyed) return false;
+        return true;
+    }
 }

@@ -112,4 +112,105 @@ public class TransformTests
     }
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+    // Placements read before a change must not outlive it: each change is made to a tree whose
+    // placements were all read, and to a twin tree read only afterwards; the two must agree.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("anchoredPosition")]
+    [InlineData("anchors")]
+    [InlineData("sizeDelta")]
+    [InlineData("pivot")]
+    [InlineData("scale")]
+    [InlineData("rotation")]
+    [InlineData("stretch")]
+    [InlineData("sizeWithAnchors")]
+    [InlineData("parent moved")]
+    [InlineData("parent resized")]
+    [InlineData("grandparent scaled")]
+    [InlineData("reparented")]
+    [InlineData("reparented in place")]
+    [InlineData("to root")]
+    [InlineData("copied over")]
+    [InlineData("under another scene's mover")]
+    [InlineData("destroyed, then its old parent moved")]
+    [InlineData("parent set where it was")]
+    public void A_change_is_seen_by_placements_read_before_it(string change)
+    {
+        var read = Tree();
+        Placements(read.child);
+        Placements(read.other);
+        Change(read, change, readBetween: true);
+        var fresh = Tree();
+        Change(fresh, change, readBetween: false);
+        Assert.Equal(Placements(fresh.child), Placements(read.child));
+        Assert.Equal(Placements(fresh.other), Placements(read.other));
+    }
+
+    static (SceneObject top, SceneObject parent, SceneObject child, SceneObject other) Tree()
+    {
+        var scene = new TestScene().Scene;
+        var top = new SceneObject(scene, "top");
+        top.transform.sizeDelta = new Vector2(800, 600);
+        var parent = new SceneObject("parent", top);
+        parent.transform.anchorMin = new Vector2(0.1f, 0.2f);
+        parent.transform.anchorMax = new Vector2(0.9f, 0.7f);
+        parent.transform.localRotation = 15;
+        var child = new SceneObject("child", parent);
+        child.transform.anchorMin = new Vector2(0, 0);
+        child.transform.anchorMax = new Vector2(1, 0.5f);
+        child.transform.sizeDelta = new Vector2(-20, 10);
+        child.transform.anchoredPosition = new Vector2(5, 7);
+        var other = new SceneObject("other", top);
+        other.transform.anchoredPosition = new Vector2(-200, 100);
+        other.transform.localScale = new Vector3(0.5f, 2, 1);
+        return (top, parent, child, other);
+    }
+
+    static void Change((SceneObject top, SceneObject parent, SceneObject child, SceneObject other) t, string change, bool readBetween)
+    {
+        var c = t.child.transform;
+        switch (change)
+        {
+            case "position": c.position = new Vector3(1.5f, -0.5f, 0); break;
+            case "anchoredPosition": c.anchoredPosition = new Vector2(-30, 12); break;
+            case "anchors": c.anchorMin = new Vector2(0.25f, 0.5f); c.anchorMax = new Vector2(0.75f, 1); break;
+            case "sizeDelta": c.sizeDelta = new Vector2(40, 90); break;
+            case "pivot": c.pivot = new Vector2(0, 1); break;
+            case "scale": c.localScale = new Vector3(3, 0.5f, 1); break;
+            case "rotation": c.localRotation = -40; break;
+            case "stretch": c.Stretch(); break;
+            case "sizeWithAnchors": c.SetSizeWithCurrentAnchors(120, 60); break;
+            case "parent moved": t.parent.transform.anchoredPosition = new Vector2(50, -25); break;
+            case "parent resized": t.parent.transform.sizeDelta = new Vector2(100, 300); break;
+            case "grandparent scaled": t.top.transform.localScale = new Vector3(1.5f, 1.5f, 1); break;
+            case "reparented": t.child.SetParent(t.other, worldPositionStays: false); break;
+            case "reparented in place": t.child.SetParent(t.other); break;
+            case "to root": t.child.SetParent(null, worldPositionStays: false); break;
+            case "copied over":
+                var copy = SceneObject.Instantiate(t.other, t.parent);
+                copy.SetParent(t.child, worldPositionStays: false);
+                t.other.SetParent(t.child, worldPositionStays: false);
+                break;
+            case "under another scene's mover":
+                var away = new SceneObject(new TestScene().Scene, "away");
+                t.child.SetParent(away, worldPositionStays: false);
+                if (readBetween) Placements(t.child);
+                away.transform.anchoredPosition = new Vector2(70, 80);
+                break;
+            case "destroyed, then its old parent moved":
+                SceneObject.Destroy(t.child);
+                if (readBetween) Placements(t.child);
+                t.parent.transform.localScale = new Vector3(2, 1, 1);
+                break;
+            case "parent set where it was": t.parent.transform.anchoredPosition = t.parent.transform.anchoredPosition; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    static (Vector2 size, Rect rect, Matrix3x2 toCanvas, Vector3 position, Vector2 centre, Vector2 point, bool covers) Placements(SceneObject o)
+    {
+        var t = o.transform;
+        return (t.size, t.rect, t.LocalToCanvas(), t.position, t.ScreenCenter(), t.InverseTransformPoint(new Vector2(10, 20)),
+            t.ContainsCanvasPoint(new Vector2(-60, 40)));
+    }
 }

@@ -83,6 +83,33 @@ public class SkeletonPoseTests
         Assert.Equal("back.png", s.FindSlot("back")!.Attachment!.ImagePath);
     }
 
+    // A slot posed again and again under one skin must still take the next skin's picture for the same name.
+    [Theory]
+    // first skin, second skin, hand picture after each key and setup pose under the second
+    [InlineData("default", "red", "hand_red.png")]
+    [InlineData("red", "default", "hand.png")]
+    [InlineData("red", "blue", "hand.png")]
+    public void A_skin_switched_between_poses_shows_its_own_pictures(string first, string second, string handImage)
+    {
+        var d = ToySkeleton.Load();
+        var s = new Skeleton(d);
+        var hand = s.FindSlot("hand")!;
+        var curves = d.FindAnimation("curves")!;
+        s.SetSkin(first);
+        curves.Apply(s, 0.5f);
+        curves.Apply(s, 1.5f);
+        curves.Apply(s, 0.5f);
+        s.SetSkin(second);
+        curves.Apply(s, 1.5f);
+        Assert.Equal(handImage, hand.Attachment!.ImagePath);
+        s.SetSlotsToSetupPose();
+        Assert.Equal(handImage, hand.Attachment!.ImagePath);
+        curves.Apply(s, 0.5f);
+        Assert.Null(hand.Attachment);
+        curves.Apply(s, 1.5f);
+        Assert.Equal(handImage, hand.Attachment!.ImagePath);
+    }
+
     [Fact]
     public void Setting_slots_to_setup_restores_colour_and_attachment()
     {

@@ -137,7 +137,7 @@ public sealed class Focus : Component
         if (!SceneObject.IsAlive(o) || !o.activeInHierarchy || !OnTop(o)) return false;
         if (o.GetComponent<Selectable>() is { } s && !s.IsInteractable()) return false;
         if (o.GetComponent<InputField>() is { interactable: false }) return false;
-        var hit = Raycaster.Raycast(scene, o.transform.ScreenCenter());
+        var hit = HitAt(o.transform.ScreenCenter());
         for (; hit != null; hit = hit.parent)
         {
             if (hit == o) return true;
@@ -189,7 +189,28 @@ public sealed class Focus : Component
         return null;
     }
 
+    // Within one LateUpdate nothing in the scene changes between the hover's test and the ring's (only
+    // the ring moves, after them, and it catches no pointer), so a point is cast once, not again.
+    bool castOnce, castKept;
+    Vector2 castPoint;
+    SceneObject? castHit;
+
+    SceneObject? HitAt(Vector2 point)
+    {
+        if (castOnce && castKept && castPoint == point) return castHit;
+        var hit = Raycaster.Raycast(scene, point);
+        if (castOnce) { castKept = true; castPoint = point; castHit = hit; }
+        return hit;
+    }
+
     protected override void LateUpdate()
+    {
+        castOnce = true;
+        try { FollowAll(); }
+        finally { castOnce = castKept = false; castHit = null; }
+    }
+
+    void FollowAll()
     {
         FollowTop();
         if (carried && Current == null)
@@ -208,7 +229,7 @@ public sealed class Focus : Component
 
     void Hover(Vector2 pointer)
     {
-        var control = ControlAt(Raycaster.Raycast(scene, pointer));
+        var control = ControlAt(HitAt(pointer));
         if (control != null && IsReachable(control)) { current = control; byPointer = true; carried = false; }
         else if (byPointer) current = null;
     }
