@@ -40,9 +40,16 @@ public sealed class TempFolder : IDisposable
         return Write(relative, bytes);
     }
 
+    /// <summary>
+    /// Removes the folder, trying again for a moment when a file comes or goes meanwhile: a game's cloud
+    /// work may still be closing its database (its journal files go then) after the scene has quit.
+    /// </summary>
     public void Dispose()
     {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
+        for (int attempt = 0; attempt < 20 && Directory.Exists(Path); attempt++)
+        {
+            try { Directory.Delete(Path, recursive: true); }
+            catch (IOException) { Thread.Sleep(50); }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Scenes;
+using Capy.Game.Tests.Platform;
 using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Tests.Scenes;
@@ -19,7 +20,8 @@ public class NoticeSceneTests
     {
         var log = new Log();
         var scene = new Scene(1, log);
-        var folder = Directory.CreateTempSubdirectory("capy-notice-").FullName;
+        var temp = new TempFolder();
+        var folder = temp.Path;
         try
         {
             SceneCatalog.Build("notice", state, scene, new SceneContext(GameFixture.Content, folder, 1, log));
@@ -40,6 +42,6 @@ public class NoticeSceneTests
             Assert.Null(notice.data.SaveFailing);
             scene.FinishAtQuit();
         }
-        finally { Directory.Delete(folder, recursive: true); }
+        finally { temp.Dispose(); }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Scenes;
+using Capy.Game.Tests.Platform;
 using Capy.Game.Tests.Menu;
 using Capy.Game.UI.Framework;
 
@@ -207,7 +208,8 @@ public class FocusTests
     {
         var log = new Log();
         var scene = new Scene(1, log);
-        var folder = Directory.CreateTempSubdirectory("capy-focus-").FullName;
+        var temp = new TempFolder();
+        var folder = temp.Path;
         try
         {
             SceneCatalog.Build(name, state, scene, new SceneContext(GameFixture.Content, folder, 1, log));
@@ -224,7 +226,7 @@ public class FocusTests
             host.Step();
             scene.FinishAtQuit();
         }
-        finally { Directory.Delete(folder, recursive: true); }
+        finally { temp.Dispose(); }
     }
 
     [Theory]

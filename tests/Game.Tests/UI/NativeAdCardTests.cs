@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Scenes;
+using Capy.Game.Tests.Platform;
 
 namespace Capy.Game.Tests.UI;
 
@@ -22,7 +23,8 @@ public class NativeAdCardTests
     {
         var log = new Log();
         var scene = new Scene(1, log);
-        var folder = Directory.CreateTempSubdirectory("capy-native-").FullName;
+        var temp = new TempFolder();
+        var folder = temp.Path;
         try
         {
             var options = new Dictionary<string, string> { ["text-size"] = textSize };
@@ -44,7 +46,7 @@ public class NativeAdCardTests
             host.Step();
             scene.FinishAtQuit();
         }
-        finally { Directory.Delete(folder, recursive: true); }
+        finally { temp.Dispose(); }
     }
 
     static SceneObject Named(SceneObject root, string name) =>
