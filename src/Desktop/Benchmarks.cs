@@ -16,7 +16,9 @@ namespace Capy.Desktop;
 /// </summary>
 public static class Benchmarks
 {
-    const int WarmupFrames = 600, MeasuredFrames = 5000, StartupRuns = 5;
+    const int WarmupFrames = 600, MeasuredFrames = 5000;
+    // A window's first frame varies by a quarter from one run to the next on a shared machine: enough runs that the medians hold still.
+    const int StartupRuns = 11;
     const string FirstFrameText = "First frame presented", FirstSceneFrameText = "First scene frame presented";
 
     /// <param name="autoplayOnly">Print the autoplay figures alone.</param>
