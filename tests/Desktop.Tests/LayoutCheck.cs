@@ -77,14 +77,17 @@ public static class LayoutCheck
 
     /// <summary>Opens <paramref name="name"/> in <paramref name="state"/> at the record's <paramref name="textSize"/> and returns what it finds, one line a fault.</summary>
     /// <param name="build">Builds the state instead of the scene table, for a state that is no row of it.</param>
-    public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal", Action<Scene, SceneContext, string>? build = null)
+    /// <param name="extra">More of the scene's options, beside the language and the text size.</param>
+    public static List<string> Run(string name, string state, string lang, string dataFolder, string textSize = "normal", Action<Scene, SceneContext, string>? build = null,
+        Dictionary<string, string>? extra = null)
     {
         var log = new Log();
         var scene = new Scene(1, log);
         // Measured with the check's own font, as the window measures with its.
         var (regular, bold) = Faces;
         scene.TextMeasure = new GlyphTextMeasure(regular, bold);
-        var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, new Dictionary<string, string> { ["lang"] = lang, ["text-size"] = textSize });
+        var options = new Dictionary<string, string>(extra ?? new()) { ["lang"] = lang, ["text-size"] = textSize };
+        var ctx = new SceneContext(ContentRoot.Find(), dataFolder, 1, log, options);
         if (build != null) build(scene, ctx, state);
         else SceneCatalog.Build(name, state, scene, ctx);
         var host = new HeadlessHost(scene);

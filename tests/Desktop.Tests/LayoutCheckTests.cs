@@ -44,6 +44,28 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.True(faults.Count == 0, $"{scene}/{state} ({lang}, {textSize} text):\n" + string.Join("\n", faults));
     }
 
+    /// <summary>Any house ad may fill the fake banner's strip, not only the one its pictures show.</summary>
+    public static TheoryData<int, string, string> FakeBannerAds()
+    {
+        var rows = new TheoryData<int, string, string>();
+        for (int ad = 0; ad < HouseAdCount; ad++)
+            foreach (var lang in new[] { "en", "vi" })
+                foreach (var textSize in new[] { "normal", "large" })
+                    rows.Add(ad, lang, textSize);
+        return rows;
+    }
+
+    static int HouseAdCount => System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Capy.Game.Platform.ContentRoot.Find()!, "HouseAds.json"))).RootElement.GetArrayLength();
+
+    [Theory]
+    [MemberData(nameof(FakeBannerAds))]
+    public void Every_house_ad_fits_the_fake_banner_strip(int ad, string lang, string textSize)
+    {
+        Assert.True(LayoutCheck.HasFont, "no TrueType font covering Vietnamese on this machine");
+        var faults = LayoutCheck.Run("gameplay", "fake-banner-open", lang, Path.Combine(dir, "data"), textSize, extra: new() { ["ad"] = ad.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        Assert.True(faults.Count == 0, $"house ad {ad} in the fake banner ({lang}, {textSize} text):\n" + string.Join("\n", faults));
+    }
+
     // The save notices whose faults are logged are no picture of the tour, but are on a player's screen all the same.
     [Theory]
     [MemberData(nameof(FaultNotices))]

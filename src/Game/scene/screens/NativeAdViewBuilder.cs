@@ -2,6 +2,7 @@ using Capy.Game.Platform;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Ads;
+using Capy.Game.UI.Framework;
 
 namespace Capy.Game.Scenes;
 
@@ -157,10 +158,13 @@ public static class NativeAdViewBuilder
         var icon = Ui.Rect(filled, "Icon", iconPlace, Color.white, raycast: true);
         icon.preserveAspect = true;
         x += iconSize + 16;
-        float ctaW = 226, closeW = 96;
+        float ctaW = 242, closeW = 96;
         float textW = w - x - ctaW - closeW - 3 * Pad;
-        var titlePlace = Place.Left(x + textW / 2, 32).Sized(textW, 56);
+        // Room for two even lines above the rating row: a long headline ("Capybara du hành vũ trụ!") does
+        // not fit one line at a readable size.
+        var titlePlace = Place.Left(x + textW / 2, 36).Sized(textW, 80);
         var title = Ui.Label(filled, "Title", "", titlePlace, 38, Palette.TextBrown, align: TextAlign.MiddleLeft);
+        title.gameObject.AddComponent<EvenLines>(e => e.label = title);
         var ratingPlace = Place.Left(x + 40, -32).Sized(80, 40);
         var rating = Ui.Label(filled, "Rating", "", ratingPlace, 32, Palette.TextBrown, bold: false);
         var starPlace = Place.Left(x + 100, -32).Sized(34, 34);

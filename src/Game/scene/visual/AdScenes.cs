@@ -52,8 +52,11 @@ public static class AdScenes
         if (collapsed) g.AdNetwork.Banner!.ToggleCollapsed();
     }
 
+    /// <summary>The house ad the fake collapsible banner shows in its pictures; the option "ad" (an index into the house ads) picks another.</summary>
+    public const int FakeBannerAd = 3;
+
     /// <summary>The gameplay screen with its plain banner, or with the fake collapsible banner open or closing.</summary>
-    public static IEnumerator GameplayBanner(GameScene g, IEnumerator gameplay, string state)
+    public static IEnumerator GameplayBanner(GameScene g, IEnumerator gameplay, string state, int fakeBannerAd = FakeBannerAd)
     {
         while (gameplay.MoveNext()) yield return gameplay.Current;
         if (state == "banner")
@@ -64,7 +67,7 @@ public static class AdScenes
         var fake = g.Kit.FakeBanner;
         var view = fake.nativeAd;
         view.gameObject.SetActive(true);
-        var fill = FillNative(g, view, 3);
+        var fill = FillNative(g, view, fakeBannerAd);
         while (fill.MoveNext()) yield return fill.Current;
         view.transform.localScale = System.Numerics.Vector3.One;
         if (state != "fake-banner-closing") yield break;

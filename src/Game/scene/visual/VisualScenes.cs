@@ -32,7 +32,7 @@ public static class VisualScenes
             NoticeScenes.BuildStart),
         new("gameplay", "the gameplay screen, a bag torn half way and right through (the figure out, the bag gone), a wished figure drawn with its glow, with a banner, the fake collapsible banner open and closing", new[] { "bag-ready", "torn", "revealed", "wish-drawn", "after-open-all", "banner", "fake-banner-open", "fake-banner-closing" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => state.Contains("banner", StringComparison.Ordinal)
-                ? AdScenes.GameplayBanner(g, Gameplay(g, "bag-ready"), state)
+                ? AdScenes.GameplayBanner(g, Gameplay(g, "bag-ready"), state, int.TryParse(ctx.Option("ad"), out var ad) ? ad : AdScenes.FakeBannerAd)
                 : Gameplay(g, state))),
         new("celebration", "the pair and wish celebration, reached by tearing bags until one makes it", new[] { "pair", "wish" },
             (scene, ctx, state) => ScreenScene.Build(scene, ctx, g => Celebration(g, state == "pair"))),
