@@ -146,7 +146,11 @@ public sealed class BenchClient : IDisposable
                     rec.Failed($"{what}: still 429 after {MaxRetries} retries", answered: true);
                     return null;
                 }
-                await Task.Delay(RetryAfter(response), ct);
+                // A timer may fire a little before the time it was given: never ask again sooner than told.
+                var wait = RetryAfter(response);
+                var refusedAt = Stopwatch.GetTimestamp();
+                for (var left = wait; left > TimeSpan.Zero; left = wait - Stopwatch.GetElapsedTime(refusedAt))
+                    await Task.Delay(left + TimeSpan.FromMilliseconds(1), ct);
             }
         }
     }
