@@ -55,7 +55,7 @@ public sealed class LayoutCheckTests : IDisposable
         return rows;
     }
 
-    static int HouseAdCount => System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Capy.Game.Platform.ContentRoot.Find()!, "HouseAds.json"))).RootElement.GetArrayLength();
+    static int HouseAdCount => Capy.Game.Platform.Ads.HouseAd.LoadAll(new Capy.Game.Platform.ContentResourceLoader(Capy.Game.Platform.ContentRoot.Find()!), new Capy.Engine.Log()).Count;
 
     [Theory]
     [MemberData(nameof(FakeBannerAds))]
